@@ -1,0 +1,248 @@
+namespace Paseo.Platform;
+
+/// <summary>
+/// One running game: its clocks, scenes, components, routines and services, and the frame.
+/// Static facades (<see cref="Time"/>, <see cref="Prefs"/>, <see cref="Log"/>...) reach the
+/// current runtime, so game code reads as plainly as the design describes it.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? current;
+
+    /// <summary>The runtime of the calling thread: the game's main thread, or a test's.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No game runtime is running on this thread.");
+
+    public static bool HasCurrent => current is not null;
+
+    private readonly List<(EngineObject target, double at)> timedDestroys = new();
+    private readonly List<EngineObject> destroyQueue = new();
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        current = this;
+        Log = options.Log ?? new EngineLog();
+        Data = options.Data ?? DataDirectory.None();
+        Version = options.Version;
+        Time = new GameClock();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneLoader(this);
+        Cloner = new Cloner(this);
+        Resources = new TextResources();
+        Device = options.Device ?? new DeviceInfo();
+        Input = new InputState();
+        if (!Data.IsWritable && options.Data is not null && Data.Path.Length > 0)
+        {
+            Log.Error($"The data directory {Data.Path} can't be used ({Data.Problem}); nothing will be saved in this run.");
+        }
+        Preferences = new Preferences(Data.IsWritable ? Data.File(Preferences.FileName) : null, Log);
+    }
+
+    public EngineLog Log { get; }
+
+    public DataDirectory Data { get; }
+
+    public string Version { get; }
+
+    public GameClock Time { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    public SceneLoader Scenes { get; }
+
+    internal Cloner Cloner { get; }
+
+    public TextResources Resources { get; }
+
+    public Preferences Preferences { get; }
+
+    public DeviceInfo Device { get; }
+
+    public InputState Input { get; }
+
+    /// <summary>Physics: fixed-step callbacks are followed by this world's trigger pass.</summary>
+    public IPhysicsStep? Physics { get; set; }
+
+    /// <summary>Things that run each frame on the engine's side (tweens, UI, audio), in order.</summary>
+    public List<IEngineSystem> Systems { get; } = new();
+
+    /// <summary>Draws the frame; none on the headless host.</summary>
+    public Action? Render { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public event Action? Quitting;
+
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    /// <summary>Makes this runtime the current one on the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>While the returned scope is open, created components wait for their callbacks.</summary>
+    public IDisposable Authoring() => Lifecycle.Defer();
+
+    /// <summary>
+    /// One frame:
+    /// 1. clocks advance; 2. fixed steps catch up (each: fixed callbacks, then triggers);
+    /// 3. before-first-frame callbacks; 4. each-frame callbacks, then routines on frames and times;
+    /// 5. late callbacks; 6. render, then end-of-frame routines; 7. destruction and scene loads.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        current = this;
+        Time.BeginFrame(realDelta);
+        Scenes.TickBackground();
+        for (var i = 0; i < Systems.Count; i++) Systems[i].BeginFrame(this);
+
+        while (Time.NextFixedStep())
+        {
+            Time.InFixedStep = true;
+            Walk(Lifecycle.Fixed, static c => c.EachFixedStep());
+            Physics?.FixedStep(this);
+            Time.InFixedStep = false;
+        }
+
+        Lifecycle.RunStarts();
+        WalkFrame();
+        Routines.ResumeAfterFrame();
+        for (var i = 0; i < Systems.Count; i++) Systems[i].Update(this);
+        WalkLate();
+        for (var i = 0; i < Systems.Count; i++) Systems[i].LateUpdate(this);
+
+        Render?.Invoke();
+        Routines.ResumeEndOfFrame();
+
+        ProcessDestroys();
+        Scenes.ApplyPending();
+    }
+
+    // The two hottest walks are written out so no delegate is called per component.
+    private void WalkFrame()
+    {
+        var list = Lifecycle.Frame;
+        list.BeginWalk();
+        var n = list.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.started) continue;
+            try { c.EachFrame(); }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+        list.EndWalk();
+    }
+
+    private void WalkLate()
+    {
+        var list = Lifecycle.Late;
+        list.BeginWalk();
+        var n = list.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.started) continue;
+            try { c.LateInFrame(); }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+        list.EndWalk();
+    }
+
+    private void Walk(CallbackList list, Action<Component> call)
+    {
+        list.BeginWalk();
+        var n = list.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.started) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+        list.EndWalk();
+    }
+
+    internal void Destroy(EngineObject? o, float delay)
+    {
+        if (o is null || o.IsDestroyed) return;
+        if (delay > 0)
+        {
+            timedDestroys.Add((o, Time.GameTimeD + delay));
+            return;
+        }
+        if (o.IsDestroyPending) return;
+        o.IsDestroyPending = true;
+        destroyQueue.Add(o);
+    }
+
+    /// <summary>Destroys at once instead of at the end of the frame (tests and scene teardown).</summary>
+    public void DestroyNow(EngineObject? o)
+    {
+        if (o is null || o.IsDestroyed) return;
+        switch (o)
+        {
+            case SceneObject so: Lifecycle.DestroyObject(so); break;
+            case Transform t: Lifecycle.DestroyObject(t.SceneObject); break;
+            case Component c: Lifecycle.DestroyComponent(c); break;
+        }
+        Routines.StopInactive();
+    }
+
+    private void ProcessDestroys()
+    {
+        if (timedDestroys.Count > 0)
+        {
+            for (var i = 0; i < timedDestroys.Count; i++)
+            {
+                var (target, at) = timedDestroys[i];
+                if (Time.GameTimeD < at) continue;
+                timedDestroys.RemoveAt(i--);
+                Destroy(target, 0);
+            }
+        }
+        if (destroyQueue.Count == 0) return;
+        // Destroy callbacks may ask for more destruction; those go in the same pass.
+        for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}
+
+public sealed class RuntimeOptions
+{
+    public EngineLog? Log { get; init; }
+    public DataDirectory? Data { get; init; }
+    public DeviceInfo? Device { get; init; }
+    public string Version { get; init; } = "0.1.0";
+}
+
+/// <summary>An engine-side system stepped by the frame (tweens, UI events, audio).</summary>
+public interface IEngineSystem
+{
+    /// <summary>Start of the frame, before the fixed steps.</summary>
+    void BeginFrame(Runtime runtime) { }
+
+    /// <summary>After the each-frame callbacks and routines.</summary>
+    void Update(Runtime runtime) { }
+
+    /// <summary>After the late callbacks, before rendering.</summary>
+    void LateUpdate(Runtime runtime) { }
+}
+
+/// <summary>The physics world's part in a fixed step: moving triggers and their callbacks.</summary>
+public interface IPhysicsStep
+{
+    void FixedStep(Runtime runtime);
+}

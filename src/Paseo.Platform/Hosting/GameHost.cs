@@ -1,0 +1,91 @@
+using System.Reflection;
+
+namespace Paseo.Platform;
+
+/// <summary>
+/// What both hosts share: the runtime with its data directory, log file, device and game, and the
+/// frame loop around <see cref="Runtime.Step"/>. A host supplies the frame time, input and drawing.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    protected GameHost(IGame game, HostOptions options)
+    {
+        Game = game;
+        Options = options;
+        var log = new EngineLog { ToConsole = options.LogToConsole };
+        var data = DataDirectory.Open(options.DataDir);
+        if (data.IsWritable) log.OpenFile(data.File("paseo.log"));
+        var device = new DeviceInfo { DateOverride = options.Date, HasGyroscope = !options.NoGyro };
+        Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game) });
+        Runtime.Log.Info($"Paseo {Runtime.Version} starting; data in {data.Path}");
+    }
+
+    public IGame Game { get; }
+
+    public HostOptions Options { get; }
+
+    public Runtime Runtime { get; }
+
+    public long FramesRun { get; private set; }
+
+    private static string VersionOf(IGame game)
+    {
+        var asm = game.GetType().Assembly;
+        var info = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(info)) return asm.GetName().Version?.ToString(3) ?? "0.0.0";
+        var plus = info.IndexOf('+');
+        return plus >= 0 ? info[..plus] : info;
+    }
+
+    /// <summary>Registers the game and loads its first scene.</summary>
+    public void Boot()
+    {
+        Runtime.MakeCurrent();
+        Game.Setup(Runtime, Options);
+        Runtime.Scenes.LoadNow(Game.StartScene);
+    }
+
+    /// <summary>Runs frames until the game quits or a limit of the options is reached.</summary>
+    public int Run()
+    {
+        Boot();
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (!Runtime.QuitRequested && !ShouldClose())
+        {
+            if (Options.Frames is { } max && FramesRun >= max) break;
+            if (Options.Seconds is { } secs && ElapsedSeconds(started) >= secs) break;
+            Frame();
+        }
+        Finish();
+        return 0;
+    }
+
+    protected virtual double ElapsedSeconds(System.Diagnostics.Stopwatch wall) => wall.Elapsed.TotalSeconds;
+
+    /// <summary>One frame: input, then the runtime's step.</summary>
+    public void Frame()
+    {
+        var dt = NextFrameTime();
+        var input = Runtime.Input;
+        input.BeginFrame();
+        PollInput(input);
+        input.EndSample(dt);
+        Runtime.Step(dt);
+        FramesRun++;
+    }
+
+    protected abstract float NextFrameTime();
+
+    protected virtual void PollInput(InputState input) { }
+
+    protected virtual bool ShouldClose() => false;
+
+    /// <summary>After the last frame (screenshot, saving); the runtime is still alive.</summary>
+    protected virtual void Finish() => Runtime.Log.Info($"Paseo stopping after {FramesRun} frames");
+
+    public virtual void Dispose()
+    {
+        Runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,24 @@
+namespace Paseo.Platform;
+
+/// <summary>How the game is started; filled from the command line.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    /// <summary>Stop after this many frames.</summary>
+    public long? Frames { get; set; }
+    /// <summary>Stop after this many seconds of real time (game time on the headless host).</summary>
+    public double? Seconds { get; set; }
+    public string? DataDir { get; set; }
+    public DateOnly? Date { get; set; }
+    /// <summary>Write the last frame to this PNG file (window host).</summary>
+    public string? Screenshot { get; set; }
+    /// <summary>Turns the desktop's head tracking off, so the game sees no gyroscope.</summary>
+    public bool NoGyro { get; set; }
+    /// <summary>Frame time of the headless host, seconds.</summary>
+    public float HeadlessFrameTime { get; set; } = 1f / 60f;
+    /// <summary>Echo the log to standard output.</summary>
+    public bool LogToConsole { get; set; } = true;
+    /// <summary>Start the window at this size instead of 1280×720.</summary>
+    public int? Width { get; set; }
+    public int? Height { get; set; }
+}

@@ -1,0 +1,22 @@
+namespace Paseo.Platform;
+
+public enum LightKind
+{
+    Directional,
+    Point,
+}
+
+/// <summary>A light: the sun (directional, shining along its object's forward axis) or a point light.</summary>
+public sealed class Light : Component
+{
+    public LightKind Kind = LightKind.Directional;
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+    /// <summary>Reach of a point light, metres.</summary>
+    public float Range = 10f;
+    public bool CastShadows = true;
+
+    protected internal override void OnEnabled() => Graphics.Of(Runtime.Current).Lights.Add(this);
+
+    protected internal override void OnDisabled() => Graphics.Of(Runtime.Current).Lights.Remove(this);
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Paseo.Platform;
+
+/// <summary>
+/// Triangles for the renderer: positions, normals, texture coordinates, optional vertex colours,
+/// and 16-bit indices (at most 65,535 vertices a mesh; split larger ones).
+/// </summary>
+public sealed class Mesh
+{
+    public const int MaxVertices = 65535;
+
+    public string Name { get; set; } = "Mesh";
+    public Vector3[] Vertices { get; set; } = [];
+    public Vector3[] Normals { get; set; } = [];
+    public Vector2[] Uvs { get; set; } = [];
+    /// <summary>Per-vertex colour multiplied with the material's; null for white.</summary>
+    public Color[]? Colors { get; set; }
+    public ushort[] Indices { get; set; } = [];
+
+    /// <summary>Bumped when the data changes, so the backend uploads it again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The backend's copy of this mesh on the graphics card.</summary>
+    public object? BackendHandle { get; set; }
+
+    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMax { get; private set; }
+
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Call after changing the arrays.</summary>
+    public void MarkChanged()
+    {
+        if (Vertices.Length > MaxVertices) throw new InvalidOperationException($"Mesh {Name} has {Vertices.Length} vertices; at most {MaxVertices} fit.");
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        BoundsMin = Vertices.Length > 0 ? min : Vector3.Zero;
+        BoundsMax = Vertices.Length > 0 ? max : Vector3.Zero;
+        Version++;
+    }
+}

@@ -1,0 +1,46 @@
+namespace Paseo.Platform;
+
+/// <summary>A routine started on a component; yield it from another routine to wait for its end.</summary>
+public sealed class Routine
+{
+    internal Component owner = null!;
+    internal IEnumerator<object?> body = null!;
+    internal WaitKind wait;
+    internal double until;
+    internal long frameStamp;
+    internal Routine? waitingFor;
+
+    internal Routine() { }
+
+    /// <summary>True once the routine has run to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    public Component Owner => owner;
+}
+
+internal enum WaitKind
+{
+    Frame,
+    GameTime,
+    RealTime,
+    EndOfFrame,
+    Routine,
+}
+
+/// <summary>Resumes the routine after all rendering of the current frame.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resumes after the given seconds of game time (scaled). The same object may be yielded again.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; set; } = seconds;
+}
+
+/// <summary>Resumes after the given seconds of real time, whatever the time scale. Reusable.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; set; } = seconds;
+}

@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+
+namespace Paseo.Platform;
+
+/// <summary>What the game may ask of the device it runs on.</summary>
+public sealed class DeviceInfo
+{
+    /// <summary>The system language; read from the locale at start, replaceable for tests.</summary>
+    public SystemLanguage SystemLanguage { get; set; } = LocaleLanguage.FromEnvironment();
+
+    /// <summary>A calendar date that replaces today's (the time of day still comes from the clock).</summary>
+    public DateOnly? DateOverride { get; set; }
+
+    /// <summary>A fixed local date and time, for tests; wins over everything else.</summary>
+    public DateTime? NowOverride { get; set; }
+
+    /// <summary>The device's local date and time.</summary>
+    public DateTime Now
+    {
+        get
+        {
+            if (NowOverride is { } fixedNow) return fixedNow;
+            var now = DateTime.Now;
+            return DateOverride is { } d ? d.ToDateTime(TimeOnly.FromDateTime(now)) : now;
+        }
+    }
+
+    /// <summary>Head tracking is available (on the desktop: mouse head tracking, unless turned off).</summary>
+    public bool HasGyroscope { get; set; } = true;
+
+    public string Model { get; set; } = $"Desktop {RuntimeInformation.OSArchitecture}";
+
+    public string OperatingSystem { get; set; } = RuntimeInformation.OSDescription;
+
+    /// <summary>The backend's rumble, when it has one.</summary>
+    public Func<bool>? VibrationAvailable { get; set; }
+
+    public Action? VibrateAction { get; set; }
+
+    public bool CanVibrate => VibrationAvailable?.Invoke() ?? false;
+
+    /// <summary>Counts vibrations, so tests can see them on a device without rumble.</summary>
+    public int VibrationCount { get; private set; }
+
+    public void Vibrate()
+    {
+        VibrationCount++;
+        if (CanVibrate) VibrateAction?.Invoke();
+    }
+}
+
+/// <summary>Static access to the device.</summary>
+public static class Device
+{
+    public static SystemLanguage SystemLanguage => Runtime.Current.Device.SystemLanguage;
+    public static DateTime Now => Runtime.Current.Device.Now;
+    public static DeviceInfo Info => Runtime.Current.Device;
+}
+
+/// <summary>The application itself: its version, its data directory, quitting.</summary>
+public static class App
+{
+    public static string Version => Runtime.Current.Version;
+
+    public static string DataPath => Runtime.Current.Data.Path;
+
+    public static void Quit() => Runtime.Current.RequestQuit();
+}

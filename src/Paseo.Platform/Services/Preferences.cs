@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Paseo.Platform;
+
+/// <summary>
+/// The preferences store: small typed values by key, kept in <c>preferences.json</c> in the data
+/// directory. Every change is written at once, atomically. A file that cannot be read is set aside
+/// under a new name, logged, and the store starts empty.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    private enum Kind { String, Int, Float }
+
+    private readonly record struct Value(Kind Kind, string? S, int I, float F);
+
+    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private readonly EngineLog log;
+    private bool saveFailureLogged;
+
+    /// <summary>A store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
+    public Preferences(string? path, EngineLog log)
+    {
+        this.path = path;
+        this.log = log;
+        if (path is not null) Load(path);
+    }
+
+    public string? FilePath => path;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "")
+        => values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.S! : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0)
+        => values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.I : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.F : defaultValue;
+
+    public void SetString(string key, string value) => Put(key, new Value(Kind.String, value ?? string.Empty, 0, 0));
+
+    public void SetInt(string key, int value) => Put(key, new Value(Kind.Int, null, value, 0));
+
+    public void SetFloat(string key, float value) => Put(key, new Value(Kind.Float, null, 0, value));
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        Save();
+    }
+
+    private void Put(string key, Value v)
+    {
+        if (values.TryGetValue(key, out var old) && old == v) return;
+        values[key] = v;
+        Save();
+    }
+
+    private void Load(string file)
+    {
+        if (!File.Exists(file)) return;
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry '{p.Name}' is not an object");
+                Value v;
+                if (p.Value.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String) v = new Value(Kind.String, s.GetString(), 0, 0);
+                else if (p.Value.TryGetProperty("int", out var i) && i.TryGetInt32(out var iv)) v = new Value(Kind.Int, null, iv, 0);
+                else if (p.Value.TryGetProperty("float", out var f) && f.TryGetSingle(out var fv)) v = new Value(Kind.Float, null, 0, fv);
+                else throw new FormatException($"entry '{p.Name}' has no value");
+                values[p.Name] = v;
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
+        {
+            values.Clear();
+            var aside = $"{file}.unreadable-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+            try
+            {
+                File.Move(file, aside, overwrite: false);
+                log.Error($"The preferences file {file} couldn't be read ({e.Message}); it was kept as {aside} and the game starts with no preferences.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The preferences file {file} couldn't be read ({e.Message}) nor set aside ({moveError.Message}); the game starts with no preferences.");
+            }
+        }
+    }
+
+    private void Save()
+    {
+        if (path is null) return;
+        try
+        {
+            AtomicFile.WriteAllBytes(path, Serialize());
+            saveFailureLogged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (saveFailureLogged) return;
+            saveFailureLogged = true;
+            log.Error($"The preferences couldn't be saved to {path}: {e.Message}");
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, v) in values)
+            {
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case Kind.String: w.WriteString("string", v.S); break;
+                    case Kind.Int: w.WriteNumber("int", v.I); break;
+                    default: w.WriteNumber("float", v.F); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+}
+
+/// <summary>Static access to the preferences store of the running game.</summary>
+public static class Prefs
+{
+    private static Preferences Store => Runtime.Current.Preferences;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+}
