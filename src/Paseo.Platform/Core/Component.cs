@@ -46,37 +46,51 @@ public abstract class Component : EngineObject
     // --- lifecycle callbacks, in the order they first run -----------------------------------
 
     /// <summary>When the component is created (its object first active, authoring finished).</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
 
     /// <summary>Each time the component becomes enabled and its object active.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
     /// <summary>Once, before the first frame in which the component runs.</summary>
-    protected internal virtual void BeforeFirstFrame() { }
+    protected virtual void BeforeFirstFrame() { }
 
     /// <summary>Each fixed step of <see cref="Time.FixedDeltaTime"/>.</summary>
-    protected internal virtual void EachFixedStep() { }
+    protected virtual void EachFixedStep() { }
 
     /// <summary>Each frame.</summary>
-    protected internal virtual void EachFrame() { }
+    protected virtual void EachFrame() { }
 
     /// <summary>Each frame, after every component's <see cref="EachFrame"/>.</summary>
-    protected internal virtual void LateInFrame() { }
+    protected virtual void LateInFrame() { }
 
     /// <summary>A collider entered one of this object's trigger volumes (or this trigger entered one).</summary>
-    protected internal virtual void OnTriggerEntered(Collider other) { }
+    protected virtual void OnTriggerEntered(Collider other) { }
 
     /// <summary>Each fixed step while a collider stays in a trigger volume.</summary>
-    protected internal virtual void OnTriggerStayed(Collider other) { }
+    protected virtual void OnTriggerStayed(Collider other) { }
 
     /// <summary>A collider left a trigger volume.</summary>
-    protected internal virtual void OnTriggerLeft(Collider other) { }
+    protected virtual void OnTriggerLeft(Collider other) { }
 
     /// <summary>Each time the component stops being enabled and active.</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>When the component or its object is destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+
+    // The runtime calls the callbacks through these, so subclasses anywhere override them as protected.
+    internal void RunOnCreated() => OnCreated();
+    internal void RunOnEnabled() => OnEnabled();
+    internal void RunBeforeFirstFrame() => BeforeFirstFrame();
+    internal void RunEachFixedStep() => EachFixedStep();
+    internal void RunEachFrame() => EachFrame();
+    internal void RunLateInFrame() => LateInFrame();
+    internal void RunOnDisabled() => OnDisabled();
+    internal void RunOnDestroyed() => OnDestroyed();
+    internal void RunOnTriggerEntered(Collider other) => OnTriggerEntered(other);
+    internal void RunOnTriggerStayed(Collider other) => OnTriggerStayed(other);
+    internal void RunOnTriggerLeft(Collider other) => OnTriggerLeft(other);
 
     // --- finding other components -----------------------------------------------------------
 

@@ -66,17 +66,17 @@ internal sealed class Lifecycle
             var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
             if (m is not null && m.DeclaringType != typeof(Component)) mask |= bit;
         }
-        Check(nameof(Component.OnCreated), CallbackMask.Created);
-        Check(nameof(Component.OnEnabled), CallbackMask.Enabled);
-        Check(nameof(Component.BeforeFirstFrame), CallbackMask.Start);
-        Check(nameof(Component.EachFixedStep), CallbackMask.Fixed);
-        Check(nameof(Component.EachFrame), CallbackMask.Frame);
-        Check(nameof(Component.LateInFrame), CallbackMask.Late);
-        Check(nameof(Component.OnTriggerEntered), CallbackMask.Trigger, typeof(Collider));
-        Check(nameof(Component.OnTriggerStayed), CallbackMask.Trigger, typeof(Collider));
-        Check(nameof(Component.OnTriggerLeft), CallbackMask.Trigger, typeof(Collider));
-        Check(nameof(Component.OnDisabled), CallbackMask.Disabled);
-        Check(nameof(Component.OnDestroyed), CallbackMask.Destroyed);
+        Check("OnCreated", CallbackMask.Created);
+        Check("OnEnabled", CallbackMask.Enabled);
+        Check("BeforeFirstFrame", CallbackMask.Start);
+        Check("EachFixedStep", CallbackMask.Fixed);
+        Check("EachFrame", CallbackMask.Frame);
+        Check("LateInFrame", CallbackMask.Late);
+        Check("OnTriggerEntered", CallbackMask.Trigger, typeof(Collider));
+        Check("OnTriggerStayed", CallbackMask.Trigger, typeof(Collider));
+        Check("OnTriggerLeft", CallbackMask.Trigger, typeof(Collider));
+        Check("OnDisabled", CallbackMask.Disabled);
+        Check("OnDestroyed", CallbackMask.Destroyed);
         return mask;
     });
 
@@ -103,7 +103,7 @@ internal sealed class Lifecycle
         if (nowActive) Activate(root);
         else
         {
-            Deactivate(root);
+            Deactivate(root, isRoot: true);
             runtime.Routines.StopInactive();
         }
     }
@@ -128,9 +128,9 @@ internal sealed class Lifecycle
         for (var i = 0; i < children.Count; i++) Activate(children[i].SceneObject);
     }
 
-    private void Deactivate(SceneObject o)
+    private void Deactivate(SceneObject o, bool isRoot = false)
     {
-        if (!o.ActiveSelf) return; // its subtree was inactive already
+        if (!isRoot && !o.ActiveSelf) return; // its subtree was inactive already
         var list = o.components;
         for (var i = 0; i < list.Count; i++)
         {
@@ -144,7 +144,7 @@ internal sealed class Lifecycle
     private void Create(Component c)
     {
         c.created = true;
-        if ((c.callbacks & CallbackMask.Created) != 0) Guard(c, static x => x.OnCreated());
+        if ((c.callbacks & CallbackMask.Created) != 0) Guard(c, static x => x.RunOnCreated());
     }
 
     private void Enable(Component c)
@@ -158,7 +158,7 @@ internal sealed class Lifecycle
             c.queuedForStart = true;
             startQueue.Add(c);
         }
-        if ((c.callbacks & CallbackMask.Enabled) != 0) Guard(c, static x => x.OnEnabled());
+        if ((c.callbacks & CallbackMask.Enabled) != 0) Guard(c, static x => x.RunOnEnabled());
     }
 
     private void Disable(Component c)
@@ -167,7 +167,7 @@ internal sealed class Lifecycle
         Frame.Remove(ref c.frameSlot);
         Late.Remove(ref c.lateSlot);
         Fixed.Remove(ref c.fixedSlot);
-        if ((c.callbacks & CallbackMask.Disabled) != 0) Guard(c, static x => x.OnDisabled());
+        if ((c.callbacks & CallbackMask.Disabled) != 0) Guard(c, static x => x.RunOnDisabled());
     }
 
     /// <summary>Runs the before-first-frame callbacks of everything enabled since the last frame.</summary>
@@ -179,7 +179,7 @@ internal sealed class Lifecycle
             c.queuedForStart = false;
             if (c.started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             c.started = true;
-            if ((c.callbacks & CallbackMask.Start) != 0) Guard(c, static x => x.BeforeFirstFrame());
+            if ((c.callbacks & CallbackMask.Start) != 0) Guard(c, static x => x.RunBeforeFirstFrame());
         }
         startQueue.Clear();
     }
@@ -189,7 +189,7 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         if (c.enabledCalled) Disable(c);
-        if (c.created && (c.callbacks & CallbackMask.Destroyed) != 0) Guard(c, static x => x.OnDestroyed());
+        if (c.created && (c.callbacks & CallbackMask.Destroyed) != 0) Guard(c, static x => x.RunOnDestroyed());
         c.IsDestroyed = true;
         c.SceneObject.components.Remove(c);
     }
@@ -201,7 +201,7 @@ internal sealed class Lifecycle
         if (wasActive)
         {
             // Disable callbacks first, as for a deactivation, then destroyed callbacks.
-            Deactivate(o);
+            Deactivate(o, isRoot: true);
         }
         DestroyTree(o);
         var t = o.Transform;

@@ -91,7 +91,8 @@ public sealed class Runtime : IDisposable
 
     /// <summary>
     /// One frame:
-    /// 1. clocks advance; 2. fixed steps catch up (each: fixed callbacks, then triggers);
+    /// 1. clocks advance; 2. fixed steps catch up (each: fixed callbacks, then triggers; a component
+    /// gets its first fixed step only after its before-first-frame callback);
     /// 3. before-first-frame callbacks; 4. each-frame callbacks, then routines on frames and times;
     /// 5. late callbacks; 6. render, then end-of-frame routines; 7. destruction and scene loads.
     /// </summary>
@@ -105,7 +106,7 @@ public sealed class Runtime : IDisposable
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
-            Walk(Lifecycle.Fixed, static c => c.EachFixedStep());
+            Walk(Lifecycle.Fixed, static c => c.RunEachFixedStep());
             Physics?.FixedStep(this);
             Time.InFixedStep = false;
         }
@@ -134,7 +135,7 @@ public sealed class Runtime : IDisposable
         {
             var c = list[i];
             if (c is null || !c.started) continue;
-            try { c.EachFrame(); }
+            try { c.RunEachFrame(); }
             catch (Exception e) { Log.Exception(e, c); }
         }
         list.EndWalk();
@@ -149,7 +150,7 @@ public sealed class Runtime : IDisposable
         {
             var c = list[i];
             if (c is null || !c.started) continue;
-            try { c.LateInFrame(); }
+            try { c.RunLateInFrame(); }
             catch (Exception e) { Log.Exception(e, c); }
         }
         list.EndWalk();

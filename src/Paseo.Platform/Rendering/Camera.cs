@@ -16,7 +16,7 @@ public sealed class Camera : Component
     /// <summary>The main camera: the enabled camera tagged "MainCamera", else the first enabled one.</summary>
     public static Camera? Main => Graphics.Of(Runtime.Current).MainCamera;
 
-    protected internal override void OnEnabled() => Graphics.Of(Runtime.Current).Cameras.Add(this);
+    protected override void OnEnabled() => Graphics.Of(Runtime.Current).Cameras.Add(this);
 
-    protected internal override void OnDisabled() => Graphics.Of(Runtime.Current).Cameras.Remove(this);
+    protected override void OnDisabled() => Graphics.Of(Runtime.Current).Cameras.Remove(this);
 }

@@ -1,0 +1,40 @@
+using Paseo.Platform;
+using Tallerix.Utils.Logo;
+
+/// <summary>
+/// The start-up scene's show: the game's name fades in over its backdrop and holds, then the
+/// loader takes over. Any key, click or gamepad button skips the wait.
+/// </summary>
+public sealed class LogoPresentation : Component
+{
+    public LogoManager? loader;
+    public UIGroup? fade;
+    /// <summary>Seconds the whole presentation lasts.</summary>
+    public float duration = 2f;
+    /// <summary>Seconds of the fade-in at the start.</summary>
+    public float fadeIn = 0.6f;
+    /// <summary>Seconds before a key press may skip the rest.</summary>
+    public float skippableAfter = 0.5f;
+    private float elapsed;
+    private bool handedOver;
+
+    protected override void EachFrame()
+    {
+        if (handedOver) return;
+        elapsed += Time.DeltaTime;
+        if (fade is not null) fade.Alpha = Math.Clamp(elapsed / fadeIn, 0f, 1f);
+        if (elapsed >= duration || (elapsed >= skippableAfter && AnyPress()))
+        {
+            handedOver = true;
+            if (fade is not null) fade.Alpha = 1f;
+            loader?.LoadLevel();
+        }
+    }
+
+    private static bool AnyPress()
+    {
+        var input = Runtime.Current.Input;
+        return input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)
+            || input.GetMouseDown(MouseButton.Left) || input.GetPadDown(GamepadButton.A) || input.GetPadDown(GamepadButton.Start);
+    }
+}

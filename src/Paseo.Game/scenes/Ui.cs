@@ -1,0 +1,67 @@
+using System.Numerics;
+using Paseo.Platform;
+
+/// <summary>Small helpers that keep the scene builders short: panels, labels and localised labels.</summary>
+internal static class Ui
+{
+    public static readonly Color Ink = new(0.96f, 0.97f, 1f);
+    public static readonly Color Muted = new(0.78f, 0.82f, 0.9f);
+    public static readonly Color Accent = new(1f, 0.72f, 0.3f);
+    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.14f, 0.82f);
+
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var o = new SceneObject(name, rect: true);
+        o.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        return o;
+    }
+
+    public static SceneObject Object(string name, Transform parent, Action<RectTransform> place)
+    {
+        var o = UISystem.Create(name, parent);
+        place((RectTransform)o.Transform);
+        return o;
+    }
+
+    public static SceneObject Panel(string name, Transform parent, Action<RectTransform> place, Color color, float radius = 0)
+    {
+        var o = Object(name, parent, place);
+        o.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.CornerRadius = radius;
+        });
+        return o;
+    }
+
+    public static Label Text(string name, Transform parent, Action<RectTransform> place, string text, float size, Color color, TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var o = Object(name, parent, place);
+        return o.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = size;
+            l.Color = color;
+            l.Align = align;
+            l.Bold = bold;
+            l.RaycastTarget = false;
+        });
+    }
+
+    /// <summary>A label whose text follows the chosen language through its key.</summary>
+    public static TextoUI LocalText(string name, Transform parent, Action<RectTransform> place, string key, float size, Color color, TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var label = Text(name, parent, place, key, size, color, align, bold);
+        return label.SceneObject.AddComponent<TextoUI>(t => t.key = key);
+    }
+
+    /// <summary>A soft vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    public static Texture Gradient(Color top, Color bottom, int height = 64)
+    {
+        var t = new Texture(1, height) { Name = "Gradient", Repeat = false };
+        for (var y = 0; y < height; y++) t.SetPixel(0, y, Color.Lerp(top, bottom, y / (float)(height - 1)));
+        return t;
+    }
+
+    public static Vector2 V(float x, float y) => new(x, y);
+}

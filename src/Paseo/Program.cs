@@ -1,0 +1,48 @@
+using Paseo;
+using Paseo.Game;
+using Paseo.Platform;
+using Paseo.Platform.Window;
+
+CommandLine.Parsed parsed;
+try
+{
+    parsed = CommandLine.Parse(args);
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine($"paseo: {e.Message}");
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+if (parsed.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var game = new PaseoGame();
+if (parsed.Version)
+{
+    Console.WriteLine($"Paseo {typeof(PaseoGame).Assembly.GetName().Version?.ToString(3)}");
+    return 0;
+}
+
+var options = parsed.Options;
+if (options.Headless)
+{
+    using var host = new HeadlessHost(game, options);
+    return host.Run();
+}
+
+if (!WindowHost.DisplayAvailable(out var reason))
+{
+    Console.Error.WriteLine($"paseo: no display found ({reason}). Start it from a desktop session, or run with --headless to play without a window.");
+    return 1;
+}
+
+using (var window = new WindowHost(game, options))
+{
+    return window.Run();
+}

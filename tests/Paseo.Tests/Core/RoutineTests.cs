@@ -1,0 +1,85 @@
+using Paseo.Platform;
+
+namespace Paseo.Tests.Core;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly Runtime rt = TestRuntime.Create();
+
+    public void Dispose() => rt.Dispose();
+
+    private sealed class Host : Component { }
+
+    private static IEnumerator<object?> Mark(List<string> log, string name, object? wait, int times = 1)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            yield return wait;
+            log.Add($"{name}@{Runtime.Current.Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void WaitsResumeOnFramesGameTimeAndRealTime()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        rt.Time.TimeScale = 0.5f;
+        host.StartRoutine(Mark(log, "frame", null));
+        host.StartRoutine(Mark(log, "game", new WaitForSeconds(0.125f)));
+        var shared = new WaitForSecondsRealtime(0.125f);
+        host.StartRoutine(Mark(log, "real", shared, times: 2)); // the same wait object, yielded twice
+        rt.Frames(30, 1f / 64);
+        // game time runs at half speed: 0.125 s of game time takes 16 frames of 1/64 s
+        Assert.Equal(["frame@1", "real@8", "game@16", "real@16"], log);
+    }
+
+    [Fact]
+    public void ARoutineCanWaitForAnotherAndStopsWithItsObject()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var inner = host.StartRoutine(Mark(log, "inner", new WaitForSeconds(0.0625f)));
+        host.StartRoutine(Wrap(inner, log));
+        rt.Frames(10, 1f / 64);
+        Assert.Equal(["inner@4", "outer@4"], log);
+
+        var endless = host.StartRoutine(Forever(log));
+        rt.Frames(2, 1f / 64);
+        host.SceneObject.SetActive(false);
+        var count = log.Count;
+        rt.Frames(3, 1f / 64);
+        Assert.Equal(count, log.Count);
+        Assert.True(endless.IsDone);
+    }
+
+    [Fact]
+    public void StopOneAndStopAll()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var a = host.StartRoutine(Mark(log, "a", null, times: 5));
+        host.StartRoutine(Mark(log, "b", null, times: 5));
+        rt.Frames(1);
+        host.StopRoutine(a);
+        rt.Frames(1);
+        host.StopAllRoutines();
+        rt.Frames(2);
+        Assert.Equal(["a@1", "b@1", "b@2"], log);
+    }
+
+    private static IEnumerator<object?> Wrap(Routine inner, List<string> log)
+    {
+        yield return inner;
+        log.Add($"outer@{Runtime.Current.Time.FrameCount}");
+    }
+
+    private static IEnumerator<object?> Forever(List<string> log)
+    {
+        while (true)
+        {
+            log.Add("tick");
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Paseo.Platform;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Paseo.Tests;
+
+/// <summary>A fresh runtime for one test: log kept in memory and quiet, preferences in memory
+/// unless a data directory is given.</summary>
+internal static class TestRuntime
+{
+    public static Runtime Create(DataDirectory? data = null, DeviceInfo? device = null)
+    {
+        var log = new EngineLog { ToConsole = false, Keep = true };
+        return new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device ?? new DeviceInfo { SystemLanguage = SystemLanguage.English } });
+    }
+
+    /// <summary>Runs frames of 1/60 s.</summary>
+    public static void Frames(this Runtime rt, int n, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < n; i++) rt.Step(dt);
+    }
+
+    public static string[] Lines(this Runtime rt) => rt.Log.Entries.Select(e => e.Text).ToArray();
+}
+
+/// <summary>A temporary directory removed at the end of the test.</summary>
+internal sealed class TempDir : IDisposable
+{
+    public TempDir()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "paseo-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
