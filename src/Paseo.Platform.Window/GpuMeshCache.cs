@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Paseo.Platform.Window;
+
+/// <summary>
+/// Uploads meshes on first draw and again when their version changes, keeping the card's copy in
+/// <see cref="Mesh.BackendHandle"/>. Meshes the game let go of are freed by <see cref="Sweep"/>.
+/// </summary>
+internal sealed unsafe class GpuMeshCache
+{
+    private readonly List<GpuMesh> all = new();
+
+    public int Count => all.Count;
+
+    /// <summary>The uploaded copy, or null for a mesh with nothing to draw.</summary>
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh g && ReferenceEquals(g.Cache, this))
+        {
+            if (g.Version == mesh.Version) return g.Loaded ? g : null;
+            Unload(g);
+        }
+        else
+        {
+            g = new GpuMesh(mesh, this);
+            mesh.BackendHandle = g;
+            all.Add(g);
+        }
+        Upload(mesh, g);
+        return g.Loaded ? g : null;
+    }
+
+    private static void Upload(Mesh mesh, GpuMesh g)
+    {
+        g.Version = mesh.Version;
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        var n = vertices.Length;
+        var triangles = indices.Length / 3;
+        if (n == 0 || triangles == 0) return;
+
+        var native = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = triangles };
+        native.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        native.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        native.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        native.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        native.Indices = (ushort*)Raylib.MemAlloc((uint)(triangles * 3 * sizeof(ushort)));
+
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        // Bounds measured here too: a mesh whose arrays were set without MarkChanged has none.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < n; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+            var p = WorldFrame.Point(vertices[i]);
+            native.Vertices[i * 3] = p.X;
+            native.Vertices[i * 3 + 1] = p.Y;
+            native.Vertices[i * 3 + 2] = p.Z;
+            var nr = WorldFrame.Direction(i < normals.Length ? normals[i] : Vector3.UnitY);
+            native.Normals[i * 3] = nr.X;
+            native.Normals[i * 3 + 1] = nr.Y;
+            native.Normals[i * 3 + 2] = nr.Z;
+            var uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            native.TexCoords[i * 2] = uv.X;
+            native.TexCoords[i * 2 + 1] = uv.Y;
+            var c = colors is not null && i < colors.Length ? colors[i] : Color.White;
+            native.Colors[i * 4] = c.R8;
+            native.Colors[i * 4 + 1] = c.G8;
+            native.Colors[i * 4 + 2] = c.B8;
+            native.Colors[i * 4 + 3] = c.A8;
+        }
+        g.Center = (min + max) * 0.5f;
+        g.Radius = ((max - min) * 0.5f).Length();
+
+        // The mirror of WorldFrame turned every triangle over: swap two corners to turn it back.
+        for (var t = 0; t < triangles; t++)
+        {
+            native.Indices[t * 3] = indices[t * 3];
+            native.Indices[t * 3 + 1] = indices[t * 3 + 2];
+            native.Indices[t * 3 + 2] = indices[t * 3 + 1];
+        }
+
+        Raylib.UploadMesh(&native, false);
+
+        // The card has the vertices now. The indices stay: raylib draws indexed only while the
+        // mesh still points at them.
+        Raylib.MemFree(native.Vertices);
+        Raylib.MemFree(native.Normals);
+        Raylib.MemFree(native.TexCoords);
+        Raylib.MemFree(native.Colors);
+        native.Vertices = null;
+        native.Normals = null;
+        native.TexCoords = null;
+        native.Colors = null;
+
+        g.Native = native;
+        g.Loaded = true;
+    }
+
+    private static void Unload(GpuMesh g)
+    {
+        if (!g.Loaded) return;
+        Raylib.UnloadMesh(g.Native);
+        g.Native = default;
+        g.Loaded = false;
+    }
+
+    /// <summary>Frees the card's copies of meshes that no longer exist in the game.</summary>
+    public void Sweep()
+    {
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            if (all[i].Owner.TryGetTarget(out _)) continue;
+            Unload(all[i]);
+            all[i] = all[^1];
+            all.RemoveAt(all.Count - 1);
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var g in all)
+        {
+            Unload(g);
+            if (g.Owner.TryGetTarget(out var m) && ReferenceEquals(m.BackendHandle, g)) m.BackendHandle = null;
+        }
+        all.Clear();
+    }
+}
