@@ -10,6 +10,9 @@ namespace Paseo.Platform.Window;
 internal sealed unsafe class GpuMeshCache
 {
     private readonly List<GpuMesh> all = new();
+    private readonly EngineLog log;
+
+    public GpuMeshCache(EngineLog log) => this.log = log;
 
     public int Count => all.Count;
 
@@ -31,7 +34,7 @@ internal sealed unsafe class GpuMeshCache
         return g.Loaded ? g : null;
     }
 
-    private static void Upload(Mesh mesh, GpuMesh g)
+    private void Upload(Mesh mesh, GpuMesh g)
     {
         g.Version = mesh.Version;
         var vertices = mesh.Vertices;
@@ -39,6 +42,12 @@ internal sealed unsafe class GpuMeshCache
         var n = vertices.Length;
         var triangles = indices.Length / 3;
         if (n == 0 || triangles == 0) return;
+        for (var i = 0; i < triangles * 3; i++)
+        {
+            if (indices[i] < n) continue;
+            log.Error($"Mesh {mesh.Name} is not drawn: index {indices[i]} points past its {n} vertices.");
+            return;
+        }
 
         var native = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = triangles };
         native.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));

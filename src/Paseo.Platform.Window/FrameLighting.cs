@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Paseo.Platform.Window;
+
+/// <summary>
+/// The light of one frame, gathered once and handed to the shader: the sun, the ambient, the
+/// point lights nearest the eye and the fog. Directions and positions are in OpenGL's frame;
+/// light amounts are linear. A shadow pass would start from <see cref="Sun"/>.
+/// </summary>
+internal sealed class FrameLighting
+{
+    public Light? Sun;
+    /// <summary>Where the sunlight travels (not where the sun is).</summary>
+    public Vector3 SunDirection = new(0, -1, 0);
+    public Vector3 SunColor;
+    public Vector3 Ambient;
+    /// <summary>On the screen's curve, as the game picked it; the shader takes it to linear.</summary>
+    public Vector3 FogColor;
+    /// <summary>Start, end, and 1 when fog is on.</summary>
+    public Vector3 FogRange;
+
+    public int PointCount;
+    public readonly Vector4[] PointPosRange = new Vector4[LitShader.MaxPointLights];
+    public readonly Vector3[] PointColor = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] pointDistance = new float[LitShader.MaxPointLights];
+
+    public void Gather(Graphics graphics, Vector3 eyeGame, int maxPoints)
+    {
+        Sun = graphics.Sun;
+        if (Sun is not null)
+        {
+            SunDirection = Vector3.Normalize(WorldFrame.Direction(Sun.Transform.Forward));
+            SunColor = Linear(Sun.Color) * MathF.Max(0f, Sun.Intensity);
+        }
+        else
+        {
+            SunDirection = new Vector3(0, -1, 0);
+            SunColor = Vector3.Zero;
+        }
+        Ambient = Linear(graphics.AmbientColor);
+        var fog = graphics.FogColor;
+        FogColor = new Vector3(fog.R, fog.G, fog.B);
+        var fogOn = graphics.FogEnd > 0f && graphics.FogEnd > graphics.FogStart;
+        FogRange = new Vector3(graphics.FogStart, graphics.FogEnd, fogOn ? 1f : 0f);
+        GatherPoints(graphics.Lights, eyeGame, Math.Clamp(maxPoints, 0, LitShader.MaxPointLights));
+    }
+
+    // Keeps the nearest lights (by how far the eye is outside their reach) in a small sorted array.
+    private void GatherPoints(List<Light> lights, Vector3 eye, int max)
+    {
+        PointCount = 0;
+        if (max == 0) return;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || l.Intensity <= 0f || l.Range <= 0f) continue;
+            var pos = l.Transform.Position;
+            var d = Vector3.Distance(pos, eye) - l.Range;
+            var slot = PointCount;
+            if (slot == max)
+            {
+                if (d >= pointDistance[max - 1]) continue;
+                slot = max - 1;
+            }
+            else
+            {
+                PointCount++;
+            }
+            while (slot > 0 && pointDistance[slot - 1] > d)
+            {
+                pointDistance[slot] = pointDistance[slot - 1];
+                PointPosRange[slot] = PointPosRange[slot - 1];
+                PointColor[slot] = PointColor[slot - 1];
+                slot--;
+            }
+            pointDistance[slot] = d;
+            var p = WorldFrame.Point(pos);
+            PointPosRange[slot] = new Vector4(p, l.Range);
+            PointColor[slot] = Linear(l.Color) * l.Intensity;
+        }
+    }
+
+    public static Vector3 Linear(Color c) => new(ToLinear(c.R), ToLinear(c.G), ToLinear(c.B));
+
+    private static float ToLinear(float v) => MathF.Pow(MathF.Max(v, 0f), 2.2f);
+}

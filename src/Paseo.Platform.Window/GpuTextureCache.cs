@@ -1,0 +1,101 @@
+using Raylib_cs;
+
+namespace Paseo.Platform.Window;
+
+/// <summary>
+/// Uploads textures on first use and again when their version changes; the card's copy lives in
+/// <see cref="Texture.BackendHandle"/>. Smooth textures get mipmaps and trilinear (and, if asked,
+/// anisotropic) filtering; the others keep crisp pixels.
+/// </summary>
+internal sealed unsafe class GpuTextureCache
+{
+    private readonly List<GpuTexture> all = new();
+    private readonly RenderQuality quality;
+
+    public GpuTextureCache(RenderQuality quality) => this.quality = quality;
+
+    /// <summary>raylib's 1×1 white texture, for surfaces without one.</summary>
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public int Count => all.Count;
+
+    public Texture2D Get(Texture? texture)
+    {
+        if (texture is null || texture.Width <= 0 || texture.Height <= 0) return White;
+        if (texture.BackendHandle is GpuTexture g && ReferenceEquals(g.Cache, this))
+        {
+            if (g.Version == texture.Version && g.Loaded) return g.Native;
+            Unload(g);
+        }
+        else
+        {
+            g = new GpuTexture(texture, this);
+            texture.BackendHandle = g;
+            all.Add(g);
+        }
+        Upload(texture, g);
+        return g.Loaded ? g.Native : White;
+    }
+
+    private void Upload(Texture texture, GpuTexture g)
+    {
+        g.Version = texture.Version;
+        uint id;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        if (id == 0) return;
+        var native = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(&native);
+            Raylib.SetTextureFilter(native, TextureFilter.Trilinear);
+            var aniso = quality.Anisotropy switch
+            {
+                >= 16 => TextureFilter.Anisotropic16X,
+                >= 8 => TextureFilter.Anisotropic8X,
+                >= 4 => TextureFilter.Anisotropic4X,
+                _ => (TextureFilter?)null,
+            };
+            // Anisotropy is a setting of its own in GL: it adds to the trilinear filter.
+            if (aniso is { } a) Raylib.SetTextureFilter(native, a);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(native, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(native, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        g.Native = native;
+        g.Loaded = true;
+    }
+
+    private static void Unload(GpuTexture g)
+    {
+        if (!g.Loaded) return;
+        Raylib.UnloadTexture(g.Native);
+        g.Native = default;
+        g.Loaded = false;
+    }
+
+    public void Sweep()
+    {
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            if (all[i].Owner.TryGetTarget(out _)) continue;
+            Unload(all[i]);
+            all[i] = all[^1];
+            all.RemoveAt(all.Count - 1);
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var g in all)
+        {
+            Unload(g);
+            if (g.Owner.TryGetTarget(out var t) && ReferenceEquals(t.BackendHandle, g)) t.BackendHandle = null;
+        }
+        all.Clear();
+    }
+}
