@@ -13,6 +13,8 @@ public sealed class PaseoGame : IGame
     public void Setup(Runtime runtime, HostOptions options)
     {
         runtime.Resources.AddAssembly(typeof(PaseoGame).Assembly);
+        InstallationSettings.Load(runtime);
+        AdsManager.ConfiguredAdUnitId = InstallationSettings.BannerId;
         var glyphs = Graphics.Of(runtime).GlyphText;
         foreach (var language in Languages) glyphs.Append(runtime.Resources.LoadText("Languages/" + language));
         glyphs.Append("English Français 日本語 Português Русский Español");

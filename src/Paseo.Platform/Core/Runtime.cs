@@ -76,6 +76,9 @@ public sealed class Runtime : IDisposable
 
     public event Action? Quitting;
 
+    /// <summary>Raised when the runtime ends, for services that hold threads or files.</summary>
+    public event Action? Disposing;
+
     public void RequestQuit()
     {
         if (QuitRequested) return;
@@ -216,6 +219,8 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        Disposing?.Invoke();
+        Disposing = null;
         Log.Dispose();
         if (ReferenceEquals(current, this)) current = null;
     }

@@ -1,0 +1,79 @@
+using Paseo.Platform;
+
+namespace Paseo.Tests.App;
+
+public sealed class AdsManagerTests : IDisposable
+{
+    private readonly Runtime rt = TestRuntime.Create();
+    private readonly AdsManager ads;
+
+    public AdsManagerTests()
+    {
+        AdsManager.ConfiguredAdUnitId = "house-banner-1";
+        ads = new SceneObject("Ads").AddComponent<AdsManager>();
+    }
+
+    public void Dispose()
+    {
+        AdsManager.ConfiguredAdUnitId = "";
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void TheFirstLoadCreatesTheViewLaterLoadsReuseIt()
+    {
+        ads.LoadAd();
+        Assert.Equal(["Creating banner view.", "Banner view created.", "Loading banner ad."], rt.Lines());
+        var view = ads.View!;
+        Assert.Equal("house-banner-1", view.AdUnitId);
+        Assert.Equal(AdSize.Banner, view.Size);
+        Assert.Equal(AdPosition.Bottom, view.Position);
+        rt.Log.Clear();
+        ads.LoadAd();
+        Assert.Equal(["Loading banner ad."], rt.Lines());
+        Assert.Same(view, ads.View);
+    }
+
+    [Fact]
+    public void ALoadedBannerShowsItselfAndComesBackAfterHide()
+    {
+        ads.LoadAd();
+        Assert.False(ads.View!.IsVisible);
+        rt.Frames(30); // half a second
+        Assert.True(ads.View.IsVisible);
+        Assert.NotNull(ads.View.CurrentText);
+        var rect = ads.View.ScreenRect;
+        Assert.Equal(640f, rect.Center.X, 1f); // centred
+        Assert.Equal(720f, rect.Bottom, 1f); // on the bottom edge
+        ads.HideAd();
+        Assert.False(ads.View.IsVisible);
+        ads.LoadAd();
+        rt.Frames(30);
+        Assert.True(ads.View.IsVisible);
+        rt.Log.Clear();
+        ads.LogResponseInfo();
+        Assert.StartsWith("Response ID: house-", Assert.Single(rt.Lines()));
+    }
+
+    [Fact]
+    public void ASecondCreateDestroysTheFirst()
+    {
+        ads.CreateBannerView();
+        var first = ads.View!;
+        rt.Log.Clear();
+        ads.CreateBannerView();
+        Assert.Equal(["Creating banner view.", "Destroying banner view.", "Banner view created."], rt.Lines());
+        Assert.True(first.IsDestroyed);
+    }
+
+    [Fact]
+    public void WithoutAViewNothingHappensAndNothingIsLogged()
+    {
+        ads.HideAd();
+        ads.ShowAd();
+        ads.DestroyAd();
+        ads.LogResponseInfo();
+        Assert.Empty(rt.Lines());
+        Assert.Empty(BannerService.Of(rt).Calls);
+    }
+}
