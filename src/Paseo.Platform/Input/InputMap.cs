@@ -34,6 +34,8 @@ public sealed class InputMap
         AddAxis("Vertical", new AxisBinding([Key.W, Key.Up], [Key.S, Key.Down], AxisSource.LeftY, smooth: true));
         AddAxis("Mouse X", new AxisBinding([], [], AxisSource.MouseX, smooth: false));
         AddAxis("Mouse Y", new AxisBinding([], [], AxisSource.MouseY, smooth: false));
+        // Run is a button and an analogue trigger at once, as on a gamepad.
+        AddAxis("Fire3", new AxisBinding([Key.LeftShift], [], AxisSource.LeftTrigger, smooth: false));
     }
 
     public void AddButton(string name, Key[] keys, GamepadButton[] padButtons) => buttons[name] = new ButtonBinding(keys, padButtons);
@@ -58,11 +60,16 @@ public sealed class InputMap
         return !b.Held(state) && b.HeldBefore(state);
     }
 
-    public float GetAxisRaw(string name) => AxisBindingOf(name).Raw(state, MousePixelsPerUnit);
+    /// <summary>The unsmoothed value of an axis; a name that is only a button reads 1 while it is held.</summary>
+    public float GetAxisRaw(string name)
+    {
+        if (axes.TryGetValue(name, out var a)) return a.Raw(state, MousePixelsPerUnit);
+        return Binding(name).Held(state) ? 1f : 0f;
+    }
 
     public float GetAxis(string name)
     {
-        var a = AxisBindingOf(name);
+        if (!axes.TryGetValue(name, out var a)) return Binding(name).Held(state) ? 1f : 0f;
         return a.Smooth ? a.Smoothed : a.Raw(state, MousePixelsPerUnit);
     }
 
@@ -71,6 +78,9 @@ public sealed class InputMap
 
     private AxisBinding AxisBindingOf(string name)
         => axes.TryGetValue(name, out var a) ? a : throw new ArgumentException($"Input axis {name} is not set up.", nameof(name));
+
+    /// <summary>The axis of this name, for changing its bindings' tuning.</summary>
+    public AxisBinding Axis(string name) => AxisBindingOf(name);
 
     internal void Update(float dt)
     {
@@ -104,6 +114,8 @@ public enum AxisSource
     RightY,
     MouseX,
     MouseY,
+    LeftTrigger,
+    RightTrigger,
 }
 
 /// <summary>An axis from a pair of key sets and one analogue source; the larger magnitude wins.</summary>
@@ -129,6 +141,8 @@ public sealed class AxisBinding(Key[] positive, Key[] negative, AxisSource sourc
             AxisSource.RightY => s.PadRightStick.Y,
             AxisSource.MouseX => s.PointerDelta.X / mousePixelsPerUnit + s.PadRightStick.X,
             AxisSource.MouseY => -s.PointerDelta.Y / mousePixelsPerUnit + s.PadRightStick.Y,
+            AxisSource.LeftTrigger => s.PadLeftTrigger,
+            AxisSource.RightTrigger => s.PadRightTrigger,
             _ => 0f,
         };
         if (source is not (AxisSource.MouseX or AxisSource.MouseY) && MathF.Abs(analog) < DeadZone) analog = 0;
