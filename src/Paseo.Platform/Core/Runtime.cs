@@ -74,6 +74,9 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Frames per second the window host aims for; -1 leaves it to the display's refresh.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     public event Action? Quitting;
 
     /// <summary>Raised when the runtime ends, for services that hold threads or files.</summary>

@@ -65,4 +65,11 @@ public static class App
     public static string DataPath => Runtime.Current.Data.Path;
 
     public static void Quit() => Runtime.Current.RequestQuit();
+
+    /// <summary>Frames per second the window host aims for; -1 (the default) leaves it to the display.</summary>
+    public static int TargetFrameRate
+    {
+        get => Runtime.Current.TargetFrameRate;
+        set => Runtime.Current.TargetFrameRate = value;
+    }
 }

@@ -1,0 +1,120 @@
+using Paseo.Platform;
+
+/// <summary>
+/// The settings screen's controller. This half owns the settings record and its file: it loads the
+/// record each time the screen opens and writes the whole record back after every change. The
+/// screen half (controls, mixer, quality settings) lives in another file of this partial class.
+/// </summary>
+public sealed partial class GameOptionManager : Component
+{
+    /// <summary>The player's settings, in the order they are kept in the settings file.</summary>
+    public sealed class GameSettings
+    {
+        /// <summary>Graphics quality level, 0 to 2.</summary>
+        public int Graphics = 2;
+
+        /// <summary>Shadow type: 0 none, 1 hard only, 2 hard and soft.</summary>
+        public int ShadowType = 0;
+
+        /// <summary>Master volume, the slider's raw value.</summary>
+        public float masterVolumen = 0;
+
+        /// <summary>Music volume, the slider's raw value.</summary>
+        public float musicVolumen = 0;
+
+        /// <summary>Sound-effects volume, the slider's raw value.</summary>
+        public float effectsVolumen = 0;
+
+        /// <summary>Look sensitivity of the first-person controller.</summary>
+        public float cameraSensitivity = 4;
+    }
+
+    /// <summary>The settings file's name in the data directory.</summary>
+    public const string SettingsFileName = "settings.dat";
+
+    private const string NotFoundText = "File not found";
+    private const string LoadFailedText = "No es posible generar un archivo de configuraci\uFFFDn";
+    private const string SavedText = "Archivo de configuraci\uFFFDn guardado correctamente.";
+
+    /// <summary>The current settings record; replaced by every load and by a failed save.</summary>
+    public GameSettings gameSettings = new();
+
+    /// <summary>Up while a load applies the record to the controls: saves do nothing then.</summary>
+    private bool isinit;
+
+    /// <summary>Puts the current record on the screen's controls (the screen half).</summary>
+    partial void ApplySettingsToControls();
+
+    /// <summary>Starts the delayed re-application of the volumes (the screen half).</summary>
+    partial void StartVolumeReapply();
+
+    /// <summary>Reads the settings file into <see cref="gameSettings"/>, writing the defaults when
+    /// there is no file and using them when the file can't be read, then applies the record to the
+    /// controls. With <paramref name="init"/> true nothing is saved until the record is applied.
+    /// No failure reaches the caller.</summary>
+    public void LoadSettingsFile(bool init)
+    {
+        isinit = init;
+        var path = SettingsPath();
+        try
+        {
+            if (path is not null && File.Exists(path))
+            {
+                gameSettings = SettingsFile.Load(path);
+            }
+            else
+            {
+                isinit = false;
+                gameSettings = new GameSettings();
+                Log.Error("2");
+                SaveSettingsFile(gameSettings);
+                Log.Error(NotFoundText);
+                isinit = init;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // A damaged or unreadable file stays as it is until the next save replaces it.
+            Log.Error(e.Message);
+            gameSettings = new GameSettings();
+            Log.Error(LoadFailedText);
+            isinit = init;
+        }
+
+        ApplySettingsToControls();
+        StartVolumeReapply();
+        isinit = false;
+    }
+
+    /// <summary>Writes <paramref name="data"/> to the settings file, unless it is absent or a load
+    /// is applying the record. The new file replaces the old one whole, so a failed write leaves the
+    /// old file as it was. On a failure the current record becomes a fresh one; no failure reaches
+    /// the caller.</summary>
+    public void SaveSettingsFile(GameSettings? data)
+    {
+        if (data is null || isinit) return;
+        try
+        {
+            var dir = Runtime.Current.Data;
+            var path = SettingsPath();
+            if (!dir.IsWritable || path is null)
+            {
+                throw new IOException($"The settings can't be saved: the data directory '{dir.Path}' can't be written ({dir.Problem ?? "not writable"}).");
+            }
+            AtomicFile.WriteAllBytes(path, SettingsFile.Write(data, SettingsFile.GameLibraryName));
+            Log.Info(SavedText);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e.Message);
+            gameSettings = new GameSettings();
+        }
+    }
+
+    /// <summary>The settings file in the data directory; none when the game has no data directory.</summary>
+    private static string? SettingsPath()
+    {
+        var dir = Runtime.Current.Data;
+        return dir.Path.Length == 0 ? null : dir.File(SettingsFileName);
+    }
+}
