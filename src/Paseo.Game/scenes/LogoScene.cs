@@ -19,8 +19,8 @@ internal static class LogoScene
 
         var icon = Ui.Object("PanelIcon", root, r => r.Fill());
         var fade = icon.AddComponent<UIGroup>(g => g.Alpha = 0f);
-        Ui.Text("Title", icon.Transform, r => r.At(0.5f, 0.42f, 900, 200), "Paseo", 148, Ui.Ink, bold: true).Shadow = true;
-        var tagline = Ui.LocalText("Tagline", icon.Transform, r => r.At(0.5f, 0.58f, 900, 60), "ui_logo_tagline", 34, Ui.Muted);
+        Ui.Text("Title", icon.Transform, r => r.At(0.5f, 0.38f, 900, 200), "Paseo", 148, Ui.Ink, bold: true).Shadow = true;
+        var tagline = Ui.LocalText("Tagline", icon.Transform, r => r.At(0.5f, 0.6f, 900, 60), "ui_logo_tagline", 34, Ui.Muted);
         tagline.GetComponent<Label>()!.Shadow = true;
 
         var load = Ui.Object("PanelLoad", root, r => r.Fill());

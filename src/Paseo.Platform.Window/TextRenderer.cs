@@ -1,0 +1,290 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Paseo.Platform.Window;
+
+/// <summary>
+/// Measures and draws text with the game's two faces. Sizes are ems in pixels, as type is sized
+/// everywhere. Layouts are kept between frames by text, face and wrapping width, so a steady
+/// screen lays nothing out and allocates nothing.
+/// </summary>
+internal sealed class TextRenderer : IDisposable
+{
+    /// <summary>Atlas height of a line (ascent to descent), pixels: big enough that titles stay
+    /// crisp on a large window, with bilinear filtering for everything smaller.</summary>
+    private const int AtlasPixelHeight = 96;
+
+    /// <summary>Frames a layout may go unused before it is dropped.</summary>
+    private const int KeepFrames = 300;
+
+    private readonly Dictionary<LayoutKey, TextLayout> layouts = new();
+    private readonly List<LayoutKey> stale = new();
+    private readonly GlyphSet glyphs = new();
+    private FontFace? regular;
+    private FontFace? bold;
+    private string? regularPath, boldPath;
+    private int glyphTextLength = -1;
+    private long frame;
+
+    public bool HasFonts => regular is not null;
+
+    /// <summary>Loads the faces on first use and again when the game asks for characters the
+    /// atlas doesn't hold yet; drops layouts nobody drew for a while.</summary>
+    public void BeginFrame(Runtime runtime)
+    {
+        frame++;
+        var graphics = Graphics.Of(runtime);
+        var text = graphics.GlyphText;
+        var pathsChanged = regularPath != graphics.FontRegular || boldPath != graphics.FontBold;
+        var newGlyphs = false;
+        if (text.Length != glyphTextLength)
+        {
+            newGlyphs = glyphs.Add(text);
+            glyphTextLength = text.Length;
+        }
+        if (regular is null || pathsChanged || newGlyphs) LoadFaces(runtime, graphics);
+        if (frame % KeepFrames == 0) DropStale();
+    }
+
+    private void LoadFaces(Runtime runtime, Graphics graphics)
+    {
+        if (!ReferenceEquals(bold, regular)) bold?.Dispose();
+        regular?.Dispose();
+        regularPath = graphics.FontRegular;
+        boldPath = graphics.FontBold;
+        var codepoints = glyphs.ToArray();
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        regular = LoadFace(runtime, regularPath, codepoints);
+        bold = LoadFace(runtime, boldPath, codepoints);
+        if (!bold.IsReal && regular.IsReal)
+        {
+            bold.Dispose();
+            bold = regular;
+        }
+        layouts.Clear();
+        runtime.Log.Info($"Fonts ready: {codepoints.Length} characters in {started.ElapsedMilliseconds} ms");
+        ReportMissing(runtime, regular, regularPath);
+        if (!ReferenceEquals(bold, regular)) ReportMissing(runtime, bold, boldPath);
+    }
+
+    private void ReportMissing(Runtime runtime, FontFace face, string path)
+    {
+        if (!face.IsReal) return;
+        var missing = new System.Text.StringBuilder();
+        var count = 0;
+        foreach (var c in glyphs.FromTexts)
+        {
+            if (c == ' ' || c == 0x3000 || !face.Lacks(c)) continue;
+            if (count++ >= 24) continue;
+            if (missing.Length > 0) missing.Append(' ');
+            if (char.IsControl((char)c) || char.IsWhiteSpace((char)c) || c is >= 0xFE00 and <= 0xFEFF) missing.Append($"U+{c:X4}");
+            else missing.Append(char.ConvertFromUtf32(c));
+        }
+        if (count > 0) runtime.Log.Error($"The font {path} lacks {count} character(s) the game's texts use, drawn as '?': {missing}");
+    }
+
+    private static FontFace LoadFace(Runtime runtime, string path, int[] codepoints)
+    {
+        var face = FontFace.Load(runtime.Resources.LoadBytes(path), codepoints, AtlasPixelHeight, out var problem);
+        if (problem is not null) runtime.Log.Error($"The font {path} could not be loaded ({problem}); text will show placeholder glyphs.");
+        return face;
+    }
+
+    private void DropStale()
+    {
+        foreach (var (key, layout) in layouts)
+        {
+            if (frame - layout.LastUsedFrame > KeepFrames) stale.Add(key);
+        }
+        foreach (var key in stale) layouts.Remove(key);
+        stale.Clear();
+    }
+
+    private FontFace Face(bool wantBold) => (wantBold ? bold : regular) ?? throw new InvalidOperationException("Text drawn before the fonts were loaded.");
+
+    /// <summary>Size of a text without wrapping: the longest line by the lines' height, pixels.</summary>
+    public Vector2 MeasureText(string text, float size, bool wantBold)
+    {
+        if (regular is null) return Vector2.Zero;
+        var face = Face(wantBold);
+        var layout = LayoutOf(text, wantBold, face, float.PositiveInfinity);
+        return new Vector2(layout.Width * size, BlockHeight(face, layout) * size);
+    }
+
+    /// <summary>Draws a text inside a rectangle (pixels), aligned, wrapped at its width if asked.</summary>
+    public void DrawText(string text, Rect rect, float size, TextAlign align, bool wantBold, bool wrap, Color color, float alpha, bool shadow)
+    {
+        if (regular is null || text.Length == 0 || size < 0.5f) return;
+        var face = Face(wantBold);
+        // Wrapping widths are rounded so a rectangle that breathes by a rounding error keeps its layout.
+        var wrapEms = wrap && rect.Width > 0 ? MathF.Round(rect.Width / size * 256f) / 256f : float.PositiveInfinity;
+        var layout = LayoutOf(text, wantBold, face, wrapEms);
+
+        var lineStep = face.LinePerEm * size;
+        var blockHeight = BlockHeight(face, layout) * size;
+        var column = (int)align % 3;
+        var row = (int)align / 3;
+        var top = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
+            _ => rect.Bottom - blockHeight,
+        };
+
+        if (shadow)
+        {
+            // Four faint copies around one offset read as a soft shadow rather than a second outline.
+            var offset = MathF.Max(1f, size * 0.06f);
+            var spread = MathF.Max(0.5f, size * 0.025f);
+            var shade = new Color(0, 0, 0, color.A * 0.22f);
+            for (var tap = 0; tap < 4; tap++)
+            {
+                var d = new Vector2(offset + (tap % 2 == 0 ? -spread : spread), offset + (tap < 2 ? -spread : spread));
+                DrawLines(text, face, layout, rect, top + d.Y, d.X, size, lineStep, column, ColorBytes.Of(shade, alpha));
+            }
+        }
+        DrawLines(text, face, layout, rect, top, 0f, size, lineStep, column, ColorBytes.Of(color, alpha));
+    }
+
+    private static void DrawLines(string text, FontFace face, TextLayout layout, Rect rect, float top, float shiftX, float size, float lineStep, int column, Raylib_cs.Color tint)
+    {
+        var atlas = face.Atlas;
+        for (var line = 0; line < layout.LineCount; line++)
+        {
+            var lineWidth = layout.LineWidth(line) * size;
+            var x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - lineWidth) * 0.5f,
+                _ => rect.Right - lineWidth,
+            };
+            // Lines start on whole pixels so their stems land on the pixel grid as often as they can.
+            var penX = MathF.Round(x + shiftX);
+            var penY = MathF.Round(top + line * lineStep);
+            var end = layout.LineEnd(line);
+            for (var i = layout.LineStart(line); i < end;)
+            {
+                var c = LineBreaking.CodepointAt(text, i, out var length);
+                i += length;
+                if (c < 0x20) continue;
+                var glyph = face.GlyphIndex(c);
+                if (!IsBlank(c))
+                {
+                    var offset = face.Offset(glyph) * size;
+                    var extent = face.Size(glyph) * size;
+                    var destination = new Rectangle(penX + offset.X, penY + offset.Y, extent.X, extent.Y);
+                    Raylib.DrawTexturePro(atlas, face.Source(glyph), destination, Vector2.Zero, 0f, tint);
+                }
+                penX += face.Advance(glyph) * size;
+            }
+        }
+    }
+
+    private static bool IsBlank(int c) => c is ' ' or 0xA0 or (>= 0x2000 and <= 0x200B) or 0x202F or 0x205F or 0x3000;
+
+    private static float BlockHeight(FontFace face, TextLayout layout)
+        => face.Metrics.HeightPerEm + (layout.LineCount - 1) * face.LinePerEm;
+
+    private TextLayout LayoutOf(string text, bool wantBold, FontFace face, float wrapEms)
+    {
+        var key = new LayoutKey(text, wantBold, wrapEms);
+        if (!layouts.TryGetValue(key, out var layout))
+        {
+            layout = new TextLayout();
+            Break(text, face, wrapEms, layout);
+            layouts[key] = layout;
+        }
+        layout.LastUsedFrame = frame;
+        return layout;
+    }
+
+    /// <summary>Greedy line breaking: fill each line up to the width, break at the last place a
+    /// break is allowed, or inside a word that alone is wider than the line.</summary>
+    private static void Break(string text, FontFace face, float wrapEms, TextLayout into)
+    {
+        into.Clear();
+        var limit = wrapEms * 1.0001f + 1e-4f;
+        var lineStart = 0;
+        var width = 0f;
+        var breakAt = -1;
+        var breakEnd = -1;
+        var previous = -1;
+        var i = 0;
+        while (i < text.Length)
+        {
+            var c = LineBreaking.CodepointAt(text, i, out var length);
+            if (c == '\n')
+            {
+                AddLine(text, face, into, lineStart, i);
+                i++;
+                lineStart = i;
+                width = 0;
+                breakAt = -1;
+                previous = -1;
+                continue;
+            }
+            var advance = c < 0x20 ? 0f : face.Advance(face.GlyphIndex(c));
+            if (c == ' ' || c == 0x3000)
+            {
+                // Spaces may hang past the edge; the next line starts after them.
+                width += advance;
+                breakEnd = i;
+                i += length;
+                breakAt = i;
+                previous = c;
+                continue;
+            }
+            if (previous > 0x20 && previous != 0x3000 && LineBreaking.BetweenAllowed(previous, c))
+            {
+                breakAt = i;
+                breakEnd = i;
+            }
+            if (width + advance > limit && i > lineStart)
+            {
+                if (breakAt > lineStart)
+                {
+                    AddLine(text, face, into, lineStart, breakEnd);
+                    lineStart = breakAt;
+                }
+                else
+                {
+                    AddLine(text, face, into, lineStart, i);
+                    lineStart = i;
+                }
+                width = Measure(text, face, lineStart, i);
+                breakAt = -1;
+            }
+            width += advance;
+            previous = c;
+            i += length;
+        }
+        AddLine(text, face, into, lineStart, text.Length);
+    }
+
+    private static void AddLine(string text, FontFace face, TextLayout into, int from, int to)
+    {
+        var end = to;
+        while (end > from && (text[end - 1] == ' ' || text[end - 1] == '\r' || text[end - 1] == '\u3000')) end--;
+        into.AddLine(from, to, Measure(text, face, from, end));
+    }
+
+    private static float Measure(string text, FontFace face, int from, int to)
+    {
+        var w = 0f;
+        for (var i = from; i < to;)
+        {
+            var c = LineBreaking.CodepointAt(text, i, out var length);
+            i += length;
+            if (c >= 0x20) w += face.Advance(face.GlyphIndex(c));
+        }
+        return w;
+    }
+
+    public void Dispose()
+    {
+        if (!ReferenceEquals(bold, regular)) bold?.Dispose();
+        regular?.Dispose();
+        regular = bold = null;
+        layouts.Clear();
+    }
+}

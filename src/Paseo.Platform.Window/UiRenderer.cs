@@ -1,0 +1,206 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Paseo.Platform.Window;
+
+/// <summary>
+/// Draws the canvases over the world, lowest sort order first, each tree depth first in child
+/// order so later siblings cover earlier ones. Rectangles and group opacity come from the UI
+/// layout pass; this only paints them.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly TextRenderer text;
+    private readonly GpuTextureCache textures;
+    private Canvas[] order = new Canvas[8];
+
+    public UiRenderer(TextRenderer text, GpuTextureCache textures)
+    {
+        this.text = text;
+        this.textures = textures;
+    }
+
+    public void Draw(UISystem ui)
+    {
+        var canvases = ui.Canvases;
+        var count = canvases.Count;
+        if (count == 0) return;
+        if (order.Length < count) Array.Resize(ref order, Math.Max(count, order.Length * 2));
+        // Insertion sort: few canvases, and equal orders keep the order they were enabled in.
+        for (var i = 0; i < count; i++)
+        {
+            var c = canvases[i];
+            var j = i;
+            while (j > 0 && order[j - 1].SortOrder > c.SortOrder)
+            {
+                order[j] = order[j - 1];
+                j--;
+            }
+            order[j] = c;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var canvas = order[i];
+            order[i] = null!;
+            DrawTree(canvas.Transform, canvas.Scale);
+        }
+    }
+
+    private void DrawTree(Transform t, float scale)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
+        var components = o.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic g && g.Enabled) DrawGraphic(g, scale);
+        }
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i], scale);
+    }
+
+    private void DrawGraphic(Graphic g, float canvasScale)
+    {
+        if (g.Transform is not RectTransform rt) return;
+        var rect = rt.ScreenRect;
+        var alpha = g.GroupAlpha;
+        if (alpha <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
+        // Pixels per canvas unit for this element, local scales included.
+        var layout = rt.LayoutRect;
+        var scale = layout.Width > 1e-3f ? rect.Width / layout.Width : canvasScale;
+        switch (g)
+        {
+            case Image image:
+                DrawImage(image, rect, scale, alpha);
+                break;
+            case Label label:
+                text.DrawText(label.Text, rect, label.FontSize * scale, label.Align, label.Bold, label.Wrap, label.Color, alpha, label.Shadow);
+                break;
+            case Slider slider:
+                DrawSlider(slider, rect, alpha);
+                break;
+        }
+    }
+
+    private void DrawImage(Image image, Rect rect, float scale, float alpha)
+    {
+        var r = Snap(rect);
+        if (image.Texture is { } texture)
+        {
+            DrawTextureFitted(textures.Get(texture), texture, image.Fit, r, ColorBytes.Of(image.Color, alpha));
+        }
+        else
+        {
+            FillRounded(r, image.CornerRadius * scale, ColorBytes.Of(image.Color, alpha));
+        }
+        if (image.OutlineWidth > 0f)
+        {
+            var width = MathF.Max(1f, image.OutlineWidth * scale);
+            Outline(r, image.CornerRadius * scale, width, ColorBytes.Of(image.OutlineColor, alpha));
+        }
+    }
+
+    private static void DrawTextureFitted(Texture2D native, Texture texture, ImageFit fit, Rectangle r, Raylib_cs.Color tint)
+    {
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var destination = r;
+        var textureAspect = texture.Width / (float)texture.Height;
+        var rectAspect = r.Width / r.Height;
+        if (fit == ImageFit.Contain)
+        {
+            if (textureAspect > rectAspect)
+            {
+                var h = r.Width / textureAspect;
+                destination = new Rectangle(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
+            }
+            else
+            {
+                var w = r.Height * textureAspect;
+                destination = new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y, w, r.Height);
+            }
+        }
+        else if (fit == ImageFit.Cover)
+        {
+            if (textureAspect > rectAspect)
+            {
+                var w = texture.Height * rectAspect;
+                source = new Rectangle((texture.Width - w) * 0.5f, 0, w, texture.Height);
+            }
+            else
+            {
+                var h = texture.Width / rectAspect;
+                source = new Rectangle(0, (texture.Height - h) * 0.5f, texture.Width, h);
+            }
+        }
+        Raylib.DrawTexturePro(native, source, destination, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>A horizontal track; with a handle, a thinner track the handle rides on, inset by the
+    /// handle's radius so the handle stays inside the rectangle at both ends.</summary>
+    private static void DrawSlider(Slider slider, Rect rect, float alpha)
+    {
+        var r = Snap(rect);
+        var t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
+        if (!slider.ShowHandle)
+        {
+            FillRounded(r, r.Height * 0.5f, ColorBytes.Of(slider.Color, alpha));
+            if (t > 0f) FillRounded(new Rectangle(r.X, r.Y, MathF.Max(r.Height, r.Width * t), r.Height), r.Height * 0.5f, ColorBytes.Of(slider.FillColor, alpha));
+            return;
+        }
+        var handleRadius = r.Height * 0.5f;
+        var trackHeight = MathF.Max(2f, MathF.Round(r.Height * 0.4f));
+        var track = new Rectangle(r.X, r.Y + (r.Height - trackHeight) * 0.5f, r.Width, trackHeight);
+        FillRounded(track, trackHeight * 0.5f, ColorBytes.Of(slider.Color, alpha));
+        var travel = MathF.Max(0f, r.Width - 2f * handleRadius);
+        var handleX = r.X + handleRadius + travel * t;
+        var fillWidth = handleX - r.X;
+        if (fillWidth > 0f) FillRounded(new Rectangle(track.X, track.Y, MathF.Max(trackHeight, fillWidth), trackHeight), trackHeight * 0.5f, ColorBytes.Of(slider.FillColor, alpha));
+        var center = new Vector2(handleX, r.Y + r.Height * 0.5f);
+        // A faint ring under the handle keeps it readable on a track of the same colour.
+        Raylib.DrawCircleV(center + new Vector2(0, 1), handleRadius, ColorBytes.Of(new Color(0, 0, 0, 0.25f), alpha));
+        Raylib.DrawCircleV(center, handleRadius - 0.5f, ColorBytes.Of(slider.HandleColor, alpha));
+    }
+
+    private static void FillRounded(Rectangle r, float radius, Raylib_cs.Color color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var roundness = Roundness(r, radius);
+        if (roundness <= 0f) Raylib.DrawRectangleRec(r, color);
+        else Raylib.DrawRectangleRounded(r, roundness, CornerSegments(radius), color);
+    }
+
+    /// <summary>An outline drawn inside the rectangle, so outlined and plain panels line up.</summary>
+    private static void Outline(Rectangle r, float radius, float width, Raylib_cs.Color color)
+    {
+        width = MathF.Min(width, MathF.Min(r.Width, r.Height) * 0.5f);
+        var inner = new Rectangle(r.X + width, r.Y + width, r.Width - 2 * width, r.Height - 2 * width);
+        if (inner.Width <= 0 || inner.Height <= 0)
+        {
+            Raylib.DrawRectangleRec(r, color);
+            return;
+        }
+        var roundness = Roundness(inner, radius - width);
+        if (radius <= 0f) Raylib.DrawRectangleLinesEx(r, width, color);
+        else Raylib.DrawRectangleRoundedLinesEx(inner, roundness, CornerSegments(radius), width, color);
+    }
+
+    // raylib's own choice gives small radii a single segment: pointed ends on thin tracks.
+    private static int CornerSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius * 0.5f) + 3, 4, 24);
+
+    // raylib measures rounding as a fraction of half the shorter side.
+    private static float Roundness(Rectangle r, float radius)
+    {
+        var shorter = MathF.Min(r.Width, r.Height);
+        if (radius <= 0f || shorter <= 0f) return 0f;
+        return MathF.Min(1f, 2f * radius / shorter);
+    }
+
+    private static Rectangle Snap(Rect r)
+    {
+        var x0 = MathF.Round(r.X);
+        var y0 = MathF.Round(r.Y);
+        var x1 = MathF.Round(r.Right);
+        var y1 = MathF.Round(r.Bottom);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+}

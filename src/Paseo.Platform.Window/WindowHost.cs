@@ -1,0 +1,186 @@
+using Raylib_cs;
+
+namespace Paseo.Platform.Window;
+
+/// <summary>
+/// The game in a desktop window: raylib's window, its input devices, and the renderer that
+/// draws each frame. Check <see cref="DisplayAvailable"/> before making one: without a display
+/// the native window code takes the whole process down.
+/// </summary>
+public sealed class WindowHost : GameHost
+{
+    private const string GamepadDatabase = "gamecontrollerdb.txt";
+
+    private readonly DeviceInput devices = new();
+    private readonly FrameRenderer renderer;
+    private bool firstFrame = true;
+    private bool screenshotTaken;
+    private bool mouseCaptured;
+    private bool disposed;
+    private int renderErrors;
+
+    public WindowHost(IGame game, HostOptions options) : base(game, options)
+    {
+        if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (Quality.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // Frame-time measurements want frames as fast as they come.
+        if (Environment.GetEnvironmentVariable("PASEO_NO_VSYNC") != "1") flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, "Paseo");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
+        // Escape belongs to the game (the Command button), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        LoadGamepadDatabase();
+
+        renderer = new FrameRenderer(Runtime, Quality);
+        Runtime.Render = Render;
+        Runtime.Log.Info($"Window {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}, {(flags.HasFlag(ConfigFlags.VSyncHint) ? "vsync on" : "vsync off")}");
+    }
+
+    /// <summary>What the renderer spends; change it at any time (MSAA only before the window opens).</summary>
+    public RenderQuality Quality { get; } = new();
+
+    /// <summary>True when a window can be opened here; otherwise a sentence saying why not.</summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            reason = "";
+            return true;
+        }
+        return X11Display.CanOpen(out reason);
+    }
+
+    /// <summary>Hides the cursor and turns the mouse into pure motion (true), or gives it back.</summary>
+    public void SetMouseCaptured(bool captured)
+    {
+        if (captured == mouseCaptured) return;
+        mouseCaptured = captured;
+        if (captured) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        devices.SkipNextDelta();
+    }
+
+    public bool MouseCaptured => mouseCaptured;
+
+    protected override float NextFrameTime()
+    {
+        if (firstFrame)
+        {
+            firstFrame = false;
+            return 1f / 60f;
+        }
+        return Raylib.GetFrameTime();
+    }
+
+    protected override bool ShouldClose() => Raylib.WindowShouldClose();
+
+    protected override void PollInput(InputState input)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        devices.Poll(input, hideEnter: alt && Raylib.IsKeyDown(KeyboardKey.Enter));
+    }
+
+    // Borderless full screen: no mode change, so switching is instant and the desktop keeps its resolution.
+    private void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        devices.SkipNextDelta();
+        Runtime.Log.Info($"Full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
+    }
+
+    private void Render()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            renderer.Draw();
+        }
+        catch (Exception e)
+        {
+            // One broken frame must not end the game; a broken renderer must not flood the log.
+            if (renderErrors++ < 5) Runtime.Log.Error($"Drawing the frame failed: {e}");
+        }
+        finally
+        {
+            if (Options.Screenshot is not null && Options.Frames is { } last && FramesRun + 1 >= last) CaptureScreenshot(Options.Screenshot);
+            Raylib.EndDrawing();
+        }
+    }
+
+    protected override void Finish()
+    {
+        // A run that ended another way than by its frame count draws its last frame once more to keep it.
+        if (Options.Screenshot is { } path && !screenshotTaken)
+        {
+            Raylib.BeginDrawing();
+            try
+            {
+                renderer.Draw();
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Error($"Drawing the frame for the screenshot failed: {e.Message}");
+            }
+            CaptureScreenshot(path);
+            Raylib.EndDrawing();
+        }
+        base.Finish();
+    }
+
+    /// <summary>Writes what has been drawn so far this frame, before it goes to the screen.</summary>
+    private void CaptureScreenshot(string path)
+    {
+        if (screenshotTaken) return;
+        screenshotTaken = true;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path)) Runtime.Log.Info($"Screenshot written to {path}");
+            else Runtime.Log.Error($"The screenshot could not be written to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void LoadGamepadDatabase()
+    {
+        // raylib knows the common controllers; a newer database beside the game adds the rest.
+        var file = Path.Combine(AppContext.BaseDirectory, GamepadDatabase);
+        if (!File.Exists(file)) return;
+        try
+        {
+            var added = Raylib.SetGamepadMappings(File.ReadAllText(file));
+            Runtime.Log.Info($"Gamepad mappings loaded from {file} ({added})");
+        }
+        catch (IOException e)
+        {
+            Runtime.Log.Error($"The gamepad mappings in {file} could not be read: {e.Message}");
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Runtime.Render = null;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace Paseo.Tests.Hosting;
+
+/// <summary>
+/// Runs the real game in a window on a private Xvfb display. Tests that need it are skipped when
+/// Xvfb is not installed (CI installs it).
+/// </summary>
+internal sealed class WindowSession : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public WindowSession()
+    {
+        XvfbPath = FindOnPath("Xvfb");
+        if (XvfbPath is null) return;
+        for (var attempt = 0; attempt < 20 && xvfb is null; attempt++)
+        {
+            var display = 90 + Random.Shared.Next(0, 400);
+            if (File.Exists($"/tmp/.X{display}-lock")) continue;
+            var p = Process.Start(new ProcessStartInfo(XvfbPath, $":{display} -screen 0 1280x720x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display}") && !p.HasExited; i++) Thread.Sleep(100);
+            if (p.HasExited) continue;
+            xvfb = p;
+            Display = $":{display}";
+        }
+    }
+
+    public static string? XvfbPath { get; private set; }
+
+    public string? Display { get; }
+
+    public bool Available => Display is not null;
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the game on this session's display.</summary>
+    public (int ExitCode, string Output) RunGame(string arguments, TimeSpan timeout) => GameProcess.Run(arguments, timeout, Display ?? "");
+
+    public void Dispose()
+    {
+        if (xvfb is null) return;
+        try { xvfb.Kill(); }
+        catch (InvalidOperationException) { }
+        xvfb.Dispose();
+    }
+}
+
+/// <summary>The built game as a separate process.</summary>
+internal static class GameProcess
+{
+    /// <summary>Runs the game with these arguments; returns its exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) Run(string arguments, TimeSpan timeout, string display = "")
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Paseo.dll");
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
+
+/// <summary>A test that needs Xvfb; skipped where it is missing.</summary>
+internal sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowSession.FindOnPath("Xvfb") is null) Skip = "Xvfb is not installed";
+    }
+}
