@@ -112,12 +112,15 @@ internal sealed unsafe class FontFace : IDisposable
             return new FontFace(fallbackFont, false, new FontMetrics(1f, 0.2f, 0.8f));
         }
         Font loaded;
+        // raylib warns about every glyph taller than the line (a few vertical kana marks): noise.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* type = ".otf\0"u8)
         fixed (byte* bytes = data)
         fixed (int* cps = codepoints)
         {
             loaded = Raylib.LoadFontFromMemory((sbyte*)type, bytes, data.Length, pixelHeight, cps, codepoints.Length);
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (loaded.Texture.Id == 0 || loaded.Texture.Id == fallbackFont.Texture.Id || loaded.GlyphCount == 0)
         {
             problem = "raylib could not read it and fell back to its own font";

@@ -78,8 +78,14 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.SetTextureFilter(offscreen.Texture, TextureFilter.Bilinear);
         }
         Raylib.BeginTextureMode(offscreen);
-        world.Draw(graphics, camera, w, h);
-        Raylib.EndTextureMode();
+        try
+        {
+            world.Draw(graphics, camera, w, h);
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
         // Copied, not blended: see-through surfaces left the image's alpha below one in places.
         // Render textures are stored bottom row first: a negative source height turns it upright.
         Rlgl.DrawRenderBatchActive();

@@ -18,10 +18,16 @@ public sealed class WindowHost : GameHost
     private bool mouseCaptured;
     private bool disposed;
     private int renderErrors;
+    private int appliedFrameRate = -1;
 
     public WindowHost(IGame game, HostOptions options) : base(game, options)
     {
-        if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
+        if (!DisplayAvailable(out var reason))
+        {
+            // Nobody gets this host to dispose of: close the runtime's log here.
+            Runtime.Dispose();
+            throw new InvalidOperationException(reason);
+        }
 
         var flags = ConfigFlags.ResizableWindow;
         if (Quality.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -84,6 +90,12 @@ public sealed class WindowHost : GameHost
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
         if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        SetMouseCaptured(Runtime.CursorLocked && Raylib.IsWindowFocused());
+        if (Runtime.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = Runtime.TargetFrameRate;
+            Raylib.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
+        }
         devices.Poll(input, hideEnter: alt && Raylib.IsKeyDown(KeyboardKey.Enter));
     }
 

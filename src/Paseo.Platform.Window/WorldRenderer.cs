@@ -72,13 +72,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var eyeCamera = new Camera3D(glEye, glEye + WorldFrame.Direction(forward), WorldFrame.Direction(up), fov, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(eyeCamera);
-        lit.SetFrame(lighting, glEye);
-        surfaceSet = false;
-
-        DrawOpaque(graphics.Renderers);
-        DrawTransparent();
-
-        Raylib.EndMode3D();
+        try
+        {
+            lit.SetFrame(lighting, glEye);
+            surfaceSet = false;
+            DrawOpaque(graphics.Renderers);
+            DrawTransparent();
+        }
+        finally
+        {
+            // Whatever went wrong, the next frame and the UI start from raylib's usual state.
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+            Array.Clear(transparent, 0, transparentCount);
+            transparentCount = 0;
+        }
     }
 
     private void DrawOpaque(List<MeshRenderer> renderers)
@@ -141,10 +150,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             ref var d = ref transparent[i];
             DrawSurface(d.Renderer.SharedMaterial, d.Mesh, d.Renderer.Transform.LocalToWorld);
-            d = default;
         }
         Rlgl.EnableDepthMask();
-        transparentCount = 0;
     }
 
     private void DrawSurface(Material? material, GpuMesh gpu, in Matrix4x4 placement)

@@ -74,6 +74,9 @@ public sealed class Runtime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Hide the cursor and read the mouse as pure motion (first-person look); the window host follows it.</summary>
+    public bool CursorLocked { get; set; }
+
     /// <summary>Frames per second the window host aims for; -1 leaves it to the display's refresh.</summary>
     public int TargetFrameRate { get; set; } = -1;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Paseo.Platform;
 
-/// <summary>A linear RGBA colour, each channel 0 to 1.</summary>
+/// <summary>An RGBA colour as picked on screen (sRGB), each channel 0 to 1. The renderer converts to
+/// linear light for shading and back, so a fully lit white surface shows exactly this colour.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1);

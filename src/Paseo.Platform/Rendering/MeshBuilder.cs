@@ -21,16 +21,19 @@ public sealed class MeshBuilder
     public int VertexCount => positions.Count;
 
     /// <summary>Adds a quad from four corners a, b, c, d; its front is the side that
-    /// cross(b − a, c − a) points to, and a is the corner at texture coordinate (0, 1).</summary>
+    /// cross(b − a, c − a) points to; seen from the front, a is the bottom-right corner of the
+    /// texture (u = 1, v = 1), b bottom-left, c top-left and d top-right.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector2 uvScale)
     {
         Reserve(4);
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         var start = (ushort)positions.Count;
-        Add(a, n, new Vector2(0, uvScale.Y), color);
-        Add(b, n, new Vector2(uvScale.X, uvScale.Y), color);
-        Add(c, n, new Vector2(uvScale.X, 0), color);
-        Add(d, n, new Vector2(0, 0), color);
+        // In our left-handed frame, a → b runs right to left as seen from the front, so u runs
+        // from b to a and textures read the right way round.
+        Add(a, n, new Vector2(uvScale.X, uvScale.Y), color);
+        Add(b, n, new Vector2(0, uvScale.Y), color);
+        Add(c, n, new Vector2(0, 0), color);
+        Add(d, n, new Vector2(uvScale.X, 0), color);
         Tri(start, (ushort)(start + 1), (ushort)(start + 2));
         Tri(start, (ushort)(start + 2), (ushort)(start + 3));
     }
