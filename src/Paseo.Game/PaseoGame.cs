@@ -15,6 +15,8 @@ public sealed class PaseoGame : IGame
         runtime.Resources.AddAssembly(typeof(PaseoGame).Assembly);
         InstallationSettings.Load(runtime);
         AdsManager.ConfiguredAdUnitId = InstallationSettings.BannerId;
+        // The generated sounds take a moment: make them on the thread pool while the logo shows.
+        GameSounds.Prepare();
         var glyphs = Graphics.Of(runtime).GlyphText;
         foreach (var language in Languages) glyphs.Append(runtime.Resources.LoadText("Languages/" + language));
         glyphs.Append("English Français 日本語 Português Русский Español");

@@ -12,6 +12,7 @@ public sealed class WindowHost : GameHost
     private const string GamepadDatabase = "gamecontrollerdb.txt";
 
     private readonly DeviceInput devices = new();
+    private readonly RaylibAudioOutput audio = new();
     private readonly FrameRenderer renderer;
     private bool firstFrame = true;
     private bool screenshotTaken;
@@ -43,6 +44,7 @@ public sealed class WindowHost : GameHost
         LoadGamepadDatabase();
 
         renderer = new FrameRenderer(Runtime, Quality);
+        audio.Start(AudioMixer.Of(Runtime), Runtime.Log);
         Runtime.Render = Render;
         Runtime.Log.Info($"Window {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}, {(flags.HasFlag(ConfigFlags.VSyncHint) ? "vsync on" : "vsync off")}");
     }
@@ -124,6 +126,7 @@ public sealed class WindowHost : GameHost
             if (Options.Screenshot is not null && Options.Frames is { } last && FramesRun + 1 >= last) CaptureScreenshot(Options.Screenshot);
             Raylib.EndDrawing();
         }
+        audio.Update();
     }
 
     protected override void Finish()
@@ -192,6 +195,7 @@ public sealed class WindowHost : GameHost
         disposed = true;
         Runtime.Render = null;
         renderer.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
         base.Dispose();
     }
