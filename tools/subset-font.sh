@@ -16,8 +16,9 @@ command -v pyftsubset >/dev/null || { echo "pyftsubset not found (apt-get instal
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 
-# Every character used by the language texts, one U+XXXX code per line.
-python3 - "$langs" > "$tmp/text-unicodes.txt" <<'PY'
+# Every character used by the language texts, and the non-ASCII text written in the game's
+# code (such as the language captions), one U+XXXX code per line.
+python3 - "$langs" "$root/src/Paseo.Game" > "$tmp/text-unicodes.txt" <<'PY'
 import glob, os, sys
 import xml.etree.ElementTree as ET
 chars = set()
@@ -26,6 +27,9 @@ for path in sorted(glob.glob(os.path.join(sys.argv[1], "*.xml"))):
         chars.update(node.text or "")
         for value in node.attrib.values():
             chars.update(value)
+for path in sorted(glob.glob(os.path.join(sys.argv[2], "**", "*.cs"), recursive=True)):
+    with open(path, encoding="utf-8") as f:
+        chars.update(c for c in f.read() if ord(c) >= 0x80)
 for c in sorted(chars):
     if ord(c) >= 0x20:
         print("U+%04X" % ord(c))

@@ -24,5 +24,7 @@ public sealed class PaseoGame : IGame
         runtime.Scenes.Register(LogoScene.Name, LogoScene.Build);
         runtime.Scenes.Register(LanguageScene.Name, LanguageScene.Build);
         runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
+        runtime.Scenes.Register(ChristmasScene.Name, ChristmasScene.Build);
+        if (options.StartHour is { } hour) MenuScene.StartHour = hour;
     }
 }

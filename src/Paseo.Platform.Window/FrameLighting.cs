@@ -5,7 +5,7 @@ namespace Paseo.Platform.Window;
 /// <summary>
 /// The light of one frame, gathered once and handed to the shader: the sun, the ambient, the
 /// point lights nearest the eye and the fog. Directions and positions are in OpenGL's frame;
-/// light amounts are linear. A shadow pass would start from <see cref="Sun"/>.
+/// light amounts are linear. The shadow pass starts from <see cref="Sun"/>.
 /// </summary>
 internal sealed class FrameLighting
 {
@@ -24,7 +24,9 @@ internal sealed class FrameLighting
     public readonly Vector3[] PointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] pointDistance = new float[LitShader.MaxPointLights];
 
-    public void Gather(Graphics graphics, Vector3 eyeGame, int maxPoints)
+    /// <param name="drawDistance">Nothing further is drawn: fog that would end further away is
+    /// pulled in, start and end alike, so the world fades out before it stops.</param>
+    public void Gather(Graphics graphics, Vector3 eyeGame, int maxPoints, float drawDistance)
     {
         Sun = graphics.Sun;
         if (Sun is not null)
@@ -40,8 +42,16 @@ internal sealed class FrameLighting
         Ambient = Linear(graphics.AmbientColor);
         var fog = graphics.FogColor;
         FogColor = new Vector3(fog.R, fog.G, fog.B);
-        var fogOn = graphics.FogEnd > 0f && graphics.FogEnd > graphics.FogStart;
-        FogRange = new Vector3(graphics.FogStart, graphics.FogEnd, fogOn ? 1f : 0f);
+        var fogStart = graphics.FogStart;
+        var fogEnd = graphics.FogEnd;
+        var fogOn = fogEnd > 0f && fogEnd > fogStart;
+        if (fogOn && fogEnd > drawDistance && drawDistance > 0f)
+        {
+            var k = drawDistance / fogEnd;
+            fogStart *= k;
+            fogEnd = drawDistance;
+        }
+        FogRange = new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f);
         GatherPoints(graphics.Lights, eyeGame, Math.Clamp(maxPoints, 0, LitShader.MaxPointLights));
     }
 

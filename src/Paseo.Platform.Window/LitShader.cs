@@ -5,10 +5,11 @@ namespace Paseo.Platform.Window;
 
 /// <summary>
 /// The one shader of the world. Colours arrive as they were picked on screen; they are taken to
-/// linear light, lit by the sun, a sky-and-ground ambient and up to eight point lights, fogged,
-/// eased below white and brought back to the screen's curve. Unlit surfaces skip all of that.
+/// linear light, lit by the sun (shadowed through its shadow map when there is one), a
+/// sky-and-ground ambient and up to eight point lights, fogged, eased below white and brought
+/// back to the screen's curve. Unlit surfaces skip all of that.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
@@ -61,6 +62,14 @@ internal sealed class LitShader : IDisposable
         uniform vec4 pointPosRange[8];
         uniform vec3 pointColor[8];
 
+        // 0: no shadows; 1: one crisp sample; 2: filtered, soft edges.
+        uniform int shadowMode;
+        uniform int receiveShadows;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        // x: texels on a side; y: metres per texel; z: metres of depth the map spans.
+        uniform vec3 shadowParams;
+
         out vec4 finalColor;
 
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
@@ -82,6 +91,54 @@ internal sealed class LitShader : IDisposable
             return clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0);
         }
 
+        float hardShadow(vec2 uv, float z)
+        {
+            return z <= texture(shadowMap, uv).r ? 1.0 : 0.0;
+        }
+
+        // Nine bilinear comparisons laid side by side, taken from one 4x4 block of texels: a
+        // smooth tent three texels wide, so edges fade instead of stepping.
+        float softShadow(vec2 uv, float z)
+        {
+            float size = shadowParams.x;
+            vec2 t = uv * size - 0.5;
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
+            ivec2 origin = ivec2(cell) - 1;
+            ivec2 last = ivec2(int(size) - 1);
+            float sum = 0.0;
+            for (int y = 0; y < 4; y++)
+            {
+                float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
+                for (int x = 0; x < 4; x++)
+                {
+                    float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
+                    float d = texelFetch(shadowMap, clamp(origin + ivec2(x, y), ivec2(0), last), 0).r;
+                    sum += wx * wy * (z <= d ? 1.0 : 0.0);
+                }
+            }
+            return sum / 9.0;
+        }
+
+        // 1 in sunlight, 0 in the shadow of something between the surface and the sun.
+        float sunShadow(vec3 n, float nl)
+        {
+            float texel = shadowParams.y;
+            float facing = clamp(nl, 0.0, 1.0);
+            // Looked up a little off the surface, further where the light grazes it, so a surface
+            // never shadows itself (acne) and contact shadows stay attached.
+            vec3 p = worldPos + n * texel * (0.75 + 1.5 * (1.0 - facing));
+            vec3 s = (lightVP * vec4(p, 1.0)).xyz * 0.5 + 0.5;
+            vec2 edge = abs(s.xy * 2.0 - 1.0);
+            float outside = smoothstep(0.85, 1.0, max(edge.x, edge.y));
+            if (outside >= 1.0 || s.z >= 1.0) return 1.0;
+            // Slope-scaled: steeper to the light, more bias, in texels of depth.
+            float slope = min(sqrt(max(1.0 - facing * facing, 0.0)) / max(facing, 0.2), 5.0);
+            float z = s.z - texel * (0.5 + 0.75 * slope) / shadowParams.z;
+            float lit = shadowMode == 1 ? hardShadow(s.xy, z) : softShadow(s.xy, z);
+            return mix(lit, 1.0, outside);
+        }
+
         void main()
         {
             vec4 base = texture(texture0, uv) * tint * baseColor;
@@ -93,7 +150,10 @@ internal sealed class LitShader : IDisposable
             vec3 albedo = toLinear(base.rgb);
             vec3 n = normalize(worldNormal);
 
-            vec3 light = sunColor * wrapped(dot(n, -sunDirection));
+            float nl = dot(n, -sunDirection);
+            float sun = wrapped(nl);
+            if (shadowMode > 0 && receiveShadows == 1 && sun > 0.0) sun *= sunShadow(n, nl);
+            vec3 light = sunColor * sun;
             // The sky lights what faces up more than the ground lights what faces down.
             light += ambientColor * mix(0.55, 1.1, n.y * 0.5 + 0.5);
 
@@ -120,6 +180,8 @@ internal sealed class LitShader : IDisposable
     private readonly int locBaseColor, locEmission, locUnlit, locUvTransform;
     private readonly int locSunDirection, locSunColor, locAmbient, locCameraPos, locFogColor, locFogRange;
     private readonly int locPointCount, locPointPosRange, locPointColor;
+    private readonly int locShadowMode, locReceive, locLightVP, locShadowParams;
+    private int receive = -1;
 
     public LitShader()
     {
@@ -137,7 +199,17 @@ internal sealed class LitShader : IDisposable
         locPointCount = Raylib.GetShaderLocation(Shader, "pointCount");
         locPointPosRange = Raylib.GetShaderLocation(Shader, "pointPosRange");
         locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
+        locShadowMode = Raylib.GetShaderLocation(Shader, "shadowMode");
+        locReceive = Raylib.GetShaderLocation(Shader, "receiveShadows");
+        locLightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        locShadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        // raylib binds each material map to the sampler at its location: the shadow map rides
+        // in the second map's place.
+        if (IsValid) Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
     }
+
+    /// <summary>The material map the shadow map goes in.</summary>
+    public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Metalness;
 
     public Shader Shader { get; }
 
@@ -159,6 +231,24 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValueV(Shader, locPointPosRange, lighting.PointPosRange.AsSpan(0, lighting.PointCount), ShaderUniformDataType.Vec4, lighting.PointCount);
             Raylib.SetShaderValueV(Shader, locPointColor, lighting.PointColor.AsSpan(0, lighting.PointCount), ShaderUniformDataType.Vec3, lighting.PointCount);
         }
+    }
+
+    /// <summary>The sun's shadows for the frame; mode 0 turns them off.</summary>
+    public void SetShadows(int mode, in Matrix4x4 lightViewProjection, int mapSize, float texelSize, float depthRange)
+    {
+        Raylib.SetShaderValue(Shader, locShadowMode, mode, ShaderUniformDataType.Int);
+        if (mode == 0) return;
+        Raylib.SetShaderValueMatrix(Shader, locLightVP, lightViewProjection);
+        Raylib.SetShaderValue(Shader, locShadowParams, new Vector3(mapSize, texelSize, depthRange), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Whether the next surfaces take shadows; sent only when it changes.</summary>
+    public void SetReceiveShadows(bool on, bool force = false)
+    {
+        var value = on ? 1 : 0;
+        if (value == receive && !force) return;
+        receive = value;
+        Raylib.SetShaderValue(Shader, locReceive, value, ShaderUniformDataType.Int);
     }
 
     public void SetSurface(Material? material)

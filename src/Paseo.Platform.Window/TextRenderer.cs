@@ -8,7 +8,7 @@ namespace Paseo.Platform.Window;
 /// everywhere. Layouts are kept between frames by text, face and wrapping width, so a steady
 /// screen lays nothing out and allocates nothing.
 /// </summary>
-internal sealed class TextRenderer : IDisposable
+internal sealed partial class TextRenderer : IDisposable
 {
     /// <summary>Atlas height of a line (ascent to descent), pixels: big enough that titles stay
     /// crisp on a large window, with bilinear filtering for everything smaller.</summary>
@@ -62,6 +62,7 @@ internal sealed class TextRenderer : IDisposable
             bold = regular;
         }
         layouts.Clear();
+        richLayouts.Clear();
         runtime.Log.Info($"Fonts ready: {codepoints.Length} characters in {started.ElapsedMilliseconds} ms");
         ReportMissing(runtime, regular, regularPath);
         if (!ReferenceEquals(bold, regular)) ReportMissing(runtime, bold, boldPath);
@@ -98,7 +99,18 @@ internal sealed class TextRenderer : IDisposable
         }
         foreach (var key in stale) layouts.Remove(key);
         stale.Clear();
+        DropStaleRich();
     }
+
+    /// <summary>The face to draw with, once the fonts are loaded.</summary>
+    public bool TryFace(bool wantBold, out FontFace face)
+    {
+        face = (wantBold ? bold : regular)!;
+        return face is not null;
+    }
+
+    /// <summary>The kept layout of a text in a face, wrapped at <paramref name="wrapEms"/> (infinity: no wrapping).</summary>
+    public TextLayout Layout(string text, bool wantBold, FontFace face, float wrapEms) => LayoutOf(text, wantBold, face, wrapEms);
 
     private FontFace Face(bool wantBold) => (wantBold ? bold : regular) ?? throw new InvalidOperationException("Text drawn before the fonts were loaded.");
 
@@ -180,9 +192,9 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
-    private static bool IsBlank(int c) => c is ' ' or 0xA0 or (>= 0x2000 and <= 0x200B) or 0x202F or 0x205F or 0x3000;
+    public static bool IsBlank(int c) => c is ' ' or 0xA0 or (>= 0x2000 and <= 0x200B) or 0x202F or 0x205F or 0x3000;
 
-    private static float BlockHeight(FontFace face, TextLayout layout)
+    public static float BlockHeight(FontFace face, TextLayout layout)
         => face.Metrics.HeightPerEm + (layout.LineCount - 1) * face.LinePerEm;
 
     private TextLayout LayoutOf(string text, bool wantBold, FontFace face, float wrapEms)
@@ -286,5 +298,6 @@ internal sealed class TextRenderer : IDisposable
         regular?.Dispose();
         regular = bold = null;
         layouts.Clear();
+        richLayouts.Clear();
     }
 }

@@ -73,6 +73,9 @@ internal sealed class UiRenderer
             case Image image:
                 DrawImage(image, rect, scale, alpha);
                 break;
+            case RichLabel rich:
+                text.DrawRich(rich, rect, rich.FontSize * scale, alpha);
+                break;
             case Label label:
                 text.DrawText(label.Text, rect, label.FontSize * scale, label.Align, label.Bold, label.Wrap, label.Color, alpha, label.Shadow);
                 break;

@@ -38,5 +38,7 @@ internal struct ViewVolume
         return (y - z * tanY) * invY <= radius;
     }
 
+    public readonly Vector3 EyePosition => eye;
+
     public readonly float DistanceSquared(Vector3 point) => Vector3.DistanceSquared(point, eye);
 }

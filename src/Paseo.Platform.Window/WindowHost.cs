@@ -14,6 +14,7 @@ public sealed class WindowHost : GameHost
     private readonly DeviceInput devices = new();
     private readonly RaylibAudioOutput audio = new();
     private readonly FrameRenderer renderer;
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private bool firstFrame = true;
     private bool screenshotTaken;
     private bool mouseCaptured;
@@ -111,6 +112,7 @@ public sealed class WindowHost : GameHost
 
     private void Render()
     {
+        if (stats is not null && stats.Tick(Raylib.GetTime())) LogFrameStats(stats);
         Raylib.BeginDrawing();
         try
         {
@@ -127,6 +129,14 @@ public sealed class WindowHost : GameHost
             Raylib.EndDrawing();
         }
         audio.Update();
+    }
+
+    private void LogFrameStats(FrameStats s)
+    {
+        var settings = QualitySettings.Of(Runtime);
+        var shadowSize = renderer.World.ShadowMapSizeInUse;
+        var shadows = Quality.Shadows == ShadowMode.None ? "None" : shadowSize > 0 ? $"{Quality.Shadows} {shadowSize}" : $"{Quality.Shadows} (no sun)";
+        Runtime.Log.Info(s.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), settings.LevelIndex, settings.Level.Name, shadows));
     }
 
     protected override void Finish()

@@ -4,17 +4,21 @@ using Raylib_cs;
 namespace Paseo.Platform.Window;
 
 /// <summary>
-/// Draws the world as one camera sees it: the sky or a clear colour, the opaque surfaces, then
-/// the see-through ones from the farthest in. Every mesh renderer is tested against the view
-/// first; the game's frame becomes OpenGL's only through <see cref="WorldFrame"/>.
+/// Draws the world as one camera sees it: first <see cref="Prepare"/> (the light of the frame and
+/// the sun's shadow map, which needs a render target of its own), then <see cref="Draw"/> into
+/// whatever target is current: the sky or a clear colour, the opaque surfaces, the see-through
+/// ones from the farthest in, texts in the world and the debug shapes. Every mesh renderer is
+/// tested against the view first; the game's frame becomes OpenGL's only through <see cref="WorldFrame"/>.
 /// </summary>
-internal sealed unsafe class WorldRenderer : IDisposable
+internal sealed unsafe partial class WorldRenderer : IDisposable
 {
     private readonly RenderQuality quality;
     private readonly GpuMeshCache meshes;
     private readonly GpuTextureCache textures;
     private readonly LitShader lit;
     private readonly SkyShader sky;
+    private readonly WorldLabelRenderer labels;
+    private readonly GizmoRenderer gizmos;
     private readonly FrameLighting lighting = new();
     private Raylib_cs.Material surface;
     private ViewVolume view;
@@ -23,15 +27,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Material? currentMaterial;
     private bool surfaceSet;
 
-    public WorldRenderer(RenderQuality quality, GpuMeshCache meshes, GpuTextureCache textures, EngineLog log)
+    private Graphics? frameGraphics;
+    private Camera? frameCamera;
+    private Vector3 eye, forward, right, up;
+    private float fov, near, clipFar, drawDistance, detailDistance, detailRadius;
+
+    public WorldRenderer(RenderQuality quality, GpuMeshCache meshes, GpuTextureCache textures, WorldLabelRenderer labels, GizmoRenderer gizmos, EngineLog log)
     {
         this.quality = quality;
         this.meshes = meshes;
         this.textures = textures;
+        this.labels = labels;
+        this.gizmos = gizmos;
         lit = new LitShader();
         sky = new SkyShader();
+        depth = new DepthShader();
+        this.log = log;
         if (!lit.IsValid) log.Error("The world shader did not compile; surfaces are drawn unlit.");
         if (!sky.IsValid) log.Error("The sky shader did not compile; the sky is drawn flat.");
+        if (!depth.IsValid) log.Error("The shadow shader did not compile; the sun casts no shadows.");
         surface = Raylib.LoadMaterialDefault();
         if (lit.IsValid) surface.Shader = lit.Shader;
     }
@@ -41,18 +55,60 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int CulledLastFrame { get; private set; }
 
-    public void Draw(Graphics graphics, Camera camera, int width, int height)
+    /// <summary>The eye of the last prepared frame, game frame.</summary>
+    public Vector3 Eye => eye;
+
+    public Vector3 Forward => forward;
+
+    public Vector3 Right => right;
+
+    public Vector3 Up => up;
+
+    /// <summary>Vertical field of view, degrees, and the projection's clip planes, metres.</summary>
+    public float FieldOfView => fov;
+
+    public float Near => near;
+
+    public float ClipFar => clipFar;
+
+    /// <summary>Where fog starts and is complete this frame (after the draw distance pulled it in), and 1 when on.</summary>
+    public Vector3 FogRange => lighting.FogRange;
+
+    public float DrawDistance => drawDistance;
+
+    /// <summary>Works out the frame's view and light, and draws the sun's shadow map. Call
+    /// outside any render target; <paramref name="aspect"/> is the view's width over its height.</summary>
+    public void Prepare(Graphics graphics, Camera camera, float aspect)
     {
+        frameGraphics = graphics;
+        frameCamera = camera;
         var t = camera.Transform;
-        var eye = t.Position;
+        eye = t.Position;
         var rotation = t.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
-        var near = MathF.Max(camera.Near, 0.01f);
-        var far = MathF.Min(camera.Far, quality.DrawDistance);
-        if (far <= near) far = near + 1f;
+        forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        right = Vector3.Transform(Vector3.UnitX, rotation);
+        up = Vector3.Transform(Vector3.UnitY, rotation);
+        fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        near = MathF.Max(camera.Near, 0.01f);
+        clipFar = MathF.Max(camera.Far, near + 1f);
+        drawDistance = MathF.Max(MathF.Min(clipFar, quality.DrawDistance), near + 1f);
+        detailDistance = MathF.Max(0f, quality.DetailDistance);
+        detailRadius = quality.DetailRadius;
+
+        lighting.Gather(graphics, eye, quality.MaxPointLights, drawDistance);
+        view.Set(eye, forward, right, up, fov, aspect, near, clipFar);
+        DrawShadowMap(graphics.Renderers);
+    }
+
+    /// <summary>Draws the prepared frame into the current target, <paramref name="width"/> by
+    /// <paramref name="height"/> pixels.</summary>
+    public void Draw(int width, int height)
+    {
+        var graphics = frameGraphics;
+        var camera = frameCamera;
+        if (graphics is null || camera is null) return;
+        frameGraphics = null;
+        frameCamera = null;
 
         if (camera.ClearWithSky)
         {
@@ -64,27 +120,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.ClearBackground(ColorBytes.Of(camera.ClearColor));
         }
 
-        lighting.Gather(graphics, eye, quality.MaxPointLights);
-        // A shadow pass belongs here: render depth from lighting.Sun before the main pass.
-        view.Set(eye, forward, right, up, fov, width / (float)Math.Max(1, height), near, far);
-
         var glEye = WorldFrame.Point(eye);
         var eyeCamera = new Camera3D(glEye, glEye + WorldFrame.Direction(forward), WorldFrame.Direction(up), fov, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(near, far);
+        Rlgl.SetClipPlanes(near, clipFar);
         Raylib.BeginMode3D(eyeCamera);
         try
         {
             lit.SetFrame(lighting, glEye);
+            lit.SetShadows(shadowsOn ? (int)quality.Shadows : 0, shadowMap.ViewProjection, shadowMap.Size, shadowMap.TexelSize, shadowMap.DepthRange);
+            lit.SetReceiveShadows(true, force: true);
+            surface.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowsOn ? shadowMap.Depth : default;
             surfaceSet = false;
             DrawOpaque(graphics.Renderers);
             DrawTransparent();
+            labels.Draw(view);
+            gizmos.DrawShapes();
         }
         finally
         {
             // Whatever went wrong, the next frame and the UI start from raylib's usual state.
             Rlgl.EnableColorBlend();
             Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
+            surface.Maps[(int)LitShader.ShadowMapSlot].Texture = default;
             Array.Clear(transparent, 0, transparentCount);
             transparentCount = 0;
         }
@@ -106,7 +165,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var gpu = meshes.Get(mesh);
             if (gpu is null) continue;
             var placement = r.Transform.LocalToWorld;
-            if (!Visible(gpu, placement, out var center))
+            Bounds(gpu, placement, out var center, out var radius);
+            if (!view.Sees(center, radius) || !WithinReach(r, center, radius))
             {
                 culled++;
                 continue;
@@ -116,7 +176,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Queue(r, gpu, view.DistanceSquared(center));
                 continue;
             }
-            DrawSurface(r.SharedMaterial, gpu, placement);
+            DrawSurface(r, gpu, placement);
             drawn++;
         }
         Rlgl.EnableColorBlend();
@@ -124,14 +184,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
         CulledLastFrame = culled;
     }
 
-    private bool Visible(GpuMesh gpu, in Matrix4x4 placement, out Vector3 center)
+    /// <summary>World-space bounding sphere of a placed mesh (game frame).</summary>
+    private static void Bounds(GpuMesh gpu, in Matrix4x4 placement, out Vector3 center, out float radius)
     {
         center = Vector3.Transform(gpu.Center, placement);
         var sx = new Vector3(placement.M11, placement.M12, placement.M13).LengthSquared();
         var sy = new Vector3(placement.M21, placement.M22, placement.M23).LengthSquared();
         var sz = new Vector3(placement.M31, placement.M32, placement.M33).LengthSquared();
-        var radius = gpu.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return view.Sees(center, radius);
+        radius = gpu.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    /// <summary>Inside the draw distance, and for small things inside the detail distance too.
+    /// The sky's bodies (unlit, see-through, neither casting nor taking shadows) stand behind
+    /// the city at any draw distance: only the camera's own far plane takes them away.</summary>
+    private bool WithinReach(MeshRenderer r, Vector3 center, float radius)
+    {
+        var d2 = Vector3.DistanceSquared(center, eye);
+        if (radius < detailRadius)
+        {
+            var detail = detailDistance + radius;
+            if (d2 > detail * detail) return false;
+        }
+        var reach = drawDistance + radius;
+        if (d2 <= reach * reach) return true;
+        return !r.CastShadows && !r.ReceiveShadows && r.SharedMaterial is { Unlit: true, Transparent: true };
     }
 
     private void Queue(MeshRenderer r, GpuMesh gpu, float distanceSquared)
@@ -149,13 +225,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < transparentCount; i++)
         {
             ref var d = ref transparent[i];
-            DrawSurface(d.Renderer.SharedMaterial, d.Mesh, d.Renderer.Transform.LocalToWorld);
+            DrawSurface(d.Renderer, d.Mesh, d.Renderer.Transform.LocalToWorld);
         }
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurface(Material? material, GpuMesh gpu, in Matrix4x4 placement)
+    private void DrawSurface(MeshRenderer r, GpuMesh gpu, in Matrix4x4 placement)
     {
+        var material = r.SharedMaterial;
         if (!surfaceSet || !ReferenceEquals(material, currentMaterial))
         {
             lit.SetSurface(material);
@@ -163,6 +240,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             currentMaterial = material;
             surfaceSet = true;
         }
+        if (shadowsOn) lit.SetReceiveShadows(r.ReceiveShadows);
         Raylib.DrawMesh(gpu.Native, surface, WorldFrame.Placement(placement));
     }
 
@@ -170,6 +248,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         lit.Dispose();
         sky.Dispose();
+        depth.Dispose();
+        shadowMap.Dispose();
         if (surface.Maps is not null)
         {
             Raylib.MemFree(surface.Maps);

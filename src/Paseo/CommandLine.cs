@@ -16,6 +16,7 @@ internal static class CommandLine
                                 (default: $XDG_DATA_HOME/paseo or ~/.local/share/paseo)
           --date YYYY-MM-DD     pretend today is this date (e.g. 2026-12-24 for December)
           --screenshot FILE     write the last frame to FILE as PNG (window only)
+          --hour H              start the day at hour H (0 to 24, e.g. 21.5 for a night walk)
           --no-gyro             turn head tracking off, as on a device without a gyroscope
           --size WxH            open the window at this size (default 1280x720)
           --help                show this help
@@ -56,6 +57,10 @@ internal static class CommandLine
                 case "--screenshot":
                     var file = Value(args, ref i, a);
                     o.Screenshot = file.Length > 0 ? file : throw new UsageException("--screenshot needs a file name.");
+                    break;
+                case "--hour":
+                    o.StartHour = float.TryParse(Value(args, ref i, a), NumberStyles.Float, CultureInfo.InvariantCulture, out var hour) && hour >= 0 && hour <= 24
+                        ? hour : throw new UsageException($"--hour needs an hour from 0 to 24, not '{args[i]}'.");
                     break;
                 case "--size":
                     var parts = Value(args, ref i, a).Split('x');

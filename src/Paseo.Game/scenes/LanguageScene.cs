@@ -1,12 +1,18 @@
+using System.Numerics;
 using Paseo.Platform;
+using Tallerix.Lang.Utils;
 
-/// <summary>The first-run language screen.</summary>
+/// <summary>The first-run language screen: six languages in their own words, then Continue.</summary>
 internal static class LanguageScene
 {
     public const string Name = "Language";
 
     public static void Build(Scene scene)
     {
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+
         var canvas = Ui.Canvas("Canvas");
         var root = canvas.Transform;
         Ui.Object("Backdrop", root, r => r.Fill()).AddComponent<Image>(i =>
@@ -14,6 +20,49 @@ internal static class LanguageScene
             i.Texture = LogoScene.Skyline(seed: 11);
             i.Fit = ImageFit.Cover;
         });
-        Ui.LocalText("Title", root, r => r.At(0.5f, 0.2f, 1000, 80), "ui_lang_title", 54, Ui.Ink, bold: true).GetComponent<Label>()!.Shadow = true;
+        Ui.Panel("Card", root, r => r.At(0.5f, 0.5f, 980, 560), Ui.PanelColor, radius: 18);
+        var title = Ui.LocalText("Title", root, r => r.At(0.5f, 0.5f, 900, 80, 0, -200), "ui_lang_title", 48, Ui.Ink, bold: true);
+        var hint = Ui.LocalText("Hint", root, r => r.At(0.5f, 0.5f, 900, 44, 0, -145), "ui_lang_hint", 22, Ui.Muted);
+
+        var container = Ui.Object("Languages", root, r => r.At(0.5f, 0.5f, 900, 160, 0, -10));
+        container.AddComponent<GridLayoutGroup>(g =>
+        {
+            g.CellSize = new Vector2(280, 64);
+            g.Spacing = new Vector2(18, 18);
+            g.Columns = 3;
+        });
+
+        var template = UIControls.Button(root, "", width: 280, height: 64);
+        template.SceneObject.Name = "LanguageButton";
+        template.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 28;
+        template.SceneObject.SetActive(false);
+
+        var selector = new SceneObject("LanguageSelector");
+        var cont = UIControls.Button(root, "", width: 320, height: 64);
+        cont.SceneObject.Name = "Continue";
+        ((RectTransform)cont.Transform).At(0.5f, 0.5f, 320, 64, 0, 190);
+        cont.GetComponent<Image>()!.Color = new Color(0.95f, 0.62f, 0.22f);
+        var contText = cont.SceneObject.FindChild("Text")!;
+        contText.GetComponent<Label>()!.Bold = true;
+        var contLabel = contText.AddComponent<TextoUI>(t => t.key = "ui_continue");
+
+        selector.AddComponent<LanguageSelector>(s =>
+        {
+            s.ButtonPrefab = template.SceneObject;
+            s.PanelContainer = container;
+            s.SceneLoad = "Menu";
+            s.TextToUpdate = [title, hint, contLabel];
+            s.ButtonLangSelectors =
+            [
+                new() { lang = SystemLanguage.English, TitleLang = "English" },
+                new() { lang = SystemLanguage.French, TitleLang = "Français" },
+                new() { lang = SystemLanguage.Japanese, TitleLang = "日本語" },
+                new() { lang = SystemLanguage.Portuguese, TitleLang = "Português" },
+                new() { lang = SystemLanguage.Russian, TitleLang = "Русский" },
+                new() { lang = SystemLanguage.Spanish, TitleLang = "Español" },
+            ];
+        });
+        var languageSelector = selector.GetComponent<LanguageSelector>()!;
+        cont.AddListener(languageSelector.Continue);
     }
 }

@@ -1,32 +1,160 @@
+using System.Numerics;
+using Ambulo;
+using Paseo.Game.World;
 using Paseo.Platform;
 
-/// <summary>The main scene: the menu over the city.</summary>
+/// <summary>The main scene: the menu over the city, the sky and its sounds, and both player set-ups.</summary>
 internal static class MenuScene
 {
     public const string Name = "Menu";
 
+    /// <summary>The hour the sky starts at (the command line may change it).</summary>
+    public static float StartHour { get; set; } = 11f;
+
     public static void Build(Scene scene)
     {
-        var canvas = Ui.Canvas("Canvas");
-        var root = canvas.Transform;
-        Ui.Object("Backdrop", root, r => r.Fill()).AddComponent<Image>(i =>
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+
+        // The world.
+        var city = CityBuilder.Build(null);
+        var skyObject = new SceneObject("Sky");
+        var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = StartHour);
+        city.BindSky(sky);
+
+        // Sounds: the menu's music, the ambience of play, and the one-shot template.
+        var mixer = AudioMixer.Of(Runtime.Current);
+        var menuSound = new SceneObject("MainMenuSound");
+        menuSound.AddComponent<AudioSource>(a =>
         {
-            i.Texture = LogoScene.Skyline(seed: 3);
-            i.Fit = ImageFit.Cover;
+            a.Clip = GameSounds.MenuMusic;
+            a.Loop = true;
+            a.PlayOnEnable = true;
+            a.Volume = 0.7f;
+            a.OutputGroup = mixer.Music;
         });
-        Ui.LocalText("Title", root, r => r.At(0.5f, 0.18f, 900, 120), "ui_menu_title", 96, Ui.Ink, bold: true).GetComponent<Label>()!.Shadow = true;
-        var version = Ui.Text("VersionTxt", root, r => r.At(1f, 1f, 400, 40, -16, -10), "", 22, Ui.Muted, TextAlign.BottomRight);
-        version.SceneObject.AddComponent<VersionLabel>(v => v.label = version);
+        var gameAudio = new SceneObject("MainGameAudio");
+        gameAudio.SetActive(false);
+        var ambience = gameAudio.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameSounds.DayAmbience;
+            a.Loop = true;
+            a.PlayOnEnable = true;
+            a.Volume = 0.8f;
+            a.OutputGroup = mixer.Effects;
+        });
+        var audioManager = gameAudio.AddComponent<AudioManager>(m =>
+        {
+            m.day = GameSounds.DayAmbience;
+            m.night = GameSounds.NightAmbience;
+            m.audio = ambience;
+        });
+        var soundPrefab = new SceneObject("SoundPrefab");
+        soundPrefab.SetActive(false);
+        soundPrefab.AddComponent<AudioSource>(a => a.OutputGroup = mixer.Effects);
+
+        // Cameras and players.
+        var menuCamera = new SceneObject("MenuCamera") { Tag = "MainCamera" };
+        menuCamera.Transform.Position = city.MenuCamera.Position;
+        menuCamera.Transform.EulerAnglesWorld = new Vector3(city.MenuCamera.Pitch, city.MenuCamera.Yaw, 0);
+        var menuCam = menuCamera.AddComponent<Camera>();
+        menuCamera.AddComponent<AudioListener>();
+        menuCamera.AddComponent<MenuCameraDrift>(d => d.Pose = city.MenuCamera);
+        sky.SetPlayer(menuCamera, menuCam);
+
+        var normalPlayer = NormalPlayerRig.Build(null, city.PlayerStart.Position, city.PlayerStart.Yaw);
+        var normalCamera = normalPlayer.GetComponentInChildren<Camera>(includeInactive: true)!;
+        var playerLight = new SceneObject("PlayerLight");
+        playerLight.Transform.SetParent(normalCamera.Transform, keepWorld: false);
+        playerLight.Transform.LocalPosition = new Vector3(0, 0.2f, 0.4f);
+        playerLight.AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Point;
+            l.Color = new Color(1f, 0.9f, 0.75f);
+            l.Intensity = 1.2f;
+            l.Range = 9f;
+            l.CastShadows = false;
+        });
+        playerLight.SetActive(false);
+
+        var (vrPlayer, vrCamera) = VrRig(city.PlayerStart);
+
+        // The menu: its decoration, screens, instructions and banner.
+        var flowObject = new SceneObject("GameState");
+        var flow = flowObject.AddComponent<GameState>();
+        var decor = MenuDecor(out var version);
+        var screens = MenuScreens.Build(flow);
+        var instructions = InstructionsDisplay.Build(flow);
+        var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
+        var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
+
+        flow.Player = vrPlayer;
+        flow.MenuPanel = decor;
+        flow.MenuCamera = menuCamera;
+        flow.VersionTxt = version;
+        flow.soundPrefab = soundPrefab;
+        flow.HowToplayModels = instructions;
+        flow.mainMenuSound = menuSound;
+        flow.BtnVR = screens.BtnVR.SceneObject;
+        flow.mainGameAudio = gameAudio;
+        flow.audio = GameSounds.Interface;
+        flow.audio2 = GameSounds.Quit;
+        flow.screenMgr = screens.Manager;
+        flow.skymanager = sky;
+        flow.Players = [vrPlayer, normalPlayer];
+        flow.Cameras = [vrCamera, normalCamera];
+        flow.PlayerLight = [playerLight];
+        flow.playernovr = normalPlayer;
+        flow.AdsManager = ads;
+        flow.panelConfiguracionGraficos = screens.Settings.Graphics;
+        flow.panelConfiguracionAudio = screens.Settings.Audio;
+        flow.panelConfiguracionGameplay = screens.Settings.Gameplay;
+
+        // The sky's day and night switch the ambience, the flares and the player's light.
+        sky.OnDayBegins.Add(() => audioManager.setDayNight("d"));
+        sky.OnDayBegins.Add(() => citi.LensSwitch(false));
+        sky.OnDayBegins.Add(() => flow.PlayerLigthSwitch(false));
+        sky.OnNightBegins.Add(() => audioManager.setDayNight("n"));
+        sky.OnNightBegins.Add(() => citi.LensSwitch(true));
+        sky.OnNightBegins.Add(() => flow.PlayerLigthSwitch(true));
     }
-}
 
-/// <summary>Writes "Version 1.2.3" (in the chosen language) into its label at start.</summary>
-internal sealed class VersionLabel : Component
-{
-    public Label? label;
-
-    protected override void BeforeFirstFrame()
+    /// <summary>The title and version over the city while the menu shows.</summary>
+    private static SceneObject MenuDecor(out Label version)
     {
-        if (label is not null) label.Text = LanguageManager.GetText("ui_version") + " " + App.Version;
+        var decor = Ui.Canvas("MenuPanel", sortOrder: 5);
+        Ui.Object("Shade", decor.Transform, r => r.At(0f, 0.5f, 620, 720)).AddComponent<Image>(i =>
+        {
+            i.Texture = SideShade();
+            i.RaycastTarget = false;
+        });
+        Ui.LocalText("Title", decor.Transform, r => r.At(0f, 0f, 600, 120, 70, 40), "ui_menu_title", 92, Ui.Ink, TextAlign.Left, bold: true).GetComponent<Label>()!.Shadow = true;
+        Ui.LocalText("Tagline", decor.Transform, r => r.At(0f, 0f, 600, 44, 74, 150), "ui_logo_tagline", 26, Ui.Muted, TextAlign.Left).GetComponent<Label>()!.Shadow = true;
+        version = Ui.Text("VersionTxt", decor.Transform, r => r.At(1f, 1f, 400, 40, -18, -12), "", 20, Ui.Muted, TextAlign.BottomRight);
+        version.Shadow = true;
+        return decor;
+    }
+
+    private static Texture SideShade()
+    {
+        var t = new Texture(64, 1) { Name = "SideShade", Repeat = false };
+        for (var x = 0; x < 64; x++) t.SetPixel(x, 0, new Color(0.02f, 0.03f, 0.06f, 0.55f * (1f - x / 63f)));
+        return t;
+    }
+
+    /// <summary>The VR set-up: a camera at eye height that the VR mode takes over.</summary>
+    private static (SceneObject root, Camera camera) VrRig(CityPose start)
+    {
+        var root = new SceneObject("Player") { Tag = "Player" };
+        root.SetActive(false);
+        root.Transform.Position = start.Position;
+        root.Transform.EulerAnglesWorld = new Vector3(0, start.Yaw, 0);
+        var eye = new SceneObject("VR Camera") { Tag = "MainCamera" };
+        eye.Transform.SetParent(root.Transform, keepWorld: false);
+        eye.Transform.LocalPosition = new Vector3(0, 1.62f, 0);
+        var cam = eye.AddComponent<Camera>();
+        eye.AddComponent<AudioListener>();
+        return (root, cam);
     }
 }

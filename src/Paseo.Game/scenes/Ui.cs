@@ -64,4 +64,32 @@ internal static class Ui
     }
 
     public static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>A button whose caption follows the chosen language, placed by <paramref name="place"/>.</summary>
+    public static Button Button(string name, Transform parent, Action<RectTransform> place, string key, Action? onClick, bool accent = false)
+    {
+        var b = UIControls.Button(parent, key, onClick);
+        b.SceneObject.Name = name;
+        place((RectTransform)b.Transform);
+        var caption = b.SceneObject.FindChild("Text")!;
+        caption.AddComponent<TextoUI>(t => t.key = key);
+        var label = caption.GetComponent<Label>()!;
+        label.FontSize = 26;
+        if (accent)
+        {
+            b.GetComponent<Image>()!.Color = new Color(0.95f, 0.62f, 0.22f);
+            label.Bold = true;
+        }
+        return b;
+    }
+
+    /// <summary>Adds a cancel trigger to every control below <paramref name="root"/>, so Escape or B
+    /// reaches the screen's cancel button from wherever the focus is.</summary>
+    public static void CancelTriggers(SceneObject root)
+    {
+        foreach (var s in root.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            if (s.GetComponent<ScreenMgr.CancelTrigger>() is null) s.SceneObject.AddComponent<ScreenMgr.CancelTrigger>();
+        }
+    }
 }

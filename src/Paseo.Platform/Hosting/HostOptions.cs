@@ -12,6 +12,8 @@ public sealed class HostOptions
     public DateOnly? Date { get; set; }
     /// <summary>Write the last frame to this PNG file (window host).</summary>
     public string? Screenshot { get; set; }
+    /// <summary>The hour of the day the sky starts at, 0 to 24.</summary>
+    public float? StartHour { get; set; }
     /// <summary>Turns the desktop's head tracking off, so the game sees no gyroscope.</summary>
     public bool NoGyro { get; set; }
     /// <summary>Frame time of the headless host, seconds.</summary>

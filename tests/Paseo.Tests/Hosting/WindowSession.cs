@@ -25,6 +25,7 @@ internal sealed class WindowSession : IDisposable
                 UseShellExecute = false,
             })!;
             for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display}") && !p.HasExited; i++) Thread.Sleep(100);
+            Thread.Sleep(300); // the socket appears a moment before the server takes clients
             if (p.HasExited) continue;
             xvfb = p;
             Display = $":{display}";
@@ -48,7 +49,17 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Runs the game on this session's display.</summary>
-    public (int ExitCode, string Output) RunGame(string arguments, TimeSpan timeout) => GameProcess.Run(arguments, timeout, Display ?? "");
+    public (int ExitCode, string Output) RunGame(string arguments, TimeSpan timeout)
+    {
+        var result = GameProcess.Run(arguments, timeout, Display ?? "");
+        // A server that was still starting refuses the first client now and then: try once more.
+        if (result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+        {
+            Thread.Sleep(1000);
+            result = GameProcess.Run(arguments, timeout, Display ?? "");
+        }
+        return result;
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Paseo.Platform;
+using ScreenMgr;
+
+/// <summary>The menu's screens under their screen manager: the main menu, the display over normal
+/// play, the settings screen and two popups.</summary>
+internal sealed class MenuScreens
+{
+    public ScreenManager Manager = null!;
+    public BaseScreen Main = null!;
+    public Button BtnPlay = null!, BtnVR = null!, BtnSettings = null!, BtnInstructions = null!, BtnQuit = null!;
+    public SettingsScreen Settings = null!;
+
+    public static MenuScreens Build(GameState flow)
+    {
+        var s = new MenuScreens();
+        var canvas = Ui.Canvas("MenuScreens", sortOrder: 10);
+        // The manager first: it collects and hides its screens when it is created.
+        s.Manager = canvas.AddComponent<ScreenManager>(m => m.alwaysOnSelection = true);
+        canvas.AddComponent<PopupDemo>(p => p.alertMessage = "Paseo");
+
+        s.Main = BuildMain(s, canvas.Transform, flow);
+        BuildNoVr(canvas.Transform);
+        s.Settings = SettingsScreen.Build(canvas.Transform, flow);
+        BuildAlert(canvas.Transform);
+        BuildTutorial(canvas.Transform);
+        s.Manager.defaultScreen = s.Main;
+        return s;
+    }
+
+    private static BaseScreen BuildMain(MenuScreens s, Transform parent, GameState flow)
+    {
+        var panel = Ui.Object("Panel", parent, r => r.Fill());
+        panel.AddComponent<UIGroup>();
+        var column = Ui.Panel("Buttons", panel.Transform, r => r.At(0f, 0.5f, 380, 430, 70, 40), new Color(0.05f, 0.07f, 0.11f, 0.55f), radius: 16);
+        float y = 30;
+        Button Add(string name, string key, Action click, bool accent = false)
+        {
+            var top = y;
+            y += 74;
+            return Ui.Button(name, column.Transform, r => r.At(0.5f, 0f, 320, 60, 0, top), key, click, accent);
+        }
+        s.BtnPlay = Add("BtnPlay", "ui_play", flow.StarGameNovr, accent: true);
+        s.BtnVR = Add("BtnVR", "ui_play_vr", flow.StarGame);
+        s.BtnSettings = Add("BtnSettings", "ui_settings", flow.Options);
+        s.BtnInstructions = Add("BtnInstructions", "ui_instructions", flow.Instructions);
+        s.BtnQuit = Add("BtnQuit", "ui_quit", flow.QuitAplication);
+        Ui.LocalText("Hint", panel.Transform, r => r.At(0f, 1f, 360, 56, 70, -14), "ui_menu_hint", 18, Ui.Muted, TextAlign.BottomLeft).GetComponent<Label>()!.Shadow = true;
+        return panel.AddComponent<TweenedScreen>(t => t.defaultSelection = s.BtnPlay);
+    }
+
+    private static void BuildNoVr(Transform parent)
+    {
+        var panel = Ui.Object("PanelNoVR", parent, r => r.Fill());
+        var group = panel.AddComponent<UIGroup>();
+        var pill = Ui.Panel("Hint", panel.Transform, r => r.At(0.5f, 0f, 420, 44, 0, 16), new Color(0.05f, 0.07f, 0.11f, 0.6f), radius: 22);
+        Ui.LocalText("Text", pill.Transform, r => r.Fill(12, 4, 12, 4), "ui_novr_hint", 20, Ui.Ink);
+        // A fade in and out, driven by the animator's states.
+        var controller = new AnimatorController();
+        controller.AddState("In", 0.35f, onUpdate: (_, t) => group.Alpha = Math.Clamp(t, 0f, 1f));
+        controller.AddState("Out", 0.25f, onUpdate: (_, t) => group.Alpha = 1f - Math.Clamp(t, 0f, 1f));
+        var animator = panel.AddComponent<Animator>(a => a.Controller = controller);
+        panel.AddComponent<AnimatorScreen>(a =>
+        {
+            a.animator = animator;
+            a.layerPriority = ScreenManager.LayerPriority.Low;
+        });
+    }
+
+    private static void BuildAlert(Transform parent)
+    {
+        var alert = Ui.Object("Alertbox", parent, r => r.Fill());
+        alert.AddComponent<UIGroup>();
+        Ui.Panel("Dim", alert.Transform, r => r.Fill(), new Color(0, 0, 0, 0.45f));
+        var card = Ui.Panel("Card", alert.Transform, r => r.At(0.5f, 0.5f, 520, 260), Ui.PanelColor, radius: 16);
+        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 480, 50, 0, 20), "ui_alert_title", 32, Ui.Ink, bold: true);
+        var message = Ui.Text("Message", card.Transform, r => r.At(0.5f, 0.5f, 460, 80), "", 24, Ui.Ink);
+        BaseScreen? screen = null;
+        var ok = Ui.Button("Ok", card.Transform, r => r.At(0.5f, 1f, 200, 56, 0, -20), "ui_alert_ok", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide());
+        screen = alert.AddComponent<Popup>(p =>
+        {
+            p.textMessage = message;
+            p.cancelSelection = ok;
+            p.defaultSelection = ok;
+            p.layerPriority = ScreenManager.LayerPriority.Popup;
+        });
+        Ui.CancelTriggers(alert);
+    }
+
+    private static void BuildTutorial(Transform parent)
+    {
+        var tutorial = Ui.Object("Tutorial", parent, r => r.Fill());
+        tutorial.AddComponent<UIGroup>();
+        var card = Ui.Panel("Card", tutorial.Transform, r => r.At(0.5f, 0.5f, 560, 280), Ui.PanelColor, radius: 16);
+        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 500, 50, 0, 20), "ui_tutorial_title", 32, Ui.Ink, bold: true);
+        Ui.LocalText("Text", card.Transform, r => r.At(0.5f, 0.5f, 500, 90), "ui_tutorial_text", 22, Ui.Ink);
+        BaseScreen? screen = null;
+        var close = Ui.Button("Close", card.Transform, r => r.At(0.5f, 1f, 200, 56, 0, -20), "ui_close", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide());
+        screen = tutorial.AddComponent<SimpleTweenScreen>(p =>
+        {
+            p.cancelSelection = close;
+            p.defaultSelection = close;
+            p.layerPriority = ScreenManager.LayerPriority.Popup;
+        });
+        Ui.CancelTriggers(tutorial);
+    }
+}

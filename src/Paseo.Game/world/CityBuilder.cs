@@ -1,0 +1,79 @@
+using Paseo.Platform;
+
+namespace Paseo.Game.World;
+
+/// <summary>
+/// Builds the city from a seed. <see cref="Layout"/> alone computes where everything is (for
+/// colliders, the December decorations, tests); <see cref="Build"/> also makes the textures,
+/// the merged meshes and the lamps' objects under a parent.
+/// </summary>
+public static class CityBuilder
+{
+    public const int DefaultSeed = 2026;
+
+    /// <summary>Where everything of the city is, without making any of it.</summary>
+    public static CityLayout Layout(int seed = DefaultSeed) => CityPlanner.Plan(seed);
+
+    public static City Build(Transform? parent, int seed = DefaultSeed)
+    {
+        var layout = CityPlanner.Plan(seed);
+        var materials = new CityMaterials(seed);
+        var terrain = layout.Terrain;
+        terrain.LayerTextures[ParkTerrain.GrassLayer] = materials.GrassTexture;
+        terrain.LayerTextures[ParkTerrain.PathLayer] = materials.PathTexture;
+        materials.Terrain.MainTexture = CityTextures.BakeTerrain(terrain, materials.GrassTexture, materials.PathTexture, 512, CityMaterials.LawnRepeat);
+
+        var root = new SceneObject("City");
+        if (parent is not null) root.Transform.SetParent(parent, keepWorld: false);
+
+        var renderers = new List<MeshRenderer>();
+        SceneObject? ground = null;
+        foreach (var (material, mesh) in CityMeshes.Build(layout, materials))
+        {
+            var o = new SceneObject(mesh.Name);
+            o.Transform.SetParent(root.Transform, keepWorld: false);
+            var isGround = ReferenceEquals(material, materials.Terrain);
+            renderers.Add(o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.SharedMaterial = material;
+                // Paving, roads and glass throw no shadow worth its cost.
+                r.CastShadows = !(isGround || ReferenceEquals(material, materials.Asphalt) || ReferenceEquals(material, materials.Sidewalk)
+                    || ReferenceEquals(material, materials.Paving) || ReferenceEquals(material, materials.Water));
+            }));
+            if (isGround)
+            {
+                ground = o;
+                o.AddComponent<ParkGround>(g => g.Terrain = terrain);
+            }
+        }
+
+        var lampsRoot = new SceneObject("Lamps");
+        lampsRoot.Transform.SetParent(root.Transform, keepWorld: false);
+        var lamps = new List<StreetLamp>(layout.Lamps.Count);
+        foreach (var plan in layout.Lamps)
+        {
+            var head = new SceneObject("Lamp");
+            head.Transform.SetParent(lampsRoot.Transform, keepWorld: false);
+            head.Transform.LocalPosition = plan.Head;
+            var light = head.AddComponent<Light>(l =>
+            {
+                l.Kind = LightKind.Point;
+                l.Color = new Color(1f, 0.8f, 0.56f);
+                l.Intensity = plan.Lantern ? 2.2f : 3f;
+                l.Range = plan.Lantern ? 11f : 16f;
+                l.CastShadows = false;
+                l.Enabled = false;
+            });
+            var flare = head.AddComponent<LensFlare>(f =>
+            {
+                f.Color = new Color(1f, 0.84f, 0.6f);
+                f.Brightness = plan.Lantern ? 0.7f : 0.9f;
+                f.Size = plan.Lantern ? 0.5f : 0.7f;
+                f.Enabled = false;
+            });
+            lamps.Add(new StreetLamp(plan, head, light, flare));
+        }
+        return new City(layout, root, materials, renderers, lamps, ground ?? root);
+    }
+}

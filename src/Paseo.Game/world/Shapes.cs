@@ -1,0 +1,186 @@
+using System.Numerics;
+using Paseo.Platform;
+
+namespace Paseo.Game.World;
+
+/// <summary>
+/// Shapes added to a mesh builder with their texture the right way round. Corners are given as
+/// someone standing in front of the face sees them (bottom left, bottom right, top right, top
+/// left); the front is where that person stands.
+/// </summary>
+internal static class Shapes
+{
+    /// <summary>A quad from corners seen from the front; texture (u0, v0) is the top left.</summary>
+    public static void Quad(MeshBuilder b, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Color c, Vector2 uvTopLeft, Vector2 uvBottomRight)
+    {
+        b.Reserve(4);
+        var n = Vector3.Cross(tl - bl, tr - bl);
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        var s = (ushort)b.VertexCount;
+        b.Add(bl, n, new Vector2(uvTopLeft.X, uvBottomRight.Y), c);
+        b.Add(br, n, uvBottomRight, c);
+        b.Add(tr, n, new Vector2(uvBottomRight.X, uvTopLeft.Y), c);
+        b.Add(tl, n, uvTopLeft, c);
+        b.Tri(s, (ushort)(s + 3), (ushort)(s + 2));
+        b.Tri(s, (ushort)(s + 2), (ushort)(s + 1));
+    }
+
+    public static void Quad(MeshBuilder b, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Color c)
+        => Quad(b, bl, br, tr, tl, c, Vector2.Zero, Vector2.One);
+
+    /// <summary>A rectangle around <paramref name="center"/> facing <paramref name="normal"/>,
+    /// with the texture's top towards <paramref name="up"/>.</summary>
+    public static void Face(MeshBuilder b, Vector3 center, Vector3 normal, Vector3 up, float width, float height, Color c, Vector2 uvTopLeft, Vector2 uvBottomRight)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(normal, up)) * (width / 2f);
+        var u = Vector3.Normalize(up) * (height / 2f);
+        Quad(b, center - right - u, center + right - u, center + right + u, center - right + u, c, uvTopLeft, uvBottomRight);
+    }
+
+    public static void Face(MeshBuilder b, Vector3 center, Vector3 normal, Vector3 up, float width, float height, Color c)
+        => Face(b, center, normal, up, width, height, c, Vector2.Zero, Vector2.One);
+
+    /// <summary>A wall standing on the line from <paramref name="from"/> to <paramref name="to"/>
+    /// (as its viewer sees them: left to right) between two heights; the texture repeats
+    /// <paramref name="repeat"/> times across and up.</summary>
+    public static void Wall(MeshBuilder b, Vector3 from, Vector3 to, float bottom, float top, Color c, Vector2 repeat)
+    {
+        var bl = new Vector3(from.X, bottom, from.Z);
+        var br = new Vector3(to.X, bottom, to.Z);
+        Quad(b, bl, br, new Vector3(to.X, top, to.Z), new Vector3(from.X, top, from.Z), c, Vector2.Zero, repeat);
+    }
+
+    /// <summary>A horizontal rectangle facing up, texture north up, repeating every
+    /// <paramref name="metresPerRepeat"/> metres from the world's origin (so neighbours join).</summary>
+    public static void Ground(MeshBuilder b, float minX, float minZ, float maxX, float maxZ, float y, Color c, float metresPerRepeat)
+    {
+        var k = 1f / metresPerRepeat;
+        Quad(b, new Vector3(minX, y, minZ), new Vector3(maxX, y, minZ), new Vector3(maxX, y, maxZ), new Vector3(minX, y, maxZ), c,
+            new Vector2(minX * k, -maxZ * k), new Vector2(maxX * k, -minZ * k));
+    }
+
+    /// <summary>A box whose side faces repeat the texture every metre times
+    /// <paramref name="uvPerMetre"/>, from its bottom up.</summary>
+    public static void Box(MeshBuilder b, Vector3 center, Vector3 size, Color c, float yawDegrees = 0f, float uvPerMetre = 0f)
+    {
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        var h = size / 2f;
+        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), rot);
+        Vector2 Uv(float w, float hh) => uvPerMetre > 0f ? new Vector2(w * uvPerMetre, hh * uvPerMetre) : Vector2.One;
+        // Each face is listed as seen from outside it.
+        Quad(b, P(1, -1, 1), P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), c, Vector2.Zero, Uv(size.X, size.Y)); // +z
+        Quad(b, P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), c, Vector2.Zero, Uv(size.X, size.Y)); // -z
+        Quad(b, P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), c, Vector2.Zero, Uv(size.Z, size.Y)); // +x
+        Quad(b, P(-1, -1, 1), P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), c, Vector2.Zero, Uv(size.Z, size.Y)); // -x
+        Quad(b, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), c, Vector2.Zero, Uv(size.X, size.Z)); // +y
+        Quad(b, P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(-1, -1, -1), c, Vector2.Zero, Uv(size.X, size.Z)); // -y
+    }
+
+    /// <summary>A box between two points of its bottom centre line (beams, wires, benches' slats).</summary>
+    public static void Beam(MeshBuilder b, Vector3 from, Vector3 to, float width, float height, Color c)
+    {
+        var d = to - from;
+        var len = d.Length();
+        if (len < 1e-5f) return;
+        var f = d / len;
+        var side = Vector3.Cross(MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, f);
+        side = Vector3.Normalize(side) * (width / 2f);
+        var up = Vector3.Normalize(Vector3.Cross(f, side)) * (height / 2f);
+        Vector3 P(float s, float u, float t) => from + d * t + side * s + up * u;
+        Quad(b, P(-1, -1, 0), P(1, -1, 0), P(1, 1, 0), P(-1, 1, 0), c);
+        Quad(b, P(1, -1, 1), P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), c);
+        Quad(b, P(1, -1, 0), P(1, -1, 1), P(1, 1, 1), P(1, 1, 0), c);
+        Quad(b, P(-1, -1, 1), P(-1, -1, 0), P(-1, 1, 0), P(-1, 1, 1), c);
+        Quad(b, P(-1, 1, 0), P(1, 1, 0), P(1, 1, 1), P(-1, 1, 1), c);
+        Quad(b, P(-1, -1, 1), P(1, -1, 1), P(1, -1, 0), P(-1, -1, 0), c);
+    }
+
+    /// <summary>A ring of side faces from one circle up to another (a cylinder, a cone, a bowl),
+    /// with optional caps. The texture wraps once round and <paramref name="vRepeat"/> times up.</summary>
+    public static void Frustum(MeshBuilder b, Vector3 baseCenter, float bottomRadius, float topRadius, float height, int sides, Color c,
+        bool capTop = false, bool capBottom = false, float vRepeat = 1f, float uRepeat = 1f, float turn = 0f)
+    {
+        b.Reserve(sides * 4 + (capTop ? sides + 1 : 0) + (capBottom ? sides + 1 : 0));
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = turn + i * MathF.Tau / sides;
+            var a1 = turn + (i + 1) * MathF.Tau / sides;
+            var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            var top = baseCenter + new Vector3(0, height, 0);
+            Quad(b, baseCenter + d0 * bottomRadius, baseCenter + d1 * bottomRadius, top + d1 * topRadius, top + d0 * topRadius, c,
+                new Vector2(uRepeat * i / sides, 0f), new Vector2(uRepeat * (i + 1) / sides, vRepeat));
+        }
+        if (capTop) Disc(b, baseCenter + new Vector3(0, height, 0), topRadius, sides, c, up: true, turn);
+        if (capBottom) Disc(b, baseCenter, bottomRadius, sides, c, up: false, turn);
+    }
+
+    /// <summary>A flat polygon facing up or down.</summary>
+    public static void Disc(MeshBuilder b, Vector3 center, float radius, int sides, Color c, bool up, float turn = 0f)
+    {
+        b.Reserve(sides + 1);
+        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        var s = (ushort)b.VertexCount;
+        b.Add(center, n, new Vector2(0.5f, 0.5f), c);
+        for (var i = 0; i < sides; i++)
+        {
+            var a = turn + i * MathF.Tau / sides;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            b.Add(center + d * radius, n, new Vector2(0.5f + d.X * 0.5f, 0.5f - d.Z * 0.5f), c);
+        }
+        for (var i = 0; i < sides; i++)
+        {
+            var p0 = (ushort)(s + 1 + i);
+            var p1 = (ushort)(s + 1 + (i + 1) % sides);
+            if (up) b.Tri(s, p1, p0);
+            else b.Tri(s, p0, p1);
+        }
+    }
+
+    /// <summary>A flat ring facing up (a basin's rim).</summary>
+    public static void Ring(MeshBuilder b, Vector3 center, float inner, float outer, int sides, Color c, float turn = 0f)
+    {
+        for (var i = 0; i < sides; i++)
+        {
+            var a0 = turn + i * MathF.Tau / sides;
+            var a1 = turn + (i + 1) * MathF.Tau / sides;
+            var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            // Wound to face up.
+            Quad(b, center + d0 * outer, center + d1 * outer, center + d1 * inner, center + d0 * inner, c);
+        }
+    }
+
+    /// <summary>A low-poly ball, squashed or stretched by <paramref name="scale"/>.</summary>
+    public static void Sphere(MeshBuilder b, Vector3 center, Vector3 scale, int segments, int rings, Color c, float turn = 0f)
+    {
+        b.Reserve((segments + 1) * (rings + 1));
+        var n0 = (ushort)b.VertexCount;
+        for (var r = 0; r <= rings; r++)
+        {
+            var lat = -MathF.PI / 2f + MathF.PI * r / rings;
+            var (sl, cl) = MathF.SinCos(lat);
+            for (var s = 0; s <= segments; s++)
+            {
+                var lon = turn + MathF.Tau * s / segments;
+                var (so, co) = MathF.SinCos(lon);
+                var d = new Vector3(cl * co, sl, cl * so);
+                var n = Vector3.Normalize(new Vector3(d.X / scale.X, d.Y / scale.Y, d.Z / scale.Z));
+                b.Add(center + d * scale, n, new Vector2((float)s / segments, 1f - (float)r / rings), c);
+            }
+        }
+        var row = segments + 1;
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var bl = (ushort)(n0 + r * row + s);
+                var br = (ushort)(bl + 1);
+                var tl = (ushort)(bl + row);
+                var tr = (ushort)(tl + 1);
+                b.Tri(bl, tl, tr);
+                b.Tri(bl, tr, br);
+            }
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Paseo.Platform.Window;
+
+/// <summary>
+/// Smooths the world's jagged edges as it is copied to the window, at full size only: where
+/// the brightness around a pixel changes sharply, it is blended along the edge's direction
+/// (the fast approximate anti-aliasing of Lottes' console variant). Flat areas are copied as
+/// they are, after one look at four neighbours.
+/// </summary>
+internal sealed class FxaaShader : IDisposable
+{
+    private const string FragmentCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        const float reduceMin = 1.0 / 128.0;
+        const float reduceMul = 1.0 / 8.0;
+        const float spanMax = 8.0;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            // Between four texels each: bilinear filtering averages them for free.
+            float nw = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            float lm = luma(m);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.0312, hi * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.25 * reduceMul, reduceMin);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-spanMax), vec2(spanMax)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+        }
+        """;
+
+    private readonly int locTexel;
+
+    public FxaaShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(null, FragmentCode);
+        locTexel = Raylib.GetShaderLocation(Shader, "texel");
+    }
+
+    public Shader Shader { get; }
+
+    public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>Begins drawing through the filter, for an image of this many pixels.</summary>
+    public void Begin(int width, int height)
+    {
+        Raylib.SetShaderValue(Shader, locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(Shader);
+    }
+
+    public void Dispose()
+    {
+        if (IsValid) Raylib.UnloadShader(Shader);
+    }
+}

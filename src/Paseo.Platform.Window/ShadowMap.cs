@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Paseo.Platform.Window;
+
+/// <summary>
+/// The sun's shadow map: a depth texture seen from the sun through an orthographic box that
+/// follows the camera. The box is moved only in whole texels across the sun's view, so as the
+/// camera walks the shadows' edges stay where they are instead of crawling. Everything here is
+/// in OpenGL's frame.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    /// <summary>How far towards the sun the box reaches from its centre, metres: casters up to
+    /// this far up the sun's rays still shade the ground under the box.</summary>
+    private const float Reach = 300f;
+
+    /// <summary>How far the box goes on below its centre along the sun's rays, metres.</summary>
+    private const float Below = 150f;
+
+    /// <summary>The share of the box put ahead of the camera: shadows matter where one looks.</summary>
+    private const float Ahead = 0.3f;
+
+    private readonly OffscreenTarget target = new(withColor: false);
+
+    public int Size => target.Width;
+
+    public Texture2D Depth => target.Depth;
+
+    public RenderTexture2D Target => target.Target;
+
+    /// <summary>The light's view and projection, raylib's layout (view applied first).</summary>
+    public Matrix4x4 ViewProjection;
+
+    /// <summary>Side of the box, metres.</summary>
+    public float Extent { get; private set; }
+
+    /// <summary>Metres per texel.</summary>
+    public float TexelSize => Extent / Math.Max(1, Size);
+
+    /// <summary>Near to far of the box along the sun's rays, metres.</summary>
+    public float DepthRange => Reach + Below - NearPlane;
+
+    public const float NearPlane = 1f;
+
+    public Camera3D LightCamera { get; private set; }
+
+    private Vector3 eye, axisX, axisY, direction;
+
+    public bool Ensure(int size) => target.Ensure(size, size);
+
+    public void Release() => target.Release();
+
+    /// <summary>Places the box for this frame: around a point a little ahead of the camera,
+    /// looking along the sunlight.</summary>
+    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 sunDirection, float extent)
+    {
+        Extent = extent;
+        direction = Vector3.Normalize(sunDirection);
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        // The same axes raylib's look-at builds, so the snapping below lines up with its texels.
+        var back = -direction;
+        axisX = Vector3.Normalize(Vector3.Cross(up, back));
+        axisY = Vector3.Cross(back, axisX);
+
+        var flat = new Vector3(cameraForward.X, 0f, cameraForward.Z);
+        var focus = cameraPosition;
+        if (flat.LengthSquared() > 1e-6f) focus += Vector3.Normalize(flat) * (extent * Ahead);
+
+        var texel = TexelSize;
+        var fx = Vector3.Dot(focus, axisX);
+        var fy = Vector3.Dot(focus, axisY);
+        focus += axisX * (MathF.Floor(fx / texel) * texel - fx) + axisY * (MathF.Floor(fy / texel) * texel - fy);
+
+        eye = focus - direction * Reach;
+        LightCamera = new Camera3D(eye, focus, up, extent, CameraProjection.Orthographic);
+    }
+
+    /// <summary>True when a bounding sphere (OpenGL frame) may shade something inside the box.</summary>
+    public bool Touches(Vector3 center, float radius)
+    {
+        var d = center - eye;
+        var half = Extent * 0.5f + radius;
+        if (MathF.Abs(Vector3.Dot(d, axisX)) > half || MathF.Abs(Vector3.Dot(d, axisY)) > half) return false;
+        var z = Vector3.Dot(d, direction);
+        return z > NearPlane - radius && z < Reach + Below + radius;
+    }
+
+    public float FarPlane => Reach + Below;
+
+    public void Dispose() => target.Dispose();
+}

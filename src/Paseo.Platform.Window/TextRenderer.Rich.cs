@@ -1,0 +1,264 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Paseo.Platform.Window;
+
+// Rich labels: runs of bold, italic, coloured and resized text laid out together, wrapped and
+// aligned by the same rules as plain labels.
+internal sealed unsafe partial class TextRenderer
+{
+    /// <summary>Slant of italic runs: horizontal shift per unit of height above the baseline.</summary>
+    private const float ItalicSlant = 0.2f;
+
+    private readonly Dictionary<RichLayoutKey, RichLayout> richLayouts = new();
+    private readonly List<RichLayoutKey> staleRich = new();
+
+    /// <summary>Draws a rich label inside a rectangle (pixels); <paramref name="size"/> is the
+    /// label's own font size in pixels.</summary>
+    public void DrawRich(RichLabel label, Rect rect, float size, float alpha)
+    {
+        if (regular is null || label.Text.Length == 0 || size < 0.5f) return;
+        var wrapEms = label.Wrap && rect.Width > 0 ? MathF.Round(rect.Width / size * 256f) / 256f : float.PositiveInfinity;
+        var layout = RichLayoutOf(label, wrapEms);
+        if (layout.LineCount == 0) return;
+
+        var column = (int)label.Align % 3;
+        var row = (int)label.Align / 3;
+        var blockHeight = layout.Height * size;
+        var top = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
+            _ => rect.Bottom - blockHeight,
+        };
+        if (label.Shadow)
+        {
+            var offset = MathF.Max(1f, size * 0.06f);
+            var spread = MathF.Max(0.5f, size * 0.025f);
+            for (var tap = 0; tap < 4; tap++)
+            {
+                var d = new Vector2(offset + (tap % 2 == 0 ? -spread : spread), offset + (tap < 2 ? -spread : spread));
+                DrawRichLines(layout, label, rect, top + d.Y, d.X, size, column, alpha, shadowAlpha: 0.22f);
+            }
+        }
+        DrawRichLines(layout, label, rect, top, 0f, size, column, alpha, shadowAlpha: 0f);
+    }
+
+    private void DrawRichLines(RichLayout layout, RichLabel label, Rect rect, float top, float shiftX, float size, int column, float alpha, float shadowAlpha)
+    {
+        var penY = top;
+        var slanted = false;
+        var slantBaseline = 0f;
+        try
+        {
+            for (var line = 0; line < layout.LineCount; line++)
+            {
+                var lineWidth = layout.LineWidth[line] * size;
+                var x = column switch
+                {
+                    0 => rect.X,
+                    1 => rect.X + (rect.Width - lineWidth) * 0.5f,
+                    _ => rect.Right - lineWidth,
+                };
+                var penX = MathF.Round(x + shiftX);
+                var baseline = MathF.Round(penY + layout.Ascent[line] * size);
+                var end = layout.LineEnd[line];
+                for (var i = layout.LineStart[line]; i < end; i++)
+                {
+                    var c = layout.Codepoint[i];
+                    var runIndex = layout.Run[i];
+                    var advance = layout.Advance[i] * size;
+                    if (c < 0x20 || IsBlank(c))
+                    {
+                        penX += advance;
+                        continue;
+                    }
+                    var run = layout.Runs[runIndex];
+                    var face = Face(layout.Bold[runIndex]);
+                    var glyphSize = size * layout.Scale[runIndex];
+                    var italic = run.Italic;
+                    if (italic != slanted || (italic && baseline != slantBaseline))
+                    {
+                        if (slanted) Rlgl.PopMatrix();
+                        slanted = italic;
+                        slantBaseline = baseline;
+                        if (italic) PushSlant(baseline);
+                    }
+                    var glyph = face.GlyphIndex(c);
+                    var offset = face.Offset(glyph) * glyphSize;
+                    var extent = face.Size(glyph) * glyphSize;
+                    var glyphTop = baseline - face.Metrics.AscentPerEm * glyphSize;
+                    var tint = shadowAlpha > 0f
+                        ? ColorBytes.Of(new Color(0, 0, 0, (run.Color ?? label.Color).A * label.Color.A * shadowAlpha), alpha)
+                        : ColorBytes.Of(RunColor(run, label.Color), alpha);
+                    Raylib.DrawTexturePro(face.Atlas, face.Source(glyph), new Rectangle(penX + offset.X, glyphTop + offset.Y, extent.X, extent.Y), Vector2.Zero, 0f, tint);
+                    penX += advance;
+                }
+                penY += (layout.Ascent[line] + layout.Descent[line] + layout.Gap[line]) * size;
+            }
+        }
+        finally
+        {
+            if (slanted) Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>A run's own colour keeps the label's opacity; without one it is the label's colour.</summary>
+    private static Color RunColor(in RichRun run, Color labelColor)
+        => run.Color is { } c ? c with { A = c.A * labelColor.A } : labelColor;
+
+    /// <summary>Leans what is drawn next to the right, pivoting on the baseline, so the foot of each
+    /// letter stays in place. The vertices are transformed as they are batched: nothing is flushed.</summary>
+    private static void PushSlant(float baseline)
+    {
+        Rlgl.PushMatrix();
+        // Column-major: x' = x - k·y + k·baseline.
+        var m = stackalloc float[16];
+        for (var i = 0; i < 16; i++) m[i] = 0f;
+        m[0] = 1f;
+        m[4] = -ItalicSlant;
+        m[12] = ItalicSlant * baseline;
+        m[5] = 1f;
+        m[10] = 1f;
+        m[15] = 1f;
+        Rlgl.MultMatrixf(m);
+    }
+
+    private RichLayout RichLayoutOf(RichLabel label, float wrapEms)
+    {
+        var key = new RichLayoutKey(label.Text, label.Bold, label.FontSize, wrapEms);
+        if (!richLayouts.TryGetValue(key, out var layout))
+        {
+            layout = new RichLayout();
+            BreakRich(label, wrapEms, layout);
+            richLayouts[key] = layout;
+        }
+        layout.LastUsedFrame = frame;
+        return layout;
+    }
+
+    /// <summary>The same greedy breaking as plain text, over the characters of all runs at once,
+    /// each with its own face and size.</summary>
+    private void BreakRich(RichLabel label, float wrapEms, RichLayout into)
+    {
+        // The label parses its text once per string it is given.
+        var runs = label.Runs;
+        into.Runs = runs;
+        into.Clear(runs.Count);
+        var labelSize = MathF.Max(label.FontSize, 1e-3f);
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            into.Scale[r] = MathF.Max(0.01f, run.FontSizeIn(labelSize) / labelSize);
+            into.Bold[r] = run.Bold || label.Bold;
+            var face = Face(into.Bold[r]);
+            var text = run.Text;
+            for (var i = 0; i < text.Length;)
+            {
+                var c = LineBreaking.CodepointAt(text, i, out var length);
+                i += length;
+                into.Add(r, c, c < 0x20 ? 0f : face.Advance(face.GlyphIndex(c)) * into.Scale[r]);
+            }
+        }
+
+        var limit = wrapEms * 1.0001f + 1e-4f;
+        var lineStart = 0;
+        var width = 0f;
+        var breakAt = -1;
+        var breakEnd = -1;
+        var previous = -1;
+        var n = into.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = into.Codepoint[i];
+            if (c == '\n')
+            {
+                AddRichLine(into, lineStart, i, i);
+                lineStart = i + 1;
+                width = 0;
+                breakAt = -1;
+                previous = -1;
+                continue;
+            }
+            var advance = into.Advance[i];
+            if (c == ' ' || c == 0x3000)
+            {
+                width += advance;
+                breakEnd = i;
+                breakAt = i + 1;
+                previous = c;
+                continue;
+            }
+            if (previous > 0x20 && previous != 0x3000 && LineBreaking.BetweenAllowed(previous, c))
+            {
+                breakAt = i;
+                breakEnd = i;
+            }
+            if (width + advance > limit && i > lineStart)
+            {
+                if (breakAt > lineStart)
+                {
+                    AddRichLine(into, lineStart, breakEnd, i);
+                    lineStart = breakAt;
+                }
+                else
+                {
+                    AddRichLine(into, lineStart, i, i);
+                    lineStart = i;
+                }
+                width = 0f;
+                for (var k = lineStart; k < i; k++) width += into.Advance[k];
+                breakAt = -1;
+            }
+            width += advance;
+            previous = c;
+        }
+        AddRichLine(into, lineStart, n, n);
+    }
+
+    /// <summary>Adds the characters [from, to) as a line; <paramref name="styleAt"/> gives an
+    /// empty line the height of the text it stands in.</summary>
+    private void AddRichLine(RichLayout into, int from, int to, int styleAt)
+    {
+        var end = to;
+        while (end > from && (into.Codepoint[end - 1] is ' ' or '\r' or 0x3000)) end--;
+        var width = 0f;
+        for (var i = from; i < end; i++) width += into.Advance[i];
+        float ascent = 0f, descent = 0f, gap = 0f;
+        var any = false;
+        for (var i = from; i < to; i++) Measure(into, into.Run[i], ref ascent, ref descent, ref gap, ref any);
+        if (!any)
+        {
+            var run = into.Count == 0 ? -1 : into.Run[Math.Clamp(styleAt, 0, into.Count - 1)];
+            if (run >= 0) Measure(into, run, ref ascent, ref descent, ref gap, ref any);
+            else
+            {
+                var m = Face(false).Metrics;
+                ascent = m.AscentPerEm;
+                descent = m.HeightPerEm - m.AscentPerEm;
+                gap = m.LineGapPerEm;
+            }
+        }
+        into.AddLine(from, to, width, ascent, descent, gap);
+    }
+
+    private void Measure(RichLayout into, int run, ref float ascent, ref float descent, ref float gap, ref bool any)
+    {
+        var m = Face(into.Bold[run]).Metrics;
+        var k = into.Scale[run];
+        ascent = MathF.Max(ascent, m.AscentPerEm * k);
+        descent = MathF.Max(descent, (m.HeightPerEm - m.AscentPerEm) * k);
+        gap = MathF.Max(gap, m.LineGapPerEm * k);
+        any = true;
+    }
+
+    private void DropStaleRich()
+    {
+        foreach (var (key, layout) in richLayouts)
+        {
+            if (frame - layout.LastUsedFrame > KeepFrames) staleRich.Add(key);
+        }
+        foreach (var key in staleRich) richLayouts.Remove(key);
+        staleRich.Clear();
+    }
+}

@@ -1,0 +1,155 @@
+namespace Paseo.Platform;
+
+/// <summary>
+/// Plays the states of an <see cref="AnimatorController"/> on game time: named float, bool and
+/// trigger parameters drive its transitions, <see cref="Play"/> jumps to a state, and
+/// <see cref="GetCurrentStateInfo"/> tells where it is. Enabling it starts the default state;
+/// parameters keep their values. It has one layer, layer 0.
+/// </summary>
+public sealed class Animator : Component
+{
+    public AnimatorController? Controller;
+
+    /// <summary>Multiplies the passing of time in every state.</summary>
+    public float Speed = 1f;
+
+    // A list, not a dictionary, so a copied animator gets parameters of its own.
+    private List<AnimatorParameter> parameters = new();
+    private AnimatorState? current;
+    private float stateTime;
+
+    // --- parameters -----------------------------------------------------------------------------
+
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterKind.Float, value);
+
+    public float GetFloat(string name) => Find(name) is var i and >= 0 ? parameters[i].Value : 0f;
+
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterKind.Bool, value ? 1f : 0f);
+
+    public bool GetBool(string name) => Find(name) is var i and >= 0 && parameters[i].Value != 0f;
+
+    /// <summary>Sets a trigger: it stays set until a transition consumes it or it is reset.</summary>
+    public void SetTrigger(string name) => Set(name, AnimatorParameterKind.Trigger, 1f);
+
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterKind.Trigger, 0f);
+
+    private int Find(string name)
+    {
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            if (parameters[i].Name == name) return i;
+        }
+        return -1;
+    }
+
+    private void Set(string name, AnimatorParameterKind kind, float value)
+    {
+        var i = Find(name);
+        if (i < 0) parameters.Add(new AnimatorParameter { Name = name, Kind = kind, Value = value });
+        else parameters[i] = new AnimatorParameter { Name = name, Kind = kind, Value = value };
+    }
+
+    // --- states ---------------------------------------------------------------------------------
+
+    /// <summary>Jumps to a state at a normalized time. Layer -1 means the first layer that has
+    /// the state; this animator has only layer 0. An unknown state is logged and ignored.</summary>
+    public void Play(string state, int layer = -1, float normalizedTime = 0f)
+    {
+        if (layer is not (-1 or 0))
+        {
+            Runtime.Current.Log.Error($"Animator on '{Name}' has no layer {layer}.");
+            return;
+        }
+        var s = Controller?.FindState(state);
+        if (s is null)
+        {
+            Runtime.Current.Log.Error($"Animator on '{Name}' has no state '{state}' to play.");
+            return;
+        }
+        Enter(s, normalizedTime * s.Length);
+    }
+
+    public bool HasState(string state) => Controller?.FindState(state) is not null;
+
+    public AnimatorStateInfo GetCurrentStateInfo(int layer)
+    {
+        if (layer != 0) throw new ArgumentOutOfRangeException(nameof(layer), layer, "An animator has only layer 0.");
+        if (current is null) return new AnimatorStateInfo("", 0f, 0f, false);
+        return new AnimatorStateInfo(current.Name, current.Length, NormalizedTime, current.Loop);
+    }
+
+    private float NormalizedTime => current is null ? 0f : current.Length > 0f ? stateTime / current.Length : 1f;
+
+    protected override void OnEnabled()
+    {
+        AnimationSystem.Of(Runtime.Current).Add(this);
+        if (Controller?.Default is { } start) Enter(start, 0f);
+    }
+
+    protected override void OnDisabled() => AnimationSystem.Of(Runtime.Current).Remove(this);
+
+    private void Enter(AnimatorState s, float time)
+    {
+        current = s;
+        stateTime = time;
+        Notify();
+    }
+
+    private void Notify()
+    {
+        if (current?.OnUpdate is not { } update) return;
+        var t = NormalizedTime;
+        update(this, current.Loop ? t - MathF.Floor(t) : MathF.Min(t, 1f));
+    }
+
+    /// <summary>One frame: time passes in the current state, then the first transition whose
+    /// conditions hold is taken.</summary>
+    internal void Advance(float dt)
+    {
+        if (current is null || Controller is null) return;
+        stateTime += dt * Speed * current.Speed;
+        Notify();
+        var transitions = Controller.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
+        {
+            var tr = transitions[i];
+            if (tr.From is null ? tr.To == current.Name && !tr.CanTransitionToSelf : tr.From != current.Name) continue;
+            if (tr.ExitTime is { } exit && NormalizedTime + 1e-5f < exit) continue;
+            if (!Holds(tr)) continue;
+            var next = Controller.FindState(tr.To);
+            if (next is null) continue;
+            Consume(tr);
+            Enter(next, 0f);
+            return;
+        }
+    }
+
+    private bool Holds(AnimatorTransition tr)
+    {
+        var conditions = tr.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var c = conditions[i];
+            var ok = c.Mode switch
+            {
+                ConditionMode.If => GetBool(c.Parameter),
+                ConditionMode.IfNot => !GetBool(c.Parameter),
+                ConditionMode.Greater => GetFloat(c.Parameter) > c.Threshold,
+                ConditionMode.Less => GetFloat(c.Parameter) < c.Threshold,
+                ConditionMode.Trigger => GetBool(c.Parameter),
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Consume(AnimatorTransition tr)
+    {
+        var conditions = tr.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            if (conditions[i].Mode == ConditionMode.Trigger) ResetTrigger(conditions[i].Parameter);
+        }
+    }
+}

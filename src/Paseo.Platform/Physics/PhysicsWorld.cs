@@ -1,0 +1,170 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Paseo.Platform;
+
+/// <summary>
+/// The colliders of one runtime and the queries against them. A Jitter world holds one static body
+/// per collider (the collider in its tag) and is only ever queried, never stepped: character movers
+/// move themselves by sweeps, and the fixed step only follows moving colliders and raises the
+/// trigger callbacks.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly World world = new();
+    private readonly DynamicTree tree;
+    private readonly List<Collider> movingColliders = new();
+    private readonly List<RigidBodyShape> shapeBuffer = new();
+    private readonly TriggerTracker triggers;
+    private bool disposed;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        tree = world.DynamicTree;
+        triggers = new TriggerTracker(runtime, tree);
+        rayPre = Accept;
+        sweepPre = Accept;
+        rayPost = AcceptRayHit;
+        sweepPost = AcceptSweepHit;
+        runtime.Disposing += Dispose;
+    }
+
+    /// <summary>The runtime's physics world, made on first use and installed as its physics step.</summary>
+    public static PhysicsWorld Of(Runtime runtime)
+    {
+        if (runtime.Physics is PhysicsWorld existing) return existing;
+        if (runtime.Physics is not null) throw new InvalidOperationException("This runtime already has a different physics step.");
+        var created = new PhysicsWorld(runtime);
+        runtime.Physics = created;
+        return created;
+    }
+
+    /// <summary>Colliders currently in the world.</summary>
+    public int ColliderCount { get; private set; }
+
+    /// <summary>Follows the moving colliders, then raises trigger entered, stayed and left callbacks.</summary>
+    public void FixedStep(Runtime runtime)
+    {
+        if (disposed) return;
+        for (var i = 0; i < movingColliders.Count; i++)
+        {
+            var c = movingColliders[i];
+            if (c.Transform.Version != c.syncedVersion || c.ShapeChanged) Sync(c, resized: false);
+        }
+        triggers.Step(movingColliders);
+    }
+
+    internal void Add(Collider c)
+    {
+        if (disposed || c.body is not null) return;
+        c.world = this;
+        shapeBuffer.Clear();
+        c.AddShapes(shapeBuffer);
+        if (shapeBuffer.Count == 0) return; // nothing to collide with until its data comes and it syncs
+
+        c.GetPose(out var position, out var rotation);
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        body.Tag = c;
+        body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        shapeBuffer.Clear();
+        c.body = body;
+        c.syncedVersion = c.Transform.Version;
+        c.bounds = BoundsOf(body);
+        ColliderCount++;
+
+        c.moving = c.Kinematic || c is CharacterMover || c.SceneObject.GetComponent<CharacterMover>() is { IsRegistered: true };
+        if (c.moving) AddMoving(c);
+        if (c is CharacterMover)
+        {
+            // Every collider of a mover's object travels with it.
+            foreach (var other in c.SceneObject.Components)
+            {
+                if (other is Collider { IsRegistered: true, moving: false } sibling)
+                {
+                    sibling.moving = true;
+                    AddMoving(sibling);
+                }
+            }
+        }
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.body is { } body)
+        {
+            if (!disposed) world.Remove(body);
+            c.body = null;
+            ColliderCount--;
+        }
+        if (c.movingSlot >= 0)
+        {
+            // Swap-remove keeps the list dense without shifting.
+            var last = movingColliders[^1];
+            movingColliders[c.movingSlot] = last;
+            last.movingSlot = c.movingSlot;
+            movingColliders.RemoveAt(movingColliders.Count - 1);
+            c.movingSlot = -1;
+        }
+        c.moving = false;
+    }
+
+    /// <summary>Moves a collider's body to its object's placement; with <paramref name="resized"/>
+    /// the shapes take the collider's current size too.</summary>
+    internal void Sync(Collider c, bool resized)
+    {
+        if (disposed) return;
+        if (c.body is not { } body)
+        {
+            if (resized && c.IsActiveAndEnabled) Add(c);
+            return;
+        }
+        var reshape = resized || c.ShapeChanged;
+        if (reshape && !c.ResizeShapes(body))
+        {
+            Remove(c);
+            Add(c);
+            return;
+        }
+        c.GetPose(out var position, out var rotation);
+        body.Position = position.ToJ();
+        body.Orientation = rotation.ToJ();
+        if (reshape)
+        {
+            foreach (var shape in body.Shapes) tree.Update(shape);
+        }
+        c.syncedVersion = c.Transform.Version;
+        c.bounds = BoundsOf(body);
+    }
+
+    private void AddMoving(Collider c)
+    {
+        if (c.movingSlot >= 0) return;
+        c.movingSlot = movingColliders.Count;
+        movingColliders.Add(c);
+    }
+
+    private static Bounds BoundsOf(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        var box = shapes[0].WorldBoundingBox;
+        for (var i = 1; i < shapes.Count; i++) JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox, out box);
+        return box.ToBounds();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        runtime.Disposing -= Dispose;
+        world.Dispose();
+        if (ReferenceEquals(runtime.Physics, this)) runtime.Physics = null;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Paseo.Platform;
+
+/// <summary>
+/// Opens web addresses in the desktop's browser. Only absolute http and https addresses are
+/// opened, and the browser is started directly, never through a shell, so an address can't
+/// smuggle in a command.
+/// </summary>
+public static class WebBrowser
+{
+    /// <summary>Starts the browser for an address already checked; false when nothing started.
+    /// Replaced in tests; none means the desktop's own opener.</summary>
+    public static Func<string, bool>? Launcher { get; set; }
+
+    /// <summary>
+    /// Opens <paramref name="url"/>. Anything but an absolute http or https address is refused
+    /// with an error in the log (false). A browser that can't be started raises an
+    /// <see cref="ApplicationException"/> for the caller to report.
+    /// </summary>
+    public static bool Open(string? url)
+    {
+        if (!IsWebAddress(url, out var uri))
+        {
+            Runtime.Current.Log.Error($"Only http and https addresses are opened in the browser; \"{url}\" was refused.");
+            return false;
+        }
+        var address = uri.AbsoluteUri;
+        bool started;
+        try
+        {
+            started = (Launcher ?? StartDesktopOpener)(address);
+        }
+        catch (Exception e) when (e is not ApplicationException)
+        {
+            throw new ApplicationException($"The web browser could not be started for {address}: {e.Message}", e);
+        }
+        if (!started) throw new ApplicationException($"The web browser could not be started for {address}.");
+        return true;
+    }
+
+    /// <summary>True for an absolute http or https address.</summary>
+    public static bool IsWebAddress(string? url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    private static bool StartDesktopOpener(string address)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var info = new ProcessStartInfo(opener) { UseShellExecute = false };
+        info.ArgumentList.Add(address);
+        using var process = Process.Start(info);
+        return process is not null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Paseo.Platform;
+
+internal enum TweenKind
+{
+    Scale,
+    Value,
+    Delay,
+}

@@ -1,0 +1,7 @@
+namespace Paseo.Platform;
+
+/// <summary>The pointer came over this object.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(UIEventData e);
+}

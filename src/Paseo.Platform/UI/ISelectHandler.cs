@@ -1,0 +1,7 @@
+namespace Paseo.Platform;
+
+/// <summary>Told when its object becomes the event system's selected object.</summary>
+public interface ISelectHandler
+{
+    void OnSelect(UIEventData e);
+}

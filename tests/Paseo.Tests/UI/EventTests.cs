@@ -1,0 +1,178 @@
+using System.Numerics;
+using Paseo.Platform;
+
+namespace Paseo.Tests.UI;
+
+public sealed class EventTests : IDisposable
+{
+    private readonly Runtime rt = TestRuntime.Create();
+    private readonly UiDriver ui;
+
+    public EventTests() => ui = new UiDriver(rt);
+
+    public void Dispose() => rt.Dispose();
+
+    private sealed class CancelProbe : Component, ICancelHandler
+    {
+        public int cancels;
+
+        public void OnCancel(UIEventData e) => cancels++;
+    }
+
+    private sealed class LooseModule : StandaloneInputModule { }
+
+    [Theory]
+    [InlineData(Key.Enter, null)]
+    [InlineData(Key.Space, null)]
+    [InlineData(null, GamepadButton.A)]
+    public void SubmitPressesTheSelectedButton(Key? key, GamepadButton? pad)
+    {
+        var es = UiScene.EventSystem();
+        var canvas = UiScene.Canvas();
+        var clicks = new List<string>();
+        var a = UiScene.ButtonAt(canvas.Transform, 0, 0, "a");
+        var b = UiScene.ButtonAt(canvas.Transform, 0, 100, "b");
+        a.AddListener(() => clicks.Add("a"));
+        b.AddListener(() => clicks.Add("b"));
+        ui.Frames();
+        es.SetSelectedGameObject(b.SceneObject);
+        if (key is { } k) ui.Press(k);
+        else ui.Press(pad!.Value);
+        Assert.Equal(["b"], clicks);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, null)]
+    [InlineData(null, GamepadButton.B)]
+    public void CancelReachesTheSelectedObjectsHandler(Key? key, GamepadButton? pad)
+    {
+        var es = UiScene.EventSystem();
+        var canvas = UiScene.Canvas();
+        var a = UiScene.ButtonAt(canvas.Transform, 0, 0, "a");
+        var probeA = a.SceneObject.AddComponent<CancelProbe>();
+        var b = UiScene.ButtonAt(canvas.Transform, 0, 100, "b");
+        var probeB = b.SceneObject.AddComponent<CancelProbe>();
+        ui.Frames();
+        es.SetSelectedGameObject(b.SceneObject);
+        if (key is { } k) ui.Press(k);
+        else ui.Press(pad!.Value);
+        Assert.Equal((0, 1), (probeA.cancels, probeB.cancels));
+    }
+
+    [Fact]
+    public void TheTopmostGraphicTakesTheClickUnlessItsGroupLetsThePointerThrough()
+    {
+        var es = UiScene.EventSystem();
+        var low = UiScene.Canvas(sortOrder: 0);
+        var high = UiScene.Canvas(sortOrder: 5);
+        var clicks = new List<string>();
+        var under = UiScene.ButtonAt(low.Transform, 100, 100, "under");
+        under.AddListener(() => clicks.Add("under"));
+        var over = UiScene.ButtonAt(high.Transform, 100, 100, "over");
+        over.AddListener(() => clicks.Add("over"));
+        // Within one canvas a later sibling draws over an earlier one.
+        var later = UiScene.ButtonAt(low.Transform, 100, 300, "later");
+        later.AddListener(() => clicks.Add("later"));
+        var earlier = UiScene.ButtonAt(low.Transform, 100, 300, "earlier");
+        earlier.Transform.SetAsFirstSibling();
+        earlier.AddListener(() => clicks.Add("earlier"));
+        ui.Frames();
+
+        ui.Click(new Vector2(150, 120));
+        ui.Click(new Vector2(150, 320));
+        high.SceneObject.AddComponent<UIGroup>(g => g.BlocksRaycasts = false);
+        ui.Click(new Vector2(150, 120));
+        Assert.Equal(["over", "later", "under"], clicks);
+        Assert.Equal("under", es.SelectedObject?.Name); // a press selects what it pressed
+
+        ui.Click(new Vector2(1200, 700)); // on nothing: the selection is cleared
+        Assert.Null(es.SelectedObject);
+    }
+
+    [Fact]
+    public void AButtonThatCantBeUsedIgnoresPressesAndLooksDisabled()
+    {
+        var es = UiScene.EventSystem();
+        var canvas = UiScene.Canvas();
+        var panel = UISystem.Create("panel", canvas.Transform);
+        ((RectTransform)panel.Transform).Fill();
+        var group = panel.AddComponent<UIGroup>();
+        var clicks = 0;
+        var b = UiScene.ButtonAt(panel.Transform, 100, 100);
+        b.AddListener(() => clicks++);
+        ui.Frames();
+        group.Interactable = false;
+        ui.Frames();
+        ui.Click(UiScene.Centre(b));
+        es.SetSelectedGameObject(b.SceneObject);
+        ui.Press(Key.Enter);
+        Assert.Equal(0, clicks);
+        Assert.Equal(SelectionState.Disabled, b.CurrentState);
+
+        group.Interactable = true;
+        ui.Press(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void TheSelectedControlIsOutlinedAndLighterAndGetsItsLookBackWhenLeft()
+    {
+        var es = UiScene.EventSystem();
+        var canvas = UiScene.Canvas();
+        var b = UiScene.ButtonAt(canvas.Transform, 100, 100);
+        var image = (Image)b.TargetGraphic!;
+        ui.Frames();
+        var restColour = image.Color;
+        var restOutline = image.OutlineWidth;
+
+        es.SetSelectedGameObject(b.SceneObject);
+        ui.Frames();
+        Assert.True(image.OutlineWidth >= 3f && image.OutlineWidth > restOutline);
+        Assert.Equal(b.SelectedOutlineColor, image.OutlineColor);
+        Assert.True(image.Color.R > restColour.R && image.Color.G > restColour.G && image.Color.B > restColour.B);
+
+        es.SetSelectedGameObject(null);
+        ui.Frames();
+        Assert.Equal((restColour, restOutline), (image.Color, image.OutlineWidth));
+
+        // A colour the game gives the image later is kept as the new resting look.
+        image.Color = new Color(0.5f, 0f, 0f);
+        es.SetSelectedGameObject(b.SceneObject);
+        ui.Frames();
+        es.SetSelectedGameObject(null);
+        ui.Frames();
+        Assert.Equal(new Color(0.5f, 0f, 0f), image.Color);
+    }
+
+    [Fact]
+    public void TheTouchModuleTakesThePointerButNoKeys()
+    {
+        var es = UiScene.EventSystem<TouchInputModule>();
+        var canvas = UiScene.Canvas();
+        var clicks = 0;
+        var a = UiScene.ButtonAt(canvas.Transform, 100, 100, "a");
+        a.AddListener(() => clicks++);
+        UiScene.ButtonAt(canvas.Transform, 100, 200, "b");
+        ui.Frames();
+        es.SetSelectedGameObject(a.SceneObject);
+        ui.Press(Key.Down);
+        ui.Press(Key.Enter);
+        Assert.Equal(("a", 0), (es.SelectedObject?.Name, clicks));
+        ui.Click(UiScene.Centre(a));
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(typeof(StandaloneInputModule), true)]
+    [InlineData(typeof(LooseModule), true)]
+    [InlineData(typeof(TouchInputModule), false)]
+    [InlineData(null, false)]
+    public void TheStandaloneTestAcceptsItsSubclassesOnly(Type? module, bool standalone)
+    {
+        var o = new SceneObject("EventSystem");
+        var es = o.AddComponent<EventSystem>();
+        if (module is not null) o.AddComponent(module);
+        Assert.Same(es, EventSystem.Current);
+        Assert.Equal(standalone, es.IsStandaloneInputActive);
+    }
+}

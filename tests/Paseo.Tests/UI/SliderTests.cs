@@ -1,0 +1,72 @@
+using Paseo.Platform;
+
+namespace Paseo.Tests.UI;
+
+public sealed class SliderTests : IDisposable
+{
+    private readonly Runtime rt = TestRuntime.Create();
+    private readonly UiDriver ui;
+    private readonly EventSystem es;
+    private readonly Slider slider;
+    private readonly List<float> changes = new();
+
+    public SliderTests()
+    {
+        ui = new UiDriver(rt);
+        es = UiScene.EventSystem();
+        var canvas = UiScene.Canvas();
+        slider = UIControls.Slider(canvas.Transform, -80, 20, 0);
+        ((RectTransform)slider.Transform).At(0, 0, 400, 30, 100, 100);
+        slider.AddListener(changes.Add);
+        ui.Frames();
+    }
+
+    public void Dispose() => rt.Dispose();
+
+    [Theory]
+    [InlineData(false, 0f, new float[0])]
+    [InlineData(false, -12.5f, new[] { -12.5f })]
+    [InlineData(false, 500f, new[] { 20f })]
+    [InlineData(true, -12.4f, new[] { -12f })]
+    [InlineData(true, 0.3f, new float[0])]
+    public void ListenersRunOnlyWhenTheValueChanges(bool whole, float write, float[] calls)
+    {
+        slider.WholeNumbers = whole;
+        slider.Value = write;
+        slider.Value = write;
+        Assert.Equal(calls, changes);
+    }
+
+    [Fact]
+    public void LeftAndRightStepTheValueUpAndDownNavigate()
+    {
+        var canvas = UISystem.Of(rt).Canvases[0];
+        var below = UiScene.ButtonAt(canvas.Transform, 200, 300, "below");
+        ui.Frames();
+        es.SetSelectedGameObject(slider.SceneObject);
+        ui.Press(Key.Right);
+        ui.Press(Key.Right);
+        ui.Press(Key.Left);
+        Assert.Equal([10f, 20f, 10f], changes); // a tenth of the range per step, kept within it
+
+        slider.StepSize = 0.4f;
+        slider.WholeNumbers = true;
+        ui.Press(GamepadButton.DpadLeft);
+        Assert.Equal(9f, slider.Value); // whole numbers step by at least 1
+
+        ui.Press(Key.Down);
+        Assert.Same(below.SceneObject, es.SelectedObject);
+    }
+
+    [Fact]
+    public void ThePointerSetsTheValueWhereItPressesAndDrags()
+    {
+        ui.MouseDown(new(100 + 300, 115)); // three quarters along the track
+        Assert.Equal(-5f, slider.Value, 3);
+        ui.Pointer = new(0, 115); // dragged past the start
+        ui.Frames();
+        ui.MouseUp();
+        Assert.Equal(-80f, slider.Value);
+        Assert.Same(slider.SceneObject, es.SelectedObject);
+    }
+}

@@ -1,0 +1,107 @@
+using Paseo.Game.World;
+using Paseo.Platform;
+
+namespace Paseo.Tests.World;
+
+public sealed class CityBuildTests : IDisposable
+{
+    private readonly Runtime rt = TestRuntime.Create();
+    private readonly City city;
+
+    public CityBuildTests() => city = CityBuilder.Build(new SceneObject("World").Transform);
+
+    public void Dispose() => rt.Dispose();
+
+    [Fact]
+    public void TheCityDrawsInAFewMergedMeshesUnderTheVertexLimit()
+    {
+        var renderers = city.Root.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(city.Renderers.Count, renderers.Count);
+        Assert.InRange(renderers.Count, 10, 40);
+        foreach (var r in renderers)
+        {
+            var mesh = r.Mesh!;
+            Assert.InRange(mesh.Vertices.Length, 3, Mesh.MaxVertices);
+            Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
+            Assert.Equal(mesh.Vertices.Length, mesh.Uvs.Length);
+            Assert.All(mesh.Indices, i => Assert.True(i < mesh.Vertices.Length));
+        }
+        // Every kind of surface merged into as few meshes as its vertices need.
+        var byMaterial = renderers.GroupBy(r => r.SharedMaterial!);
+        foreach (var g in byMaterial)
+        {
+            var vertices = g.Sum(r => r.Mesh!.Vertices.Length);
+            Assert.True(g.Count() <= vertices / Mesh.MaxVertices + 1, g.Key.Name);
+        }
+    }
+
+    [Fact]
+    public void TheSameSeedBuildsTheSameMeshes()
+    {
+        var again = CityBuilder.Build(null);
+        Assert.Equal(city.Renderers.Select(r => (r.Mesh!.Name, r.Mesh.Vertices.Length)), again.Renderers.Select(r => (r.Mesh!.Name, r.Mesh.Vertices.Length)));
+        Assert.Equal(city.Renderers[3].Mesh!.Vertices, again.Renderers[3].Mesh!.Vertices);
+    }
+
+    [Fact]
+    public void TheParkGroundCarriesItsTerrainAndItsBakedTexture()
+    {
+        var ground = city.TerrainObject.GetComponent<ParkGround>();
+        Assert.Same(city.Terrain, ground!.Terrain);
+        var renderer = city.TerrainObject.GetComponent<MeshRenderer>()!;
+        Assert.NotNull(renderer.SharedMaterial!.MainTexture);
+        Assert.Equal(city.Terrain.Columns * city.Terrain.Rows, renderer.Mesh!.Vertices.Length);
+        Assert.NotNull(city.Terrain.LayerTextures[ParkTerrain.GrassLayer]);
+        Assert.NotNull(city.Terrain.LayerTextures[ParkTerrain.PathLayer]);
+        // The baked image shows gravel where the weights say path and grass elsewhere.
+        var t = renderer.SharedMaterial.MainTexture!;
+        var p = city.LowPassage.Center;
+        var onPath = Pixel(t, p.X, p.Z);
+        var s = city.SteepSlope.Point;
+        var onGrass = Pixel(t, s.X, s.Z);
+        Assert.True(onPath.R > onPath.G * 0.95f, $"gravel {onPath}");
+        Assert.True(onGrass.G > onGrass.R * 1.2f, $"grass {onGrass}");
+    }
+
+    private Color Pixel(Texture t, float x, float z)
+    {
+        var u = (x - city.Terrain.Origin.X) / city.Terrain.Size.X;
+        var v = 1f - (z - city.Terrain.Origin.Z) / city.Terrain.Size.Y;
+        return t.GetPixel((int)(u * (t.Width - 1)), (int)(v * (t.Height - 1)));
+    }
+
+    [Fact]
+    public void TheSkyLightsTheLampsAndWindowsAtNightAndPutsThemOutByDay()
+    {
+        var sky = new SceneObject("Sky").AddComponent<SkyManager>(s => { s.StartHour = 23f; s.DayLengthMinutes = 0f; });
+        city.BindSky(sky);
+        var flaresOn = 0;
+        sky.OnNightBegins.Add(() => { foreach (var f in city.Flares) f.Enabled = true; flaresOn++; });
+        rt.Frames(1);
+        Assert.All(city.NightLights, l => Assert.True(l.Enabled));
+        Assert.True(city.Materials.WindowsLit.Emission.R > 0.5f);
+        Assert.Equal(Color.Black, city.Materials.WindowsDark.Emission);
+        Assert.Equal(city.Lamps.Count, LensFlare.Of(rt).Count);
+        Assert.Equal(1, flaresOn);
+
+        sky.SetTimeOfDay(12f);
+        rt.Frames(1);
+        Assert.All(city.NightLights, l => Assert.False(l.Enabled));
+        Assert.Equal(Color.Black, city.Materials.LampGlass.Emission);
+    }
+
+    [Fact]
+    public void EachLampHeadCarriesItsLightAndFlareAtTheGlass()
+    {
+        Assert.Equal(city.Layout.Lamps.Count, city.Lamps.Count);
+        Assert.InRange(city.Lamps.Count, 60, 200);
+        foreach (var l in city.Lamps)
+        {
+            Assert.Equal(l.Plan.Head, l.Head.Transform.Position);
+            Assert.Same(l.Light, l.Head.GetComponent<Light>());
+            Assert.Equal(LightKind.Point, l.Light.Kind);
+            Assert.Same(l.Flare, l.Head.GetComponent<LensFlare>());
+        }
+        Assert.Empty(LensFlare.Of(rt));
+    }
+}
