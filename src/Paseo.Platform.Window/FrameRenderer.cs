@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace Paseo.Platform.Window;
 
 /// <summary>
-/// One frame on screen: the world through the main camera (straight to the window with its
-/// multisampling, or through an offscreen image at the render scale without it), the lens
-/// flares over it, then the UI at full size and the debug notice. The quality the game chose is
-/// taken over each frame it changed.
+/// One frame on screen: the world through the main camera into an offscreen image at the render
+/// scale, copied up to the window (through the edge filter at full size), the lens flares over
+/// it, then the UI at full size and the debug notice. The world never goes to the window
+/// directly: the flares need its depth as a texture, and under a software rasteriser the
+/// window's multisampling costs more than the filter. The quality the game chose is taken over
+/// each frame it changed.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -18,7 +20,6 @@ internal sealed class FrameRenderer : IDisposable
 
     private readonly Runtime runtime;
     private readonly RenderQuality quality;
-    private readonly bool windowMsaa;
     private readonly GpuMeshCache meshes;
     private readonly GpuTextureCache textures;
     private readonly WorldRenderer world;
@@ -27,8 +28,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GizmoRenderer gizmos;
     private readonly LensFlareRenderer flares;
     private readonly OffscreenTarget offscreen = new(withColor: true);
-    private readonly OffscreenTarget windowDepth = new(withColor: false);
-    private uint clearedWindowDepth;
+    private readonly FxaaShader fxaa = new();
     private long frames;
     private int appliedVersion = -1;
     private int appliedLevel = -1;
@@ -39,7 +39,6 @@ internal sealed class FrameRenderer : IDisposable
     {
         this.runtime = runtime;
         this.quality = quality;
-        windowMsaa = quality.Msaa;
         meshes = new GpuMeshCache(runtime.Log);
         textures = new GpuTextureCache(quality);
         gizmos = new GizmoRenderer(runtime);
@@ -78,14 +77,11 @@ internal sealed class FrameRenderer : IDisposable
         else
         {
             world.Prepare(graphics, camera, width / (float)Math.Max(1, height));
-            var scale = quality.ClampedRenderScale;
-            // The window's multisampling serves the world only at full size; below it, or when the
-            // level wants none, the world goes through an image without it.
-            var direct = scale >= 0.999f && (quality.WorldMsaa || !windowMsaa);
-            WorldOffscreen = !direct && DrawWorldOffscreen(width, height, scale);
+            WorldOffscreen = DrawWorldOffscreen(width, height, quality.ClampedRenderScale);
+            // Without an image of its own (a driver that refused it) the world goes straight to
+            // the window, and the flares, with no depth to read, are left out.
             if (!WorldOffscreen) world.Draw(width, height);
-            var depth = WorldOffscreen ? offscreen.Depth : flares.AnyEnabled ? CopyWindowDepth(width, height) : default;
-            flares.Draw(world, depth, width, height);
+            flares.Draw(world, WorldOffscreen ? offscreen.Depth : default, width, height);
         }
 
         ui.Draw(UISystem.Of(runtime));
@@ -106,8 +102,9 @@ internal sealed class FrameRenderer : IDisposable
 
     private bool DrawWorldOffscreen(int width, int height, float scale)
     {
-        var w = Math.Max(1, (int)(width * scale));
-        var h = Math.Max(1, (int)(height * scale));
+        var full = scale >= 0.999f;
+        var w = full ? width : Math.Max(1, (int)(width * scale));
+        var h = full ? height : Math.Max(1, (int)(height * scale));
         if (!offscreen.Ensure(w, h)) return false;
         Raylib.BeginTextureMode(offscreen.Target);
         try
@@ -122,37 +119,19 @@ internal sealed class FrameRenderer : IDisposable
         // Render textures are stored bottom row first: a negative source height turns it upright.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        var smooth = full && quality.AntiAliasing && fxaa.IsValid;
+        if (smooth) fxaa.Begin(w, h);
         Raylib.DrawTexturePro(offscreen.Color, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (smooth) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         return true;
     }
 
-    /// <summary>The window's depth, copied (and resolved from its samples) into a texture the
-    /// flares can read. A driver that refuses the copy leaves it cleared: flares then show unhidden.</summary>
-    private Texture2D CopyWindowDepth(int width, int height)
-    {
-        if (!windowDepth.Ensure(width, height)) return default;
-        Rlgl.DrawRenderBatchActive();
-        if (clearedWindowDepth != windowDepth.Target.Id)
-        {
-            clearedWindowDepth = windowDepth.Target.Id;
-            Raylib.BeginTextureMode(windowDepth.Target);
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.EndTextureMode();
-        }
-        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, windowDepth.Target.Id);
-        NativeRlgl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, NativeRlgl.DepthBufferBit);
-        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, 0);
-        return windowDepth.Depth;
-    }
-
     public void Dispose()
     {
         offscreen.Dispose();
-        windowDepth.Dispose();
+        fxaa.Dispose();
         flares.Dispose();
         text.Dispose();
         world.Dispose();

@@ -11,6 +11,22 @@ namespace Paseo.Platform.Window;
 /// </summary>
 internal sealed class FxaaShader : IDisposable
 {
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string FragmentCode = """
         #version 330
         in vec2 fragTexCoord;
@@ -57,7 +73,7 @@ internal sealed class FxaaShader : IDisposable
 
     public FxaaShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(null, FragmentCode);
+        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
         locTexel = Raylib.GetShaderLocation(Shader, "texel");
     }
 

@@ -102,16 +102,6 @@ internal sealed class LensFlareRenderer : IDisposable
     /// <summary>Flares drawn by the last frame (before the depth test dims them).</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>True when some enabled flare may be drawn: only then is the window's depth copied.</summary>
-    public bool AnyEnabled
-    {
-        get
-        {
-            var flares = LensFlare.Of(runtime);
-            return IsValid && flares.Count > 0;
-        }
-    }
-
     private enum GhostShape { Disc, Ring, Hexagon }
 
     private readonly record struct Ghost(float Along, float Size, GhostShape Shape, Vector3 Tint, float Opacity);

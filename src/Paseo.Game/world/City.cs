@@ -72,6 +72,9 @@ public sealed class City
         sky.RefreshGlow();
     }
 
+    /// <summary>Makes the city solid (see <see cref="CityColliders"/>); returns the terrain's collider object.</summary>
+    public SceneObject AddColliders() => CityColliders.Add(Layout, Root.Transform);
+
     /// <summary>Sets the night's glow by hand (0 day, 1 night), for a city without a sky.</summary>
     public void SetNight(float nightFactor)
     {

@@ -130,7 +130,7 @@ internal sealed partial class CityMeshes
     }
 
     /// <summary>The terrain as one mesh: a vertex a sample, each cell cut along the diagonal
-    /// from its least corner, as <see cref="ParkTerrain.SampleHeight"/> reads it.</summary>
+    /// from its (x+1, z) corner to its (x, z+1) corner, as <see cref="ParkTerrain.SampleHeight"/> reads it.</summary>
     private void Lawn()
     {
         var t = layout.Terrain;
@@ -158,8 +158,8 @@ internal sealed partial class CityMeshes
                 var i10 = (ushort)(i00 + 1);
                 var i01 = (ushort)(i00 + t.Columns);
                 var i11 = (ushort)(i01 + 1);
-                b.Tri(i00, i01, i11);
-                b.Tri(i00, i11, i10);
+                b.Tri(i00, i01, i10);
+                b.Tri(i10, i01, i11);
             }
         }
     }

@@ -57,23 +57,24 @@ public sealed class ParkTerrain
     public bool Contains(float x, float z)
         => x >= Origin.X && z >= Origin.Z && x <= Origin.X + Size.X && z <= Origin.Z + Size.Y;
 
-    /// <summary>World height of the ground at (x, z), interpolated between samples the way the
-    /// terrain's triangles are (each cell cut along the diagonal from its least corner).</summary>
+    /// <summary>World height of the ground at (x, z), interpolated the way the terrain's
+    /// triangles are: each cell cut along the diagonal from its (x+1, z) corner to its (x, z+1)
+    /// corner, as the platform's terrains are.</summary>
     public float SampleHeight(float x, float z)
     {
-        var fx = Math.Clamp((x - Origin.X) / CellWidth, 0f, Columns - 1.0001f);
-        var fz = Math.Clamp((z - Origin.Z) / CellDepth, 0f, Rows - 1.0001f);
-        var c = (int)fx;
-        var r = (int)fz;
-        var tx = fx - c;
-        var tz = fz - r;
+        var fx = Math.Clamp((x - Origin.X) / CellWidth, 0f, Columns - 1f);
+        var fz = Math.Clamp((z - Origin.Z) / CellDepth, 0f, Rows - 1f);
+        var c = Math.Min((int)fx, Columns - 2);
+        var r = Math.Min((int)fz, Rows - 2);
+        var u = fx - c;
+        var w = fz - r;
         var h00 = HeightAt(c, r);
         var h10 = HeightAt(c + 1, r);
         var h01 = HeightAt(c, r + 1);
         var h11 = HeightAt(c + 1, r + 1);
-        var h = tx >= tz
-            ? h00 + (h10 - h00) * tx + (h11 - h10) * tz
-            : h00 + (h11 - h01) * tx + (h01 - h00) * tz;
+        var h = u + w <= 1f
+            ? h00 + u * (h10 - h00) + w * (h01 - h00)
+            : h11 + (1f - u) * (h01 - h11) + (1f - w) * (h10 - h11);
         return Origin.Y + h;
     }
 
