@@ -175,6 +175,8 @@ public sealed partial class GameState : Component
     public void CreateSoundRange(AudioClip clip, Vector3 position, float volume, float start, float finish)
     {
         var instance = Instantiate(soundPrefab, position, Quaternion.Identity);
+        // The template waits inactive in the scene; its instances play.
+        instance.SetActive(true);
         var source = instance.GetComponent<AudioSource>()!;
         source.Clip = clip;
         source.Volume = volume;

@@ -1,0 +1,169 @@
+using Paseo.Platform;
+
+namespace Paseo.Tests.Flow;
+
+public sealed class GameStateTests
+{
+    [Fact]
+    public void StartUpFillsTheVersionChecksTheGyroscopeAndAsksForABanner()
+    {
+        using var f = new FlowFixture();
+        f.Rt.Frames(1);
+        Assert.Equal("Version 0.1.0", f.Flow.VersionTxt.Text);
+        Assert.True(f.Flow.hasSupporGyro);
+        Assert.True(f.VrButton.Interactable);
+        var sent = Assert.Single(Analytics.Of(f.Rt).Sent);
+        Assert.Equal("HassupportGyroscope", sent.Name);
+        Assert.Equal(["Model", "OSversion"], sent.Parameters.Select(p => p.Key));
+        Assert.Equal(["create", "load"], BannerService.Of(f.Rt).Calls);
+        var lines = f.Rt.Lines();
+        Assert.True(Array.IndexOf(lines, "Language load english") < Array.IndexOf(lines, "Creating banner view."));
+        Assert.Equal(0, f.Rt.Device.VibrationCount);
+    }
+
+    [Fact]
+    public void WithoutAGyroscopeVrIsOffTheDeviceVibratesAndTheEventSaysSo()
+    {
+        var device = new DeviceInfo { SystemLanguage = SystemLanguage.English, HasGyroscope = false, VibrationAvailable = () => true, Model = "Desk", OperatingSystem = "Linux 6" };
+        using var f = new FlowFixture(device);
+        f.Rt.Frames(1);
+        Assert.False(f.Flow.hasSupporGyro);
+        Assert.False(f.VrButton.Interactable);
+        Assert.Equal(1, device.VibrationCount);
+        Assert.Contains("No supportGyroscope.", f.Rt.Lines());
+        var sent = Assert.Single(Analytics.Of(f.Rt).Sent);
+        Assert.Equal("NosupportGyroscope", sent.Name);
+        Assert.Equal([new("Model", "Desk"), new KeyValuePair<string, string>("OSversion", "Linux 6")], sent.Parameters);
+    }
+
+    [Fact]
+    public void NormalPlayStartsAndTheCommandButtonReturnsInTheSameFrame()
+    {
+        using var f = new FlowFixture();
+        var host = f.Rt.Input;
+        f.Rt.Frames(2);
+        f.Flow.StarGameNovr();
+        Assert.False(f.Menu.ActiveSelf);
+        Assert.False(f.MenuCamera.ActiveSelf);
+        Assert.False(f.MenuSound.ActiveSelf);
+        Assert.True(f.Normal.ActiveSelf);
+        Assert.True(f.GameAudio.ActiveSelf);
+        Assert.True(f.Flow.IsInGame);
+        Assert.Equal(["HassupportGyroscope", "StartGame"], f.Events());
+        Assert.Equal(1, f.SoundObjects());
+        Assert.Same(f.Normal, f.Sky!.Player);
+        f.Rt.Frames(10); // the manager's tick shows PanelNoVR
+        Assert.Equal("PanelNoVR", f.Flow.screenMgr.Current!.Name);
+
+        host.BeginFrame();
+        host.SetKey(Key.Escape, true);
+        host.EndSample(1 / 60f);
+        f.Rt.Step(1 / 60f);
+        Assert.False(f.Flow.IsInGame);
+        Assert.True(f.Menu.ActiveSelf);
+        Assert.False(f.Normal.ActiveSelf);
+        Assert.False(f.GameAudio.ActiveSelf);
+        Assert.Equal(GameState.GameMode.NORMAL, f.Flow.gameMode);
+        Assert.Equal(["create", "load", "load"], BannerService.Of(f.Rt).Calls);
+        f.Rt.Frames(10);
+        Assert.Equal("Panel", f.Flow.screenMgr.Current!.Name);
+    }
+
+    [Fact]
+    public void TheCommandButtonDoesNothingInTheMenuOrInVr()
+    {
+        using var f = new FlowFixture();
+        f.Rt.Frames(1);
+        void Escape()
+        {
+            f.Rt.Input.BeginFrame();
+            f.Rt.Input.SetKey(Key.Escape, true);
+            f.Rt.Input.EndSample(1 / 60f);
+            f.Rt.Step(1 / 60f);
+            f.Rt.Input.BeginFrame();
+            f.Rt.Input.SetKey(Key.Escape, false);
+            f.Rt.Input.EndSample(1 / 60f);
+            f.Rt.Step(1 / 60f);
+        }
+        Escape();
+        Assert.True(f.Menu.ActiveSelf);
+        f.Flow.StarGame();
+        Assert.True(f.Vr.ActiveSelf);
+        Assert.Equal(GameState.GameMode.VR, f.Flow.gameMode);
+        Escape();
+        Assert.True(f.Flow.IsInGame);
+        Assert.False(f.Menu.ActiveSelf);
+        Assert.Contains("StartVRGame", f.Events());
+        Assert.True(VrSubsystem.Of(f.Rt).StereoEnabled);
+        Assert.Equal("cardboard", VrSubsystem.Of(f.Rt).LoadedDeviceName);
+    }
+
+    [Fact]
+    public void OptionsStartsTwoSoundsEachDestroyedAfterTheClipAndATenth()
+    {
+        using var f = new FlowFixture();
+        f.Rt.Frames(1);
+        f.Flow.Options();
+        Assert.Equal(2, f.SoundObjects());
+        Assert.Equal(["create", "load", "hide"], BannerService.Of(f.Rt).Calls);
+        Assert.Contains("Options", f.Events());
+        Assert.True(f.Graphics.ActiveSelf);
+        Assert.False(f.Audio.ActiveSelf);
+        // the click lasts 0.25 s: its objects go 0.35 s later, not at the 1.5 s stretch
+        f.Rt.Frames(20, 1f / 64);
+        Assert.Equal(2, f.SoundObjects());
+        f.Rt.Frames(4, 1f / 64);
+        Assert.Equal(0, f.SoundObjects());
+    }
+
+    [Theory]
+    [InlineData(1, false, true, false)]
+    [InlineData(2, false, false, true)]
+    [InlineData(3, true, false, false)]
+    [InlineData(-1, true, false, false)]
+    public void ShowOptionsSwitchesPagesAndAlwaysPlaysTheSound(int option, bool graphics, bool audio, bool gameplay)
+    {
+        using var f = new FlowFixture();
+        f.Rt.Frames(1);
+        f.Flow.ShowOptions(0);
+        f.Flow.ShowOptions(option);
+        Assert.Equal((graphics, audio, gameplay), (f.Graphics.ActiveSelf, f.Audio.ActiveSelf, f.Gameplay.ActiveSelf));
+        Assert.Equal(2, f.SoundObjects());
+    }
+
+    [Fact]
+    public void InstructionsOpenAndCloseWithTheirEvent()
+    {
+        using var f = new FlowFixture();
+        f.Rt.Frames(1);
+        f.Flow.Instructions();
+        Assert.True(f.Howto.ActiveSelf);
+        Assert.Contains("Instructions", f.Events());
+        f.Flow.CloseInstructions();
+        Assert.False(f.Howto.ActiveSelf);
+        Assert.Equal(2, f.SoundObjects());
+    }
+
+    [Fact]
+    public void DeleteSaveDataClearsThePreferencesOnly()
+    {
+        using var f = new FlowFixture();
+        f.Rt.Frames(1);
+        Prefs.SetInt("lang_set", 1);
+        f.Flow.DeleteSaveData();
+        Assert.False(Prefs.HasKey("lang"));
+        Assert.False(Prefs.HasKey("lang_set"));
+        Assert.True(f.Menu.ActiveSelf);
+    }
+
+    [Fact]
+    public void QuitPlaysTheQuitSoundAndEnds()
+    {
+        using var f = new FlowFixture();
+        f.Rt.Frames(1);
+        f.Flow.QuitAplication();
+        Assert.True(f.Rt.QuitRequested);
+        Assert.Equal(1, f.SoundObjects());
+        Assert.False(f.Flow.IsInGame);
+    }
+}

@@ -1,0 +1,155 @@
+using Paseo.Platform;
+
+namespace Paseo.Tests.Settings;
+
+public sealed class SettingsScreenTests : IDisposable
+{
+    private readonly TempDir dir = new();
+    private readonly Runtime rt;
+    private readonly SceneObject screen;
+    private readonly GameOptionManager options;
+
+    public SettingsScreenTests()
+    {
+        rt = TestRuntime.Create(DataDirectory.Open(dir.Path));
+        rt.Resources.AddAssembly(typeof(Paseo.Game.PaseoGame).Assembly);
+        LanguageManager.ResetForNewProcess();
+        var canvas = new SceneObject("Canvas", rect: true);
+        canvas.AddComponent<Canvas>();
+        screen = UISystem.Create("Panel Settings", canvas.Transform);
+        screen.SetActive(false);
+        var t = screen.Transform;
+        options = screen.AddComponent<GameOptionManager>(o =>
+        {
+            o.GraphicsDropDown = UIControls.Dropdown(t);
+            o.ShadowTypeDropDown = UIControls.Dropdown(t);
+            o.ShadowResDropDown = UIControls.Dropdown(t, ["Low", "Medium", "High", "Very high"]);
+            o.cameraSesityve = UIControls.Slider(t, 1, 10, 4);
+            o.cameraSensityveText = UISystem.Create("sens", t).AddComponent<Label>(l => l.Text = "authored");
+            o.audioMixer = AudioMixer.Of(rt);
+            o.mainVolumen = UIControls.Slider(t, -80, 20, 0);
+            o.musicVolumen = UIControls.Slider(t, -80, 20, 0);
+            o.effectVolumen = UIControls.Slider(t, -80, 20, 0);
+            o.mainVolumenText = UISystem.Create("m", t).AddComponent<Label>();
+            o.musicVolumenText = UISystem.Create("mu", t).AddComponent<Label>();
+            o.effectVolumenText = UISystem.Create("e", t).AddComponent<Label>();
+        });
+        options.ShadowResDropDown.AddListener(_ => options.OnShadowResChange());
+    }
+
+    public void Dispose()
+    {
+        LanguageManager.ResetForNewProcess();
+        rt.Dispose();
+        dir.Dispose();
+    }
+
+    private string FilePath => dir.File(GameOptionManager.SettingsFileName);
+
+    private QualitySettings Quality => QualitySettings.Of(rt);
+
+    private void Open()
+    {
+        screen.SetActive(true);
+        rt.Frames(1);
+    }
+
+    private void Reopen()
+    {
+        screen.SetActive(false);
+        Open();
+    }
+
+    private float Mixer(string name) => options.audioMixer.GetFloat(name, out var db) ? db : float.NaN;
+
+    [Theory]
+    [InlineData(2, 2, ShadowMode.All)]
+    [InlineData(1, 0, ShadowMode.None)]
+    [InlineData(0, 0, ShadowMode.None)]
+    public void ChoosingALevelBringsItsShadowsAlongButNotTheOtherWay(int level, int shadowType, ShadowMode mode)
+    {
+        Open();
+        options.GraphicsDropDown.Value = level == 2 ? 1 : 2; // move away first so the next write is a change
+        options.GraphicsDropDown.Value = level;
+        Assert.Equal(shadowType, options.ShadowTypeDropDown.Value);
+        Assert.Equal(mode, Quality.Shadows);
+        Assert.Equal(level, Quality.LevelIndex);
+        options.ShadowTypeDropDown.Value = 1;
+        Assert.Equal(ShadowMode.HardOnly, Quality.Shadows);
+        Assert.Equal(level, Quality.LevelIndex);
+        Assert.Equal((level, 1), (options.gameSettings.Graphics, options.gameSettings.ShadowType));
+    }
+
+    [Fact]
+    public void ASavedCombinationIsRestoredAsItWas()
+    {
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(SettingsBytes.Record(2, 0, 0, 0, 0, BitConverter.SingleToUInt32Bits(4f)), SettingsFile.GameLibraryName));
+        Open();
+        Assert.Equal((2, 0), (options.GraphicsDropDown.Value, options.ShadowTypeDropDown.Value));
+        Assert.Equal((2, ShadowMode.None), (Quality.LevelIndex, Quality.Shadows));
+        Reopen();
+        Assert.Equal((2, 0), (options.gameSettings.Graphics, options.gameSettings.ShadowType));
+    }
+
+    [Fact]
+    public void AnOutOfRangeLevelIsReadAsTheLastOne()
+    {
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(SettingsBytes.Record(7, 1, 0, 0, 0, BitConverter.SingleToUInt32Bits(4f)), SettingsFile.GameLibraryName));
+        Open();
+        Assert.Equal(2, options.gameSettings.Graphics);
+        Assert.Equal(2, Quality.LevelIndex);
+        Assert.Equal(ShadowMode.HardOnly, Quality.Shadows);
+    }
+
+    [Fact]
+    public void VolumesComeIntoForceAFifthOfASecondAfterOpening()
+    {
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(SettingsBytes.Record(1, 0, BitConverter.SingleToUInt32Bits(-10f), BitConverter.SingleToUInt32Bits(-20f), BitConverter.SingleToUInt32Bits(5f), BitConverter.SingleToUInt32Bits(4f)), SettingsFile.GameLibraryName));
+        Open();
+        Assert.Equal(0f, Mixer("volMaster"));
+        rt.Frames(14, 1f / 64); // 0.22 s
+        Assert.Equal((-10f, -20f, 5f), (Mixer("volMaster"), Mixer("volMusic"), Mixer("volEffects")));
+        Assert.Equal("87.50", options.mainVolumenText.Text);
+        Assert.Equal("authored", options.cameraSensityveText.Text); // untouched until the player moves it
+    }
+
+    [Fact]
+    public void TheMasterSliderAtItsBottomShowsZeroAndIsSaved()
+    {
+        Open();
+        rt.Frames(20, 1f / 64);
+        options.mainVolumen.Value = -80f;
+        Assert.Equal("0.00", options.mainVolumenText.Text);
+        Assert.Equal(-80f, Mixer("volMaster"));
+        Assert.Equal(-80f, SettingsFile.Read(System.IO.File.ReadAllBytes(FilePath)).masterVolumen);
+        options.musicVolumen.Value = 20f;
+        Assert.Equal("125.00", options.musicVolumenText.Text);
+    }
+
+    [Fact]
+    public void TheSensitivityLabelShowsTheNumberPlainly()
+    {
+        Open();
+        options.cameraSesityve.Value = 2.5f;
+        Assert.Equal("2.5", options.cameraSensityveText.Text);
+        options.cameraSesityve.Value = 4f;
+        Assert.Equal("4", options.cameraSensityveText.Text);
+        Assert.Equal(4f, options.gameSettings.cameraSensitivity);
+    }
+
+    [Fact]
+    public void ASecondOpeningAddsNoOptionsAndShadowResolutionIsNeverSaved()
+    {
+        Open();
+        Reopen();
+        Assert.Equal(3, options.GraphicsDropDown.Options.Count);
+        Assert.Equal(["Low", "Medium", "High"], options.GraphicsDropDown.Options);
+        Assert.Equal(3, options.ShadowTypeDropDown.Options.Count);
+        var before = System.IO.File.ReadAllBytes(FilePath);
+        var stamp = System.IO.File.GetLastWriteTimeUtc(FilePath);
+        options.ShadowResDropDown.Value = 3;
+        Assert.Equal(4096, Quality.ShadowMapSize);
+        Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
+        Assert.Equal(stamp, System.IO.File.GetLastWriteTimeUtc(FilePath));
+    }
+}
