@@ -96,6 +96,16 @@ public sealed partial class CharacterMover : Collider
 
     internal override bool ShapeChanged => shapeChanged;
 
+    private protected override void OnCopied()
+    {
+        // A copy starts afresh: its template's listeners and last move are not its own.
+        ControllerColliderHit = null;
+        IsGrounded = false;
+        CollisionFlags = CollisionFlags.None;
+        Velocity = Vector3.Zero;
+        fallSpeed = 0f;
+    }
+
     private float CapsuleRadius => MathF.Max(radius, 0.01f);
 
     private float HalfLength => MathF.Max(0f, height * 0.5f - CapsuleRadius);
@@ -115,6 +125,7 @@ public sealed partial class CharacterMover : Collider
             Velocity = Vector3.Zero;
             return CollisionFlags;
         }
+        ForgetIfCopied();
         var physics = world ?? PhysicsWorld.Of(rt);
         var start = WorldCenter;
         var centre = start;

@@ -21,6 +21,9 @@ public abstract class Collider : Component
     /// trigger callbacks (pedestrians' volumes, doors). Read when the collider is enabled.</summary>
     public bool Kinematic;
 
+    // Run-time state. A copy made by Instantiate starts with the template's values, so they are
+    // only trusted while ownerId says they belong to this very collider.
+    private int ownerId;
     internal PhysicsWorld? world;
     internal RigidBody? body;
     internal int syncedVersion = -1;
@@ -38,11 +41,35 @@ public abstract class Collider : Component
     public Bounds Bounds => bounds;
 
     /// <summary>Takes the object's current placement and the collider's current size.</summary>
-    public void SyncTransform() => world?.Sync(this, resized: true);
+    public void SyncTransform()
+    {
+        ForgetIfCopied();
+        world?.Sync(this, resized: true);
+    }
 
     protected override void OnEnabled() => PhysicsWorld.Of(Runtime.Current).Add(this);
 
-    protected override void OnDisabled() => world?.Remove(this);
+    protected override void OnDisabled()
+    {
+        ForgetIfCopied();
+        world?.Remove(this);
+    }
+
+    /// <summary>Drops run-time state that came with a copy from its template.</summary>
+    internal void ForgetIfCopied()
+    {
+        if (ownerId == InstanceId) return;
+        ownerId = InstanceId;
+        world = null;
+        body = null;
+        syncedVersion = -1;
+        moving = false;
+        movingSlot = -1;
+        bounds = default;
+        OnCopied();
+    }
+
+    private protected virtual void OnCopied() { }
 
     /// <summary>Where the physics body sits: the shapes of <see cref="AddShapes"/> are relative to it.</summary>
     internal virtual void GetPose(out Vector3 position, out Quaternion rotation)

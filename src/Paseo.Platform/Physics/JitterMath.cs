@@ -12,6 +12,8 @@ internal static class JitterMath
 
     public static JQuaternion ToJ(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    public static Quaternion ToQ(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
     public static Bounds ToBounds(this in JBoundingBox box) => Bounds.FromMinMax(box.Min.ToV(), box.Max.ToV());
 
     public static JBoundingBox ToJ(this in Bounds b) => new(b.Min.ToJ(), b.Max.ToJ());

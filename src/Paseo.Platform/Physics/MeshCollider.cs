@@ -52,7 +52,7 @@ public sealed class MeshCollider : Collider
         if (uvs is null || body is null || 3 * triangle + 2 >= indices.Length) return Vector2.Zero;
         int a = indices[3 * triangle], b = indices[3 * triangle + 1], c = indices[3 * triangle + 2];
         if (Math.Max(a, Math.Max(b, c)) >= uvs.Length) return Vector2.Zero;
-        var local = Vector3.Transform(point - body.Position.ToV(), Quaternion.Conjugate(Transform.Rotation));
+        var local = Vector3.Transform(point - body.Position.ToV(), Quaternion.Conjugate(body.Orientation.ToQ()));
         var w = TriangleShapes.Barycentric(local, scaled[a], scaled[b], scaled[c]);
         return uvs[a] * w.X + uvs[b] * w.Y + uvs[c] * w.Z;
     }

@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
 
     internal void Add(Collider c)
     {
+        c.ForgetIfCopied();
         if (disposed || c.body is not null) return;
         c.world = this;
         shapeBuffer.Clear();

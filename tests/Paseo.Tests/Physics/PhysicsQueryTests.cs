@@ -187,4 +187,21 @@ public class PhysicsQueryTests
         Assert.True(Paseo.Platform.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY));
         Assert.False(Paseo.Platform.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
     }
+
+    [Fact]
+    public void Copies_made_from_a_template_collide_on_their_own()
+    {
+        using var rt = TestRuntime.Create();
+        var template = Box(Vector3.Zero, Vector3.One);
+        var down = -Vector3.UnitY;
+
+        var copy = EngineObject.Instantiate(template.SceneObject, new Vector3(5, 0, 0), Quaternion.Identity);
+        Assert.True(Paseo.Platform.Physics.Raycast(new Vector3(5, 5, 0), down, out var hit));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.Collider);
+
+        rt.DestroyNow(copy);
+        Assert.False(Paseo.Platform.Physics.Raycast(new Vector3(5, 5, 0), down));
+        Assert.True(Paseo.Platform.Physics.Raycast(new Vector3(0, 5, 0), down, out hit));
+        Assert.Same(template, hit.Collider);
+    }
 }
