@@ -89,13 +89,14 @@ public class ControllerBenchmarks
         if (mover.Transform.Position.LengthSquared() > 64f) mover.Transform.Position = new Vector3(0, 0.05f, -6);
     }
 
-    /// <summary>One collide-and-slide move of a bare mover along the ground.</summary>
+    /// <summary>One collide-and-slide move of a bare mover along the ground (the flags returned as
+    /// a number: the generated benchmark project sees no engine types).</summary>
     [Benchmark]
-    public CollisionFlags MoverMove()
+    public int MoverMove()
     {
         angle += 0.03f;
         var flags = bareMover.Move(new Vector3(MathF.Sin(angle) * 0.08f, -0.05f, MathF.Cos(angle) * 0.08f));
         if (bareMover.Transform.Position.LengthSquared() > 200f) bareMover.Transform.Position = new Vector3(6, 0.05f, 6);
-        return flags;
+        return (int)flags;
     }
 }

@@ -206,6 +206,8 @@ public sealed partial class FPSController : Component, IControllerHitReceiver
 
     protected override void OnEnabled()
     {
+        // A set-up built before the settings screen has no reference yet: the scene's one stands in.
+        if (gameOptionManager == null) gameOptionManager = SceneObject.FindFirstObjectOfType<GameOptionManager>(includeInactive: true);
         // The player's chosen sensitivity, taken afresh each time play resumes.
         if (gameOptionManager != null) sensitivity = gameOptionManager.gameSettings.cameraSensitivity;
     }

@@ -30,8 +30,9 @@ public static class NormalPlayerRig
     /// <param name="position">The player's feet.</param>
     /// <param name="yawDegrees">The way the player faces, degrees clockwise from +z.</param>
     /// <param name="options">The settings screen's controller, source of the camera sensitivity;
-    /// when none is given the first one in the scene (active or not) is taken.</param>
-    /// <param name="park">The park terrain's data, whose layers (grass, then path) select their own footsteps.</param>
+    /// without one, the controller takes the scene's when it is first enabled.</param>
+    /// <param name="park">The park terrain's data, whose layers (grass, then path) select their own
+    /// footsteps; without one, the first terrain already in the scene.</param>
     public static SceneObject Build(Transform? parent, Vector3 position, float yawDegrees, GameOptionManager? options = null, TerrainData? park = null)
     {
         var root = new SceneObject(Name) { Tag = "Player" };
@@ -63,6 +64,7 @@ public static class NormalPlayerRig
         var rightFoot = root.AddComponent<AudioSource>(s => s.Volume = 0.8f);
         var voice = root.AddComponent<AudioSource>();
 
+        park ??= SceneObject.FindFirstObjectOfType<TerrainCollider>(includeInactive: true)?.Data;
         var hard = Group("hard", GameSounds.FootstepsHard, null);
         var surfaces = new List<FootstepGroup>();
         if (park is not null)
@@ -86,7 +88,6 @@ public static class NormalPlayerRig
         });
         var trail = root.AddComponent<DebugLine>();
 
-        options ??= SceneObject.FindFirstObjectOfType<GameOptionManager>(includeInactive: true);
         root.AddComponent<FPSController>(c =>
         {
             c.extensionsEnabled = true;

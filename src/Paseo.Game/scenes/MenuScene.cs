@@ -19,6 +19,7 @@ internal static class MenuScene
 
         // The world.
         var city = CityBuilder.Build(null);
+        var parkGround = city.AddColliders();
         var skyObject = new SceneObject("Sky");
         var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = StartHour);
         city.BindSky(sky);
@@ -63,7 +64,8 @@ internal static class MenuScene
         menuCamera.AddComponent<MenuCameraDrift>(d => d.Pose = city.MenuCamera);
         sky.SetPlayer(menuCamera, menuCam);
 
-        var normalPlayer = NormalPlayerRig.Build(null, city.PlayerStart.Position, city.PlayerStart.Yaw);
+        var normalPlayer = NormalPlayerRig.Build(null, city.PlayerStart.Position, city.PlayerStart.Yaw, park: parkGround.GetComponent<TerrainCollider>()!.Data);
+        normalPlayer.AddComponent<PlayCursor>();
         var normalCamera = normalPlayer.GetComponentInChildren<Camera>(includeInactive: true)!;
         var playerLight = new SceneObject("PlayerLight");
         playerLight.Transform.SetParent(normalCamera.Transform, keepWorld: false);
@@ -110,6 +112,7 @@ internal static class MenuScene
         flow.panelConfiguracionGraficos = screens.Settings.Graphics;
         flow.panelConfiguracionAudio = screens.Settings.Audio;
         flow.panelConfiguracionGameplay = screens.Settings.Gameplay;
+        normalPlayer.GetComponent<FPSController>()!.gameOptionManager = screens.Settings.Options;
 
         // The sky's day and night switch the ambience, the flares and the player's light.
         sky.OnDayBegins.Add(() => audioManager.setDayNight("d"));

@@ -7,7 +7,8 @@ public readonly record struct DeviceButton(bool IsPressed, bool WasPressed, bool
 
 /// <summary>
 /// The player's active device, whichever was used last: keyboard and mouse (WASD/arrows for the
-/// left stick, the mouse for the right stick, Escape for Command) or the gamepad (sticks, Start).
+/// left stick, the mouse for the right stick, Escape for Command) or the gamepad (sticks, Start),
+/// with the on-screen sticks' values while the player drags them.
 /// </summary>
 public sealed class InputDevice
 {
@@ -25,7 +26,7 @@ public sealed class InputDevice
             var keys = new Vector2(Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left), Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down));
             if (keys.LengthSquared() > 1) keys = Vector2.Normalize(keys);
             var pad = DeadZone(state.PadLeftStick);
-            return pad.LengthSquared() > keys.LengthSquared() ? pad : keys;
+            return OnScreenSticks.Merge(state, pad.LengthSquared() > keys.LengthSquared() ? pad : keys, leftStick: true);
         }
     }
 
@@ -36,7 +37,7 @@ public sealed class InputDevice
         {
             var pad = DeadZone(state.PadRightStick);
             var mouse = new Vector2(state.PointerDelta.X, -state.PointerDelta.Y) / state.Map.MousePixelsPerUnit;
-            return pad.LengthSquared() > mouse.LengthSquared() ? pad : mouse;
+            return OnScreenSticks.Merge(state, pad.LengthSquared() > mouse.LengthSquared() ? pad : mouse, leftStick: false);
         }
     }
 

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Ambulo;
+using Ambulo.Helper;
+using Paseo.Platform;
+
+namespace Paseo.Tests.Controller;
+
+public sealed class UtilityTests : IDisposable
+{
+    private readonly ControllerWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    [Theory]
+    [InlineData(true, 60)]
+    [InlineData(false, -1)] // left to the engine's default
+    public void TheFrameRateLimiterSetsTheTargetOnlyWhenAsked(bool limit, int expected)
+    {
+        new SceneObject("limiter").AddComponent<FPSLimiter>(l => l.limitFPS = limit);
+        w.Step();
+        Assert.Equal(expected, w.Rt.TargetFrameRate);
+    }
+
+    [Fact]
+    public void F3TogglesTheGizmosAndFrameShapesLastOneFrameWhileTimedOnesStay()
+    {
+        var gizmos = GizmoSystem.Of(w.Rt);
+        Gizmos.DrawLine(Vector3.Zero, Vector3.One);
+        Assert.Equal(0, gizmos.Count); // off: nothing is kept
+
+        w.Tap(Key.F3);
+        w.Step();
+        Assert.True(Gizmos.Enabled);
+        Gizmos.DrawLine(Vector3.Zero, Vector3.One);
+        Gizmos.DrawLine(Vector3.Zero, Vector3.UnitX, Color.White, 0.5f);
+        Assert.Equal(2, gizmos.Count);
+        w.Step();
+        Assert.Equal(1, gizmos.Count);
+        w.Step(30);
+        Assert.Equal(0, gizmos.Count);
+
+        w.Tap(Key.F3);
+        w.Step();
+        Assert.False(Gizmos.Enabled);
+    }
+
+    [Fact]
+    public void TheControllerDrawsItsCapsuleAndStepHeightEvenWithoutAnAssignedMover()
+    {
+        var gizmos = GizmoSystem.Of(w.Rt);
+        gizmos.Enabled = true;
+        var o = new SceneObject("player");
+        o.Transform.Position = new Vector3(1, 2, 3);
+        var mover = o.AddComponent<CharacterMover>(m => { m.Height = 2; m.Radius = 0.5f; m.Center = new Vector3(0, 1, 0); m.SkinWidth = 0.08f; m.StepOffset = 0.3f; });
+        var fps = o.AddComponent<FPSController>(c => c.Enabled = false);
+        fps.DrawGizmosSelected();
+        Assert.Same(mover, fps.controller);
+        var shapes = gizmos.Items.ToArray();
+        var capsule = Assert.Single(shapes, s => s.Shape == GizmoShape.WireCapsule);
+        Assert.Equal(new Vector3(1, 3, 3), capsule.A);
+        Assert.Equal(0.58f, capsule.Radius, 5);
+        Assert.Equal(2.16f, capsule.Height, 5);
+        Assert.Equal(new Color(0, 1, 1, 1), capsule.Color);
+        var lines = shapes.Where(s => s.Shape == GizmoShape.Line).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.Equal(new Color(1, 0, 0, 1), l.Color));
+        Assert.Equal((new Vector3(0.5f, 2.3f, 3), new Vector3(1.5f, 2.3f, 3)), (lines[0].A, lines[0].B));
+        Assert.Equal((new Vector3(1, 2.3f, 2.5f), new Vector3(1, 2.3f, 3.5f)), (lines[1].A, lines[1].B));
+    }
+
+    [Fact]
+    public void OnScreenSticksFollowTheDraggedPointerWithinTheirCircle()
+    {
+        var sticks = new SceneObject("touch").AddComponent<OnScreenSticks>(s => s.StickRadius = 100);
+        Assert.Same(sticks, OnScreenSticks.Current);
+        w.Step(); // laid out
+        var left = sticks.LeftBase!.Rect.ScreenRect;
+        var right = sticks.RightBase!.Rect.ScreenRect;
+        Assert.True(left.Center.X < 640 && right.Center.X > 640 && left.Center.Y > 360, "bottom left and bottom right");
+
+        w.Pointer = left.Center + new Vector2(0, -300); // pressed outside: nothing is taken
+        w.MouseHeld = true;
+        w.Step();
+        w.Pointer = left.Center;
+        w.Step();
+        Assert.False(sticks.LeftHeld);
+
+        w.MouseHeld = false;
+        w.Step();
+        w.MouseHeld = true;
+        w.Step();
+        w.Pointer = left.Center + new Vector2(50, -25); // right and up
+        w.Step();
+        Assert.Equal(new Vector2(0.5f, 0.25f), sticks.LeftValue);
+        Assert.Equal(new Vector2(0.5f, 0.25f), OnScreenSticks.Merge(w.Rt.Input, Vector2.Zero, leftStick: true));
+        w.Pointer = left.Center + new Vector2(300, 0); // beyond the rim: full deflection
+        w.Step();
+        Assert.Equal(new Vector2(1f, 0f), sticks.LeftValue);
+
+        w.MouseHeld = false;
+        w.Step();
+        Assert.Equal(Vector2.Zero, sticks.LeftValue);
+        Assert.Equal(new Vector2(0.3f, 0f), OnScreenSticks.Merge(w.Rt.Input, new Vector2(0.3f, 0f), leftStick: true));
+    }
+
+    [Fact]
+    public void HiddenTouchControlsReadNothing()
+    {
+        var sticks = new SceneObject("touch").AddComponent<OnScreenSticks>(s => s.StickRadius = 100);
+        w.Step();
+        var centre = sticks.RightBase!.Rect.ScreenRect.Center;
+        sticks.DisableTouchControls();
+        w.Pointer = centre;
+        w.MouseHeld = true;
+        w.Step();
+        w.Pointer = centre + new Vector2(0, 50);
+        w.Step();
+        Assert.Equal(Vector2.Zero, sticks.RightValue);
+        Assert.False(sticks.TouchControlsEnabled);
+        sticks.EnableTouchControls();
+        Assert.True(sticks.TouchControlsEnabled);
+    }
+
+    [Fact]
+    public void WithoutSticksInTheSceneThereIsNoCurrentOne() => Assert.Null(OnScreenSticks.Current);
+
+    [Fact]
+    public void TheThirdPersonRigFollowsItsTargetAndKeepsLevelWithTheDefaultLimit()
+    {
+        var target = new SceneObject("target");
+        var eye = new SceneObject("eye");
+        var rig = new SceneObject("rig").AddComponent<SimpleThirdPersonCamera>(r =>
+        {
+            r.camTarget = target.Transform;
+            r.camObject = eye.Transform;
+            r.pivotOffset = new Vector3(0, 2, -4);
+            r.lookOffset = new Vector3(0, 1, 0);
+            r.positionUpdateType = SimpleThirdPersonCamera.UpdateType.LateInFrame;
+        });
+        eye.Transform.SetParent(rig.Transform, keepWorld: false);
+        w.Step();
+        target.Transform.Position = new Vector3(10, 0, 0);
+        w.RightPad = new Vector2(0, 1); // up: a degree a frame without a limit
+        for (var i = 0; i < 10; i++)
+        {
+            w.Step();
+            // Pitched by one frame's input at most, then put back level.
+            Assert.InRange(MathF.Abs(FPSController.angleDelta(0f, rig.Transform.LocalEulerAngles.X)), 0f, 1.001f);
+        }
+        Assert.Equal(new Vector3(10, 2, -4), rig.Transform.Position);
+        Assert.Equal(0f, Vector3.Distance(Vector3.Normalize(new Vector3(10, 1, 0) - eye.Transform.Position), eye.Transform.Forward), 3);
+    }
+
+    [Fact]
+    public void TheThirdPersonRigNamesWhatIsMissing()
+    {
+        new SceneObject("Rig A").AddComponent<SimpleThirdPersonCamera>();
+        new SceneObject("Rig B").AddComponent<SimpleThirdPersonCamera>(r => r.camTarget = new SceneObject("t").Transform);
+        w.Step(2);
+        var lines = w.Rt.Lines();
+        Assert.Contains("Please assign a Transform to the camTarget Value of The SimpleThirdPersonCamera attached to Rig A", lines);
+        Assert.Contains("Please assign a Transform to the camObject Value of The SimpleThirdPersonCamera attached to Rig B", lines);
+    }
+
+    [Fact]
+    public void ThePlayerSetUpIsBuiltInactiveAndWalksOnceActivated()
+    {
+        w.Floor();
+        var options = new SceneObject("options").AddComponent<GameOptionManager>();
+        options.gameSettings.cameraSensitivity = 6f;
+        var root = NormalPlayerRig.Build(null, new Vector3(0, 0.1f, 0), 90f, options);
+        Assert.False(root.ActiveSelf);
+        Assert.Equal("Player", root.Tag);
+        var camera = root.GetComponentInChildren<Camera>(includeInactive: true)!;
+        Assert.Equal("MainCamera", camera.SceneObject.Tag);
+        Assert.NotNull(camera.GetComponent<AudioListener>());
+        Assert.Equal(NormalPlayerRig.EyeHeight, camera.Transform.LocalPosition.Y);
+        w.Step(5);
+        Assert.Null(Camera.Main);
+
+        root.SetActive(true);
+        var fps = root.GetComponent<FPSController>()!;
+        Assert.Equal(6f, fps.sensitivity);
+        Assert.NotNull(OnScreenSticks.Current);
+        w.Step(30);
+        Assert.Same(camera, Camera.Main);
+        w.Held.Add(Key.W);
+        w.Step(60);
+        Assert.True(root.Transform.Position.X > 4f, "walked along +x, the way it faces");
+        Assert.True(fps.grounded);
+    }
+}
