@@ -60,11 +60,7 @@ internal sealed class MenuScreens
         controller.AddState("In", 0.35f, onUpdate: (_, t) => group.Alpha = Math.Clamp(t, 0f, 1f));
         controller.AddState("Out", 0.25f, onUpdate: (_, t) => group.Alpha = 1f - Math.Clamp(t, 0f, 1f));
         var animator = panel.AddComponent<Animator>(a => a.Controller = controller);
-        panel.AddComponent<AnimatorScreen>(a =>
-        {
-            a.animator = animator;
-            a.layerPriority = ScreenManager.LayerPriority.Low;
-        });
+        panel.AddComponent<AnimatorScreen>(a => a.animator = animator);
     }
 
     private static void BuildAlert(Transform parent)

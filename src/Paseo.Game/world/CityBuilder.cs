@@ -68,8 +68,9 @@ public static class CityBuilder
             var flare = head.AddComponent<LensFlare>(f =>
             {
                 f.Color = new Color(1f, 0.84f, 0.6f);
-                f.Brightness = plan.Lantern ? 0.7f : 0.9f;
-                f.Size = plan.Lantern ? 0.5f : 0.7f;
+                // Many lamps are seen at once: each glare is small and soft.
+                f.Brightness = plan.Lantern ? 0.22f : 0.3f;
+                f.Size = plan.Lantern ? 0.14f : 0.2f;
                 f.Enabled = false;
             });
             lamps.Add(new StreetLamp(plan, head, light, flare));

@@ -89,17 +89,42 @@ public sealed class CityLayout
         yield return new CityTerrain(Terrain);
     }
 
-    /// <summary>The height of the walkable ground at (x, z): the top of the highest box or the
-    /// terrain there, 0 on the roads. For placing things and for tests; colliders are the truth.</summary>
+    /// <summary>The height of the walkable ground at (x, z): the highest top of a box, a ramp or
+    /// the terrain there that is not above <paramref name="below"/>. For placing things and for
+    /// tests; the colliders are the truth.</summary>
     public float GroundHeight(float x, float z, float below = float.MaxValue)
     {
-        var h = Terrain.Contains(x, z) ? Terrain.SampleHeight(x, z) : 0f;
+        var h = Terrain.Contains(x, z) ? Terrain.SampleHeight(x, z) : float.MinValue;
         foreach (var b in boxes)
         {
             if (b.Top > below || b.Top <= h) continue;
             if (Inside(b, x, z)) h = b.Top;
         }
-        return h;
+        foreach (var s in solids)
+        {
+            for (var i = 0; i < s.Triangles.Length; i += 3)
+            {
+                var a = s.Vertices[s.Triangles[i]];
+                var b = s.Vertices[s.Triangles[i + 1]];
+                var c = s.Vertices[s.Triangles[i + 2]];
+                if (Vector3.Cross(b - a, c - a).Y <= 1e-6f) continue;
+                if (HeightOn(a, b, c, x, z) is { } y && y <= below && y > h) h = y;
+            }
+        }
+        return h == float.MinValue ? 0f : h;
+    }
+
+    /// <summary>The height of a triangle over (x, z), or none when (x, z) is outside it.</summary>
+    private static float? HeightOn(Vector3 a, Vector3 b, Vector3 c, float x, float z)
+    {
+        var d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+        if (MathF.Abs(d) < 1e-9f) return null;
+        var wa = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+        var wb = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+        var wc = 1f - wa - wb;
+        const float e = -1e-5f;
+        if (wa < e || wb < e || wc < e) return null;
+        return wa * a.Y + wb * b.Y + wc * c.Y;
     }
 
     internal static bool Inside(CityBox b, float x, float z)

@@ -34,8 +34,9 @@ internal sealed partial class CityPlanner
     private static readonly Vector2 Hub = new(18f, 16f);
     private const float HubRadius = 3.5f;
 
-    /// <summary>The vine tunnel stands on the south path, where the lawn is flat.</summary>
-    private static readonly Vector2 PassageAt = new(27f, 5.5f);
+    /// <summary>The vine tunnel stands on the south path, where the lawn is flat (a little off
+    /// the height grid's lines, so a probe straight down its middle meets a triangle's face).</summary>
+    private static readonly Vector2 PassageAt = new(27.15f, 5.65f);
     private const float PassageLength = 4f, PassageWidth = 2.2f, PassageClearHeight = 1.3f;
     public const float PassageRoof = 0.25f, PassageWall = 0.2f;
 
@@ -140,7 +141,7 @@ internal sealed partial class CityPlanner
 
         // The steep face of the hill, half way up.
         var faceU = TopMaxU + RunEast / 2f;
-        var faceV = (TopMinV + TopMaxV) / 2f;
+        var faceV = (TopMinV + TopMaxV) / 2f + 0.2f;
         var face = ParkPoint(faceU, faceV);
         layout.SteepSlope = new SlopePlan(face, Vector3.UnitX, layout.Terrain.SlopeDegrees(face.X, face.Z));
 

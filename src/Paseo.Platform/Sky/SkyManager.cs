@@ -21,11 +21,14 @@ public sealed partial class SkyManager : Component
     public float Latitude = 40.4f;
 
     /// <summary>Height of the sun, degrees, where the day turns into night and back.</summary>
-    public float DayNightElevation = -3f;
+    public float DayNightElevation = -1f;
 
     /// <summary>The sun and the moon; made by the sky when not authored.</summary>
     public Light? SunLight;
     public Light? MoonLight;
+
+    /// <summary>The sun's glare; made with the sun when the sky makes its own sun.</summary>
+    public LensFlare? SunFlare;
 
     /// <summary>Brightest the moon lights the city.</summary>
     public float MoonIntensity = 0.22f;
@@ -114,7 +117,15 @@ public sealed partial class SkyManager : Component
     {
         graphics = Graphics.Of(Runtime.Current);
         TimeOfDay = Wrap24(StartHour);
-        SunLight ??= MakeLight("Sun", shadows: true);
+        if (SunLight is null)
+        {
+            SunLight = MakeLight("Sun", shadows: true);
+            SunFlare ??= SunLight.SceneObject.AddComponent<LensFlare>(f =>
+            {
+                f.Color = new Color(1f, 0.92f, 0.8f);
+                f.Size = 0.5f;
+            });
+        }
         MoonLight ??= MakeLight("Moon", shadows: false);
         if (DrawBodies) CreateBodies();
     }
@@ -198,6 +209,8 @@ public sealed partial class SkyManager : Component
             SunLight.Color = look.Sun;
             SunLight.Intensity = SunElevation > 0f ? look.SunIntensity : 0f;
         }
+        // The glare grows as the sun clears the rooftops' haze.
+        if (SunFlare is not null) SunFlare.Brightness = 0.8f * Math.Clamp(SunElevation / 8f, 0f, 1f);
         if (MoonLight is not null)
         {
             var moonUp = Math.Clamp(SolarPosition.Elevation(MoonDirection) / 10f, 0f, 1f);

@@ -87,6 +87,7 @@ public sealed class SkyManagerTests : IDisposable
         Assert.Equal(new Color(1f, 0.8f, 0.5f), glowing.Emission);
         Assert.True(lamp.Enabled);
         Assert.Equal(0f, sky.SunLight!.Intensity);
+        Assert.Equal(0f, sky.SunFlare!.Brightness);
 
         sky.SetTimeOfDay(13f);
         rt.Frames(1);
@@ -94,6 +95,7 @@ public sealed class SkyManagerTests : IDisposable
         Assert.Equal(Color.Black, glowing.Emission);
         Assert.False(lamp.Enabled);
         Assert.True(sky.SunLight.Intensity > 0.9f);
+        Assert.True(sky.SunFlare.Brightness > 0.5f);
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class CityBuildTests : IDisposable
         Assert.All(city.NightLights, l => Assert.True(l.Enabled));
         Assert.True(city.Materials.WindowsLit.Emission.R > 0.5f);
         Assert.Equal(Color.Black, city.Materials.WindowsDark.Emission);
-        Assert.Equal(city.Lamps.Count, LensFlare.Of(rt).Count);
+        Assert.All(city.Flares, f => Assert.Contains(f, LensFlare.Of(rt)));
         Assert.Equal(1, flaresOn);
 
         sky.SetTimeOfDay(12f);
