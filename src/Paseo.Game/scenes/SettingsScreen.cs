@@ -82,7 +82,7 @@ internal sealed class SettingsScreen
         screen.AddComponent<SimpleTweenScreen>(t =>
         {
             t.cancelSelection = s.Back;
-            t.defaultSelection = s.Back;
+            t.defaultSelection = graphicsDrop;
         });
         Ui.CancelTriggers(screen);
         _ = privacy;

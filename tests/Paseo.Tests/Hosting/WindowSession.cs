@@ -73,6 +73,25 @@ internal sealed class WindowSession : IDisposable
 /// <summary>The built game as a separate process.</summary>
 internal static class GameProcess
 {
+    /// <summary>Starts the game and leaves it running; its output is discarded (it logs to its data directory).</summary>
+    public static Process Start(string arguments, string display)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Paseo.dll");
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = display;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     /// <summary>Runs the game with these arguments; returns its exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(string arguments, TimeSpan timeout, string display = "")
     {
@@ -96,11 +115,16 @@ internal static class GameProcess
     }
 }
 
-/// <summary>A test that needs Xvfb; skipped where it is missing.</summary>
+/// <summary>A test that needs Xvfb (and any other tools named); skipped where one is missing.</summary>
 internal sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute(params string[] tools)
     {
-        if (WindowSession.FindOnPath("Xvfb") is null) Skip = "Xvfb is not installed";
+        foreach (var tool in tools.Prepend("Xvfb"))
+        {
+            if (WindowSession.FindOnPath(tool) is not null) continue;
+            Skip = $"{tool} is not installed";
+            return;
+        }
     }
 }
