@@ -13,6 +13,7 @@ public sealed class HeadlessHost : GameHost
     private readonly List<(Key key, long until)> taps = new();
     private readonly List<(GamepadButton button, long until)> padTaps = new();
     private Vector2 leftStick, rightStick, pointerDelta;
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Count)).ToArray();
 
     public HeadlessHost(IGame game, HostOptions options) : base(game, options)
     {
@@ -26,11 +27,7 @@ public sealed class HeadlessHost : GameHost
 
     protected override void PollInput(InputState input)
     {
-        foreach (var k in Enum.GetValues<Key>())
-        {
-            if (k is Key.None or Key.Count) continue;
-            input.SetKey(k, heldKeys.Contains(k) || TapActive(k));
-        }
+        foreach (var k in AllKeys) input.SetKey(k, heldKeys.Contains(k) || TapActive(k));
         for (var b = 0; b < (int)GamepadButton.Count; b++)
         {
             var button = (GamepadButton)b;
@@ -40,8 +37,9 @@ public sealed class HeadlessHost : GameHost
         input.PadRightStick = rightStick;
         input.PointerDelta = pointerDelta;
         pointerDelta = Vector2.Zero;
-        taps.RemoveAll(t => t.until <= FramesRun);
-        padTaps.RemoveAll(t => t.until <= FramesRun);
+        // Loops rather than RemoveAll with a lambda: a steady frame allocates nothing.
+        for (var i = taps.Count - 1; i >= 0; i--) if (taps[i].until <= FramesRun) taps.RemoveAt(i);
+        for (var i = padTaps.Count - 1; i >= 0; i--) if (padTaps[i].until <= FramesRun) padTaps.RemoveAt(i);
     }
 
     private bool TapActive(Key k)
