@@ -16,6 +16,7 @@ internal static class MenuScene
         var events = new SceneObject("EventSystem");
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
+        new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
 
         // The world.
         var city = CityBuilder.Build(null);

@@ -152,4 +152,15 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
         Assert.Equal(stamp, System.IO.File.GetLastWriteTimeUtc(FilePath));
     }
+
+    [Fact]
+    public void TheSavedLevelShadowsAndVolumesAreInForceFromTheStart()
+    {
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(SettingsBytes.Record(0, 1, BitConverter.SingleToUInt32Bits(-20f), 0, 0, BitConverter.SingleToUInt32Bits(4f)), SettingsFile.GameLibraryName));
+        var before = System.IO.File.ReadAllBytes(FilePath);
+        new SceneObject("start").AddComponent<SettingsAtStart>();
+        Assert.Equal((0, ShadowMode.HardOnly), (Quality.LevelIndex, Quality.Shadows));
+        Assert.Equal(-20f, Mixer("volMaster"));
+        Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
+    }
 }
