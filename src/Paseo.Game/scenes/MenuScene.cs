@@ -21,6 +21,7 @@ internal static class MenuScene
         // The world.
         var city = CityBuilder.Build(null);
         var parkGround = city.AddColliders();
+        Marquee.Build(city.MenuCamera);
         var skyObject = new SceneObject("Sky");
         var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = StartHour);
         city.BindSky(sky);
