@@ -163,4 +163,28 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(-20f, Mixer("volMaster"));
         Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
     }
+
+    [Fact]
+    public void MovingTheMusicSliderChangesHowLoudTheMusicPlays()
+    {
+        var tone = new float[48000];
+        for (var i = 0; i < tone.Length; i++) tone[i] = 0.3f * MathF.Sin(i * 2 * MathF.PI * 440 / 48000);
+        var music = new SceneObject("music").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = new AudioClip("tone", tone);
+            a.Loop = true;
+            a.OutputGroup = options.audioMixer.Music;
+        });
+        music.Play();
+        Open();
+        rt.Frames(20, 1f / 64);
+        var full = options.audioMixer.Music.OutputLevel.Rms;
+        options.musicVolumen.Value = -20f;
+        rt.Frames(10, 1f / 64);
+        var quiet = options.audioMixer.Music.OutputLevel.Rms;
+        Assert.InRange(quiet / full, 0.08f, 0.12f); // -20 dB is a tenth of the amplitude
+        options.musicVolumen.Value = -80f;
+        rt.Frames(10, 1f / 64);
+        Assert.Equal(0f, options.audioMixer.Music.OutputLevel.Rms);
+    }
 }
