@@ -93,6 +93,8 @@ public static class NormalPlayerRig
             c.extensionsEnabled = true;
             c.Extensions = [steps, jump, trail];
             c.gameOptionManager = options;
+            // The city's solids (the low passage's roof among them) keep a crouched player down.
+            c.crouchHeadHitLayerMask = Physics.DefaultRaycastLayers;
         });
         return root;
     }

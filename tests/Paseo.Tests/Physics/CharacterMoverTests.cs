@@ -278,6 +278,67 @@ public class CharacterMoverTests
         Assert.Equal(2f, mover.Feet().X, 0.05);
     }
 
+    /// <summary>Flat terrain at y = 0 in half-metre cells, like the park's lawn.</summary>
+    private static TerrainCollider FlatTerrain()
+    {
+        var data = new TerrainData(41, 20f, 20f);
+        data.SetHeights(new float[41, 41]);
+        var so = new SceneObject("terrain");
+        so.Transform.Position = new Vector3(-10.15f, 0, -10.35f);
+        return so.AddComponent<TerrainCollider>(t => t.Data = data);
+    }
+
+    [Fact]
+    public void Standing_up_under_a_low_ceiling_on_terrain_never_throws_it_aside_nor_into_the_ground()
+    {
+        using var rt = TestRuntime.Create();
+        FlatTerrain();
+        Box(new Vector3(0, 1.3f + 0.125f, 0), new Vector3(3, 0.25f, 4)); // underside at 1.3 m
+        var mover = Mover(new Vector3(0, 0.1f, -1f), m =>
+        {
+            m.Radius = 0.3f;
+            m.Height = 0.6f;
+            m.Center = new Vector3(0, 0.3f, 0);
+        });
+        mover.Settle();
+
+        // Grows back to standing while it walks on, as a player letting go of crouch does.
+        var step = new Vector3(0, -0.05f, 0.05f);
+        for (var height = 0.7f; height < 1.85f; height += 0.1f)
+        {
+            var before = mover.Feet();
+            mover.Height = height;
+            mover.Center = new Vector3(0, height / 2, 0);
+            mover.Move(step);
+            var moved = mover.Feet() - before;
+            // At most the step, and what one growth of 0.1 m can push into the ceiling.
+            Assert.True(moved.Length() < step.Length() + 0.1f + mover.SkinWidth, $"moved {moved} at height {height}");
+            Assert.True(MathF.Abs(moved.X) < 0.01f, $"pushed aside by {moved.X} at height {height}");
+            Assert.True(mover.Feet().Y > -0.01f, $"pushed into the ground at height {height}");
+        }
+    }
+
+    [Fact]
+    public void A_capsule_grown_into_a_ceiling_with_room_below_is_pushed_down_by_the_overlap()
+    {
+        using var rt = TestRuntime.Create();
+        Box(new Vector3(0, 2.5f, 0), new Vector3(4, 1, 4)); // underside at 2 m, nothing below
+        var mover = Mover(new Vector3(0, 0.9f, 0), m =>
+        {
+            m.Height = 1f;
+            m.Center = new Vector3(0, 0.5f, 0);
+        });
+
+        mover.Height = 1.3f; // its top 0.2 m into the ceiling
+        mover.Center = new Vector3(0, 0.65f, 0);
+        mover.Move(new Vector3(0, 0, 0.002f));
+
+        var drop = 0.9f - mover.Feet().Y;
+        Assert.InRange(drop, 0.2f, 0.2f + mover.SkinWidth);
+        Assert.Equal(0f, mover.Feet().X, 0.01);
+        Assert.Equal(0.002f, mover.Feet().Z, 0.01);
+    }
+
     [Fact]
     public void Crouching_shrinks_the_capsule_for_moves_and_for_queries()
     {
