@@ -52,7 +52,7 @@ public class UiBenchmarks
         sliderCentre = ((RectTransform)sliders[2].Transform).ScreenRect.Center;
         sweep = new Vector2[97];
         for (var i = 0; i < sweep.Length; i++) sweep[i] = new Vector2(13 * i % 1280, 7 * i % 720);
-        EventSystem.Current!.SetSelectedGameObject(buttons[0].SceneObject);
+        EventSystem.Current!.SetSelection(buttons[0].SceneObject);
         for (var i = 0; i < 600; i++) Frame(); // warm every path up once
     }
 

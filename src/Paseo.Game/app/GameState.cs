@@ -182,7 +182,7 @@ public sealed partial class GameState : Component
         source.Volume = volume;
         source.Time = start;
         source.Play();
-        source.SetScheduledEndTime(AudioSettings.DspTime + (finish - start));
+        source.ScheduleEnd(AudioClock.ClockSeconds + (finish - start));
         source.Play();
         Destroy(instance, clip.Length + 0.1f);
     }

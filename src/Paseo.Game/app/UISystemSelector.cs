@@ -16,7 +16,7 @@ public sealed class UISystemSelector : Component
             Log.Info("Is already selected");
             return;
         }
-        events.SetSelectedGameObject(null);
-        events.SetSelectedGameObject(SceneObject);
+        events.SetSelection(null);
+        events.SetSelection(SceneObject);
     }
 }

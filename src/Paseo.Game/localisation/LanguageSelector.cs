@@ -74,7 +74,7 @@ public sealed class LanguageSelector : Component
             }
         }
         // The first selected button has the focus when the screen starts.
-        if (es.FirstSelectedObject is { } first && es.SelectedObject is null) es.SetSelectedGameObject(first);
+        if (es.FirstSelectedObject is { } first && es.SelectedObject is null) es.SetSelection(first);
     }
 
     /// <summary>Chooses a language by name and refreshes the screen's labels at once.</summary>

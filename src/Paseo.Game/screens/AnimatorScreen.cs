@@ -32,7 +32,7 @@ public sealed class AnimatorScreen : BaseScreen
     {
         animator?.Play(animationIn, -1, 0f);
         yield return null;
-        yield return new WaitForSeconds(CurrentLength());
+        yield return new WaitSeconds(CurrentLength());
         OnAnimationInEnd();
     }
 
@@ -40,9 +40,9 @@ public sealed class AnimatorScreen : BaseScreen
     {
         animator?.Play(animationOut, -1, 0f);
         yield return null;
-        yield return new WaitForSeconds(CurrentLength());
+        yield return new WaitSeconds(CurrentLength());
         OnAnimationOutEnd();
     }
 
-    private float CurrentLength() => animator is not null && !animator.IsDestroyed ? animator.GetCurrentStateInfo(0).Length : 0f;
+    private float CurrentLength() => animator is not null && !animator.IsDestroyed ? animator.GetCurrentState(0).Length : 0f;
 }

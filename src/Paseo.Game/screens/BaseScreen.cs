@@ -180,14 +180,14 @@ public class BaseScreen : Component, IComparable<BaseScreen>
 
     private IEnumerator<object?> CoroutineInteractionsEnabled(bool enabled)
     {
-        while (isTransitioning) yield return WaitForEndOfFrame.Instance;
+        while (isTransitioning) yield return EndOfFrameWait.Instance;
         if (canvasGroup is not null) canvasGroup.BlocksRaycasts = enabled;
         if (enabled && screenManager is not null) yield return screenManager.StartRoutine(CoroutineInternalSelect());
     }
 
     private IEnumerator<object?> CoroutineInternalSelect()
     {
-        yield return WaitForEndOfFrame.Instance;
+        yield return EndOfFrameWait.Instance;
         if (!isVisible) yield break;
         if (selectedObject is not null && !selectedObject.IsDestroyed) SetSelected(selectedObject);
         else if (defaultSelection is not null && !defaultSelection.IsDestroyed) SetSelected(defaultSelection.SceneObject);
@@ -210,8 +210,8 @@ public class BaseScreen : Component, IComparable<BaseScreen>
         if (screenManager is not null && screenManager.touchMode) return;
         var es = EventSystem.Current;
         if (es is null) return;
-        es.SetSelectedGameObject(go);
-        if (!es.IsStandaloneInputActive) es.SetSelectedGameObject(null);
+        es.SetSelection(go);
+        if (!es.IsStandaloneInputActive) es.SetSelection(null);
     }
 
     /// <summary>
@@ -225,7 +225,7 @@ public class BaseScreen : Component, IComparable<BaseScreen>
         var touch = screenManager is not null && screenManager.touchMode;
         if (!instant && (es is null || go != es.SelectedObject))
         {
-            if (!touch) es?.SetSelectedGameObject(go);
+            if (!touch) es?.SetSelection(go);
             return;
         }
         UIEvents.Submit(go, e);

@@ -199,7 +199,7 @@ public sealed class ScreenManager : Component
 
     private IEnumerator<object?> UpdateRoutine()
     {
-        var wait = new WaitForSecondsRealtime(TickSeconds);
+        var wait = new WaitRealSeconds(TickSeconds);
         while (true)
         {
             Tick();
@@ -224,7 +224,7 @@ public sealed class ScreenManager : Component
             onScreenHide?.Invoke(killed);
             var last = screenQueue.LastIndexOf(killed);
             if (last >= 0) screenQueue.RemoveAt(last);
-            es?.SetSelectedGameObject(null);
+            es?.SetSelection(null);
             killed.selectedObject = null;
             killed.OnDeactivated(true, true);
             if (killed.keepOnTopWhenHiding) screenToKeepOnTop = killed;
@@ -245,7 +245,7 @@ public sealed class ScreenManager : Component
             if (previous is not null && !previous.IsDestroyed)
             {
                 previous.selectedObject = es?.SelectedObject;
-                es?.SetSelectedGameObject(null);
+                es?.SetSelection(null);
             }
             else
             {
@@ -292,11 +292,11 @@ public sealed class ScreenManager : Component
         }
         else if (lastSelection is not null && !lastSelection.IsDestroyed && lastSelection.ActiveInHierarchy && lastSelection.Transform.IsChildOf(Current.Transform))
         {
-            es.SetSelectedGameObject(lastSelection);
+            es.SetSelection(lastSelection);
         }
         else if (Current.defaultSelection is not null && !Current.defaultSelection.IsDestroyed && Current.defaultSelection.SceneObject.ActiveInHierarchy)
         {
-            es.SetSelectedGameObject(Current.defaultSelection.SceneObject);
+            es.SetSelection(Current.defaultSelection.SceneObject);
             lastSelection = Current.defaultSelection.SceneObject;
         }
     }

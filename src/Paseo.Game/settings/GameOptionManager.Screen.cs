@@ -19,7 +19,7 @@ public sealed partial class GameOptionManager
 
     // Listeners go on at the first enable only; every handler is idempotent, so once is enough.
     private bool listening;
-    private static readonly WaitForSeconds VolumeDelay = new(0.2f);
+    private static readonly WaitSeconds VolumeDelay = new(0.2f);
 
     protected override void OnEnabled()
     {

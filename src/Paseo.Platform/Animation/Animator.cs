@@ -3,7 +3,7 @@ namespace Paseo.Platform;
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/> on game time: named float, bool and
 /// trigger parameters drive its transitions, <see cref="Play"/> jumps to a state, and
-/// <see cref="GetCurrentStateInfo"/> tells where it is. Enabling it starts the default state;
+/// <see cref="GetCurrentState"/> tells where it is. Enabling it starts the default state;
 /// parameters keep their values. It has one layer, layer 0.
 /// </summary>
 public sealed class Animator : Component
@@ -71,11 +71,11 @@ public sealed class Animator : Component
 
     public bool HasState(string state) => Controller?.FindState(state) is not null;
 
-    public AnimatorStateInfo GetCurrentStateInfo(int layer)
+    public AnimatorStateStatus GetCurrentState(int layer)
     {
         if (layer != 0) throw new ArgumentOutOfRangeException(nameof(layer), layer, "An animator has only layer 0.");
-        if (current is null) return new AnimatorStateInfo("", 0f, 0f, false);
-        return new AnimatorStateInfo(current.Name, current.Length, NormalizedTime, current.Loop);
+        if (current is null) return new AnimatorStateStatus("", 0f, 0f, false);
+        return new AnimatorStateStatus(current.Name, current.Length, NormalizedTime, current.Loop);
     }
 
     private float NormalizedTime => current is null ? 0f : current.Length > 0f ? stateTime / current.Length : 1f;

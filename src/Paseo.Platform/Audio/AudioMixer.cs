@@ -88,7 +88,7 @@ public sealed class AudioMixer
     public long RenderedFrames { get; private set; }
 
     /// <summary>The audio clock: seconds of audio rendered so far.</summary>
-    public double DspTime => (double)RenderedFrames / SampleRate;
+    public double ClockSeconds => (double)RenderedFrames / SampleRate;
 
     /// <summary>The limited output of the last <see cref="Render"/> call.</summary>
     public AudioLevel OutputLevel { get; private set; }

@@ -149,7 +149,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays the clip from <see cref="Time"/> once the audio clock reaches <paramref name="dspTime"/>.</summary>
-    public void PlayScheduled(double dspTime)
+    public void PlayAt(double dspTime)
     {
         Play();
         if (voice is not null) voice.StartFrame = Math.Max(Mixer.RenderedFrames, Mixer.ToFrame(dspTime));
@@ -157,10 +157,10 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// Ends the main playback when the audio clock reaches <paramref name="dspTime"/> (seconds, as
-    /// <see cref="AudioSettings.DspTime"/>). A clip that runs out first simply ends. Set before
+    /// <see cref="AudioClock.ClockSeconds"/>). A clip that runs out first simply ends. Set before
     /// playing, it applies to the next playback.
     /// </summary>
-    public void SetScheduledEndTime(double dspTime)
+    public void ScheduleEnd(double dspTime)
     {
         Refresh();
         scheduledEnd = dspTime;

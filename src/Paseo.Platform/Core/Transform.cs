@@ -104,7 +104,7 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring shear.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+    public Vector3 WorldScale => parent is null ? localScale : parent.WorldScale * localScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -172,7 +172,7 @@ public class Transform : Component
         var wasActive = SceneObject.ActiveInHierarchy;
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var worldScale = WorldScale;
         if (parent is not null) parent.children.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         parent = newParent;
@@ -189,7 +189,7 @@ public class Transform : Component
         {
             localPosition = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
             localRotation = newParent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
-            var ps = newParent?.LossyScale ?? Vector3.One;
+            var ps = newParent?.WorldScale ?? Vector3.One;
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();

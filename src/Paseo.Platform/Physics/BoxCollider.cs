@@ -23,5 +23,5 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
-    private Vector3 WorldSize() => Vector3.Max(JitterMath.Abs(Size * Transform.LossyScale), new Vector3(1e-4f));
+    private Vector3 WorldSize() => Vector3.Max(JitterMath.Abs(Size * Transform.WorldScale), new Vector3(1e-4f));
 }

@@ -35,7 +35,7 @@ public sealed class CapsuleCollider : Collider
 
     private void Dimensions(out float radius, out float cylinderLength)
     {
-        var s = JitterMath.Abs(Transform.LossyScale);
+        var s = JitterMath.Abs(Transform.WorldScale);
         radius = MathF.Max(1e-4f, Radius * MathF.Max(s.X, s.Z));
         cylinderLength = MathF.Max(0f, Height * s.Y - 2f * radius);
     }

@@ -9,7 +9,7 @@ namespace Paseo.Platform;
 /// and slides along them, climbs steps up to <see cref="StepOffset"/>, walks up ground no steeper
 /// than <see cref="SlopeLimit"/>, follows the ground down small drops while grounded, and keeps a
 /// gap of <see cref="SkinWidth"/> to everything it touches. Each contact is reported during the
-/// move through <see cref="ControllerColliderHit"/> and to every <see cref="IControllerHitReceiver"/>
+/// move through <see cref="ContactReported"/> and to every <see cref="IControllerHitReceiver"/>
 /// on the same object. The capsule is itself a collider: other movers and queries meet it, and it
 /// raises trigger callbacks; its own moves and probes never meet it or its object's other colliders.
 /// </summary>
@@ -89,7 +89,7 @@ public sealed partial class CharacterMover : Collider
     public Vector3 Velocity { get; private set; }
 
     /// <summary>Raised for each contact while a move runs.</summary>
-    public event Action<ControllerHit>? ControllerColliderHit;
+    public event Action<ControllerHit>? ContactReported;
 
     /// <summary>The capsule's centre in world space.</summary>
     public Vector3 WorldCenter => Transform.Position + Vector3.Transform(center, Transform.Rotation);
@@ -99,7 +99,7 @@ public sealed partial class CharacterMover : Collider
     private protected override void OnCopied()
     {
         // A copy starts afresh: its template's listeners and last move are not its own.
-        ControllerColliderHit = null;
+        ContactReported = null;
         IsGrounded = false;
         CollisionFlags = CollisionFlags.None;
         Velocity = Vector3.Zero;
@@ -177,7 +177,7 @@ public sealed partial class CharacterMover : Collider
     {
         var hit = new ControllerHit(this, contact.Collider, contact.Point, contact.Normal, direction, length);
         var log = Runtime.Current.Log;
-        try { ControllerColliderHit?.Invoke(hit); }
+        try { ContactReported?.Invoke(hit); }
         catch (Exception e) { log.Exception(e, this); }
         var list = SceneObject.components;
         for (var i = 0; i < list.Count; i++)

@@ -25,7 +25,7 @@ public sealed class MeshCollider : Collider
 
     internal override void AddShapes(List<RigidBodyShape> into)
     {
-        var scale = Transform.LossyScale;
+        var scale = Transform.WorldScale;
         if (Mesh is { } mesh)
         {
             scaled = new Vector3[mesh.Vertices.Length];

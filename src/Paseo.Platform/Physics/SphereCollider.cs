@@ -25,7 +25,7 @@ public sealed class SphereCollider : Collider
 
     private float WorldRadius()
     {
-        var s = JitterMath.Abs(Transform.LossyScale);
+        var s = JitterMath.Abs(Transform.WorldScale);
         return MathF.Max(1e-4f, Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }

@@ -28,19 +28,19 @@ internal enum WaitKind
 }
 
 /// <summary>Resumes the routine after all rendering of the current frame.</summary>
-public sealed class WaitForEndOfFrame
+public sealed class EndOfFrameWait
 {
-    public static readonly WaitForEndOfFrame Instance = new();
+    public static readonly EndOfFrameWait Instance = new();
 }
 
 /// <summary>Resumes after the given seconds of game time (scaled). The same object may be yielded again.</summary>
-public sealed class WaitForSeconds(float seconds)
+public sealed class WaitSeconds(float seconds)
 {
     public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Resumes after the given seconds of real time, whatever the time scale. Reusable.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
+public sealed class WaitRealSeconds(float seconds)
 {
     public float Seconds { get; set; } = seconds;
 }

@@ -115,14 +115,14 @@ internal sealed class RoutineScheduler
             case null:
                 r.wait = WaitKind.Frame;
                 break;
-            case WaitForEndOfFrame:
+            case EndOfFrameWait:
                 r.wait = WaitKind.EndOfFrame;
                 break;
-            case WaitForSeconds s:
+            case WaitSeconds s:
                 r.wait = WaitKind.GameTime;
                 r.until = t.GameTimeD + s.Seconds;
                 break;
-            case WaitForSecondsRealtime s:
+            case WaitRealSeconds s:
                 r.wait = WaitKind.RealTime;
                 r.until = t.RealTimeD + s.Seconds;
                 break;

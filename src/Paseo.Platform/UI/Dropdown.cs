@@ -170,7 +170,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             previous = item;
             if (i == value) chosen = item;
         }
-        EventSystem.Current?.SetSelectedGameObject(chosen?.SceneObject);
+        EventSystem.Current?.SetSelection(chosen?.SceneObject);
     }
 
     /// <summary>Closes the list; with <paramref name="reselect"/> the drop-down takes the selection back.</summary>
@@ -188,7 +188,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             b.SetActive(false);
             Destroy(b);
         }
-        if (reselect && IsActiveAndEnabled) EventSystem.Current?.SetSelectedGameObject(SceneObject);
+        if (reselect && IsActiveAndEnabled) EventSystem.Current?.SetSelection(SceneObject);
     }
 
     internal void Pick(int index)

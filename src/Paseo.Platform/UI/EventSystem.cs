@@ -26,7 +26,7 @@ public sealed class EventSystem : Component
     public SceneObject? SelectedObject
     {
         get => selected is { IsDestroyed: false } ? selected : null;
-        set => SetSelectedGameObject(value);
+        set => SetSelection(value);
     }
 
     /// <summary>The object selected when the player first navigates with nothing selected.</summary>
@@ -65,7 +65,7 @@ public sealed class EventSystem : Component
 
     /// <summary>Makes <paramref name="o"/> the selected object (none clears the selection),
     /// telling the old one it was deselected and the new one it was selected.</summary>
-    public void SetSelectedGameObject(SceneObject? o)
+    public void SetSelection(SceneObject? o)
     {
         if (selecting)
         {
@@ -95,11 +95,11 @@ public sealed class EventSystem : Component
         var first = FirstSelectedObject;
         if (first is not null && first.ActiveInHierarchy)
         {
-            SetSelectedGameObject(first);
+            SetSelection(first);
             return;
         }
         var s = FirstInReadingOrder();
-        if (s is not null) SetSelectedGameObject(s.SceneObject);
+        if (s is not null) SetSelection(s.SceneObject);
     }
 
     /// <summary>Moves the selection to the next (or previous) control in reading order, wrapping.</summary>
@@ -130,7 +130,7 @@ public sealed class EventSystem : Component
             }
         }
         var target = next ?? wrap;
-        if (target is not null) SetSelectedGameObject(target.SceneObject);
+        if (target is not null) SetSelection(target.SceneObject);
     }
 
     private static Selectable? FirstInReadingOrder()

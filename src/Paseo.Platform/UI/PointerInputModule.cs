@@ -40,7 +40,7 @@ public abstract class PointerInputModule : BaseInputModule
             pressObject = hit;
             var control = hoveredControl;
             var canSelect = control is not null && control.IsInteractable() && control.Navigation != NavigationMode.None;
-            es.SetSelectedGameObject(canSelect ? control!.SceneObject : null);
+            es.SetSelection(canSelect ? control!.SceneObject : null);
             es.PressedSelectable = control is not null && control.IsInteractable() ? control : null;
             upHandler = UIEvents.FindHandlerUp<IPointerUpHandler>(hit);
             clickHandler = UIEvents.FindHandlerUp<IPointerClickHandler>(hit);

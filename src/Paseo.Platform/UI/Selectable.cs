@@ -102,7 +102,7 @@ public abstract class Selectable : Graphic, IMoveHandler
     }
 
     /// <summary>Selects this control in the current event system.</summary>
-    public void Select() => EventSystem.Current?.SetSelectedGameObject(SceneObject);
+    public void Select() => EventSystem.Current?.SetSelection(SceneObject);
 
     protected override void OnEnabled() => EventSystemRunner.Of(Runtime.Current).Selectables.Add(this);
 
@@ -129,7 +129,7 @@ public abstract class Selectable : Graphic, IMoveHandler
             _ => null,
         };
         if (next is null) return;
-        e.EventSystem?.SetSelectedGameObject(next.SceneObject);
+        e.EventSystem?.SetSelection(next.SceneObject);
         e.Use();
     }
 

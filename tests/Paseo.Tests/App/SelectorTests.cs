@@ -30,14 +30,14 @@ public sealed class SelectorTests : IDisposable
         var other = UISystem.Create("other", null);
         other.AddComponent<Button>();
         events.FirstSelectedObject = other;
-        events.SetSelectedGameObject(other);
+        events.SetSelection(other);
         var close = Control("close");
 
         close.SetActive(true);
         Assert.Same(close, events.FirstSelectedObject);
         Assert.Same(close, events.SelectedObject);
 
-        events.SetSelectedGameObject(other);
+        events.SetSelection(other);
         close.SetActive(false);
         close.SetActive(true);
         Assert.Contains("Is already selected", rt.Lines());

@@ -87,11 +87,11 @@ public sealed class MixerTests : IDisposable
     {
         var mixer = AudioMixer.Of(rt);
         rt.Frames(10, 1f / 64);
-        Assert.Equal(10.0 / 64, AudioSettings.DspTime);
+        Assert.Equal(10.0 / 64, AudioClock.ClockSeconds);
 
         rt.Time.TimeScale = 0f; // paused game, audio clock still runs
         rt.Frames(54, 1f / 64);
-        Assert.Equal(1.0, AudioSettings.DspTime);
+        Assert.Equal(1.0, AudioClock.ClockSeconds);
         Assert.Equal(48_000, mixer.RenderedFrames);
 
         rt.Frames(3, 1f / 60); // 800 frames each

@@ -32,7 +32,7 @@ public sealed class SourceTests : IDisposable
         src.Volume = 1f;
         src.Time = start;
         src.Play();
-        src.SetScheduledEndTime(AudioSettings.DspTime + (finish - start));
+        src.ScheduleEnd(AudioClock.ClockSeconds + (finish - start));
         src.Play();
         Assert.True(src.IsPlaying);
 
@@ -49,7 +49,7 @@ public sealed class SourceTests : IDisposable
         mixer.DrivenByDevice = false;
         var src = Source(init: s => { s.Clip = Constant(0.25f, 2); s.PlayOnEnable = true; });
         rt.Frames(3, 1f / 64);
-        src.SetScheduledEndTime(AudioSettings.DspTime + 0.5);
+        src.ScheduleEnd(AudioClock.ClockSeconds + 0.5);
         rt.Frames(31, 1f / 64);
         Assert.True(src.IsPlaying);
         rt.Frames(1, 1f / 64);

@@ -28,7 +28,7 @@ public sealed class LifecycleTests : IDisposable
         {
             yield return null;
             Add("routine-frame");
-            yield return WaitForEndOfFrame.Instance;
+            yield return EndOfFrameWait.Instance;
             Add("routine-end-of-frame");
         }
 

@@ -26,8 +26,8 @@ public sealed class RoutineTests : IDisposable
         var log = new List<string>();
         rt.Time.TimeScale = 0.5f;
         host.StartRoutine(Mark(log, "frame", null));
-        host.StartRoutine(Mark(log, "game", new WaitForSeconds(0.125f)));
-        var shared = new WaitForSecondsRealtime(0.125f);
+        host.StartRoutine(Mark(log, "game", new WaitSeconds(0.125f)));
+        var shared = new WaitRealSeconds(0.125f);
         host.StartRoutine(Mark(log, "real", shared, times: 2)); // the same wait object, yielded twice
         rt.Frames(30, 1f / 64);
         // game time runs at half speed: 0.125 s of game time takes 16 frames of 1/64 s
@@ -39,7 +39,7 @@ public sealed class RoutineTests : IDisposable
     {
         var host = new SceneObject("h").AddComponent<Host>();
         var log = new List<string>();
-        var inner = host.StartRoutine(Mark(log, "inner", new WaitForSeconds(0.0625f)));
+        var inner = host.StartRoutine(Mark(log, "inner", new WaitSeconds(0.0625f)));
         host.StartRoutine(Wrap(inner, log));
         rt.Frames(10, 1f / 64);
         Assert.Equal(["inner@4", "outer@4"], log);

@@ -74,7 +74,7 @@ public sealed class TransformTests : IDisposable
         child.SetParent(parent, keepWorld: true);
         Near(new Vector3(10, 0, 4), child.Position);
         Near(new Vector3(-2, 0, 0), child.LocalPosition);
-        Near(Vector3.One, child.LossyScale);
+        Near(Vector3.One, child.WorldScale);
 
         var other = new SceneObject("o").Transform;
         other.LocalPosition = new Vector3(0, 0, 1);

@@ -50,7 +50,7 @@ public class CharacterMoverTests
         var mover = Mover(new Vector3(0, 0.1f, 0));
         mover.Settle();
         var seen = new List<(Collider collider, Vector3 normal, Vector3 feetDuringMove)>();
-        mover.ControllerColliderHit += h => seen.Add((h.Collider, h.Normal, h.Controller.Feet()));
+        mover.ContactReported += h => seen.Add((h.Collider, h.Normal, h.Controller.Feet()));
 
         mover.Move(new Vector3(0, -0.05f, 3f));
 

@@ -171,14 +171,14 @@ public sealed class ScreenManagerTests : IDisposable
         StartWithABC(m => m.alwaysOnSelection = true);
         s.Tick();
         Assert.Same(s.Button("A", "ok"), s.es.SelectedObject); // the default selection
-        s.es.SetSelectedGameObject(s.Button("A", "back"));
+        s.es.SetSelection(s.Button("A", "back"));
         s.Tick();
-        s.es.SetSelectedGameObject(null);
+        s.es.SetSelection(null);
         s.Tick();
         Assert.Same(s.Button("A", "back"), s.es.SelectedObject);
 
         s.Button("A", "back").SetActive(false);
-        s.es.SetSelectedGameObject(null);
+        s.es.SetSelection(null);
         s.Tick();
         Assert.Same(s.Button("A", "ok"), s.es.SelectedObject);
     }

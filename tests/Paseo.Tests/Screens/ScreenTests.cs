@@ -95,7 +95,7 @@ public sealed class ScreenTests : IDisposable
             m.touchMode = touch;
         });
         s.ui.Frames();
-        s.es.SetSelectedGameObject(s.Button("A", "ok"));
+        s.es.SetSelection(s.Button("A", "ok"));
         s.ui.Press(Key.Escape);
         Assert.Equal(selectedAfterOne, s.es.SelectedObject?.Name);
         Assert.Equal(clicksAfterOne, string.Join(",", s.clicks));
@@ -110,7 +110,7 @@ public sealed class ScreenTests : IDisposable
         s.Start("A", m => m.instantCancelButton = true);
         s.Button("A", "ok").GetComponent<CancelTrigger>()!.disableCancelHandler = true;
         s.ui.Frames();
-        s.es.SetSelectedGameObject(s.Button("A", "ok"));
+        s.es.SetSelection(s.Button("A", "ok"));
         s.ui.Press(Key.Escape);
         Assert.Empty(s.clicks);
     }
@@ -139,7 +139,7 @@ public sealed class ScreenTests : IDisposable
         s.Add<BaseScreen>("A");
         s.Add<BaseScreen>("B", b => b.hideCurrent = false);
         var m = s.Start("A");
-        s.es.SetSelectedGameObject(s.Button("A", "back"));
+        s.es.SetSelection(s.Button("A", "back"));
         m.Show("B");
         s.Tick();
         Assert.Same(s.Button("A", "back"), s["A"].selectedObject);
@@ -210,7 +210,7 @@ public sealed class ScreenTests : IDisposable
         var m = s.Start("A");
         m.Show("P");
         s.Tick();
-        Assert.Equal("In", screen.animator.GetCurrentStateInfo(0).Name);
+        Assert.Equal("In", screen.animator.GetCurrentState(0).Name);
         s.ui.Frames(16); // one frame, then the state's 0.25 s
         Assert.False(screen.LetsPointerIn());
         s.ui.Frames(2);
@@ -219,7 +219,7 @@ public sealed class ScreenTests : IDisposable
 
         m.Hide();
         s.Tick();
-        Assert.Equal("Out", screen.animator.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Out", screen.animator.GetCurrentState(0).Name);
         s.ui.Frames(30);
         Assert.True(screen.SceneObject.ActiveSelf);
         s.ui.Frames(4);

@@ -25,7 +25,7 @@ public sealed class AnimatorTests : IDisposable
 
     public void Dispose() => rt.Dispose();
 
-    private string State => animator.GetCurrentStateInfo(0).Name;
+    private string State => animator.GetCurrentState(0).Name;
 
     [Fact]
     public void BoolAndFloatParametersDriveTransitions()
@@ -57,7 +57,7 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("Hide", State);
         Assert.False(animator.GetBool("Hide"));
         rt.Frames(4, 1f / 64); // the trigger is not there to restart the state
-        Assert.Equal(("Hide", 0.25f), (State, animator.GetCurrentStateInfo(0).NormalizedTime));
+        Assert.Equal(("Hide", 0.25f), (State, animator.GetCurrentState(0).NormalizedTime));
         rt.Frames(12, 1f / 64);
         Assert.Equal("Gone", State); // left when its time reached its end
         Assert.Equal(("Hide", 1f), calls[^1]);
@@ -69,12 +69,12 @@ public sealed class AnimatorTests : IDisposable
         animator.Speed = 2f;
         animator.SetBool("CanMove", true); // so Walk is not left at once
         animator.Play("Walk", -1, 0.5f);
-        var info = animator.GetCurrentStateInfo(0);
+        var info = animator.GetCurrentState(0);
         Assert.Equal(("Walk", 0.5f, 0.5f), (info.Name, info.Length, info.NormalizedTime));
         rt.Frames(4, 1f / 64); // 2 x 4/64 s = 0.125 s = a quarter of the state
-        Assert.Equal(0.75f, animator.GetCurrentStateInfo(0).NormalizedTime, 4);
+        Assert.Equal(0.75f, animator.GetCurrentState(0).NormalizedTime, 4);
         rt.Frames(4, 1f / 64);
-        Assert.Equal(1f, animator.GetCurrentStateInfo(0).NormalizedTime, 4);
+        Assert.Equal(1f, animator.GetCurrentState(0).NormalizedTime, 4);
         rt.Frames(2, 1f / 64);
         Assert.Equal(("Walk", 0.125f), (calls[^1].state, MathF.Round(calls[^1].t, 4))); // a looping state starts over
 

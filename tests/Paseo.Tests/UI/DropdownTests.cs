@@ -63,7 +63,7 @@ public sealed class DropdownTests : IDisposable
     public void TheListIsPickedFromWithKeysAndClosesOnCancel()
     {
         Fill(3);
-        es.SetSelectedGameObject(dropdown.SceneObject);
+        es.SetSelection(dropdown.SceneObject);
         ui.Press(Key.Enter);
         Assert.True(dropdown.IsExpanded);
         Assert.Equal("Item 0", es.SelectedObject?.Name);

@@ -35,7 +35,7 @@ public sealed class EventTests : IDisposable
         a.AddListener(() => clicks.Add("a"));
         b.AddListener(() => clicks.Add("b"));
         ui.Frames();
-        es.SetSelectedGameObject(b.SceneObject);
+        es.SetSelection(b.SceneObject);
         if (key is { } k) ui.Press(k);
         else ui.Press(pad!.Value);
         Assert.Equal(["b"], clicks);
@@ -53,7 +53,7 @@ public sealed class EventTests : IDisposable
         var b = UiScene.ButtonAt(canvas.Transform, 0, 100, "b");
         var probeB = b.SceneObject.AddComponent<CancelProbe>();
         ui.Frames();
-        es.SetSelectedGameObject(b.SceneObject);
+        es.SetSelection(b.SceneObject);
         if (key is { } k) ui.Press(k);
         else ui.Press(pad!.Value);
         Assert.Equal((0, 1), (probeA.cancels, probeB.cancels));
@@ -104,7 +104,7 @@ public sealed class EventTests : IDisposable
         group.Interactable = false;
         ui.Frames();
         ui.Click(UiScene.Centre(b));
-        es.SetSelectedGameObject(b.SceneObject);
+        es.SetSelection(b.SceneObject);
         ui.Press(Key.Enter);
         Assert.Equal(0, clicks);
         Assert.Equal(SelectionState.Disabled, b.CurrentState);
@@ -125,21 +125,21 @@ public sealed class EventTests : IDisposable
         var restColour = image.Color;
         var restOutline = image.OutlineWidth;
 
-        es.SetSelectedGameObject(b.SceneObject);
+        es.SetSelection(b.SceneObject);
         ui.Frames();
         Assert.True(image.OutlineWidth >= 3f && image.OutlineWidth > restOutline);
         Assert.Equal(b.SelectedOutlineColor, image.OutlineColor);
         Assert.True(image.Color.R > restColour.R && image.Color.G > restColour.G && image.Color.B > restColour.B);
 
-        es.SetSelectedGameObject(null);
+        es.SetSelection(null);
         ui.Frames();
         Assert.Equal((restColour, restOutline), (image.Color, image.OutlineWidth));
 
         // A colour the game gives the image later is kept as the new resting look.
         image.Color = new Color(0.5f, 0f, 0f);
-        es.SetSelectedGameObject(b.SceneObject);
+        es.SetSelection(b.SceneObject);
         ui.Frames();
-        es.SetSelectedGameObject(null);
+        es.SetSelection(null);
         ui.Frames();
         Assert.Equal(new Color(0.5f, 0f, 0f), image.Color);
     }
@@ -154,7 +154,7 @@ public sealed class EventTests : IDisposable
         a.AddListener(() => clicks++);
         UiScene.ButtonAt(canvas.Transform, 100, 200, "b");
         ui.Frames();
-        es.SetSelectedGameObject(a.SceneObject);
+        es.SetSelection(a.SceneObject);
         ui.Press(Key.Down);
         ui.Press(Key.Enter);
         Assert.Equal(("a", 0), (es.SelectedObject?.Name, clicks));

@@ -38,7 +38,7 @@ public sealed class NavigationTests : IDisposable
     [InlineData(2, 0, Key.Right, "b21")]
     public void ArrowsPickTheNeighbourInThatDirection(int row, int col, Key key, string expected)
     {
-        es.SetSelectedGameObject(grid[row, col].SceneObject);
+        es.SetSelection(grid[row, col].SceneObject);
         ui.Press(key);
         Assert.Equal(expected, Selected);
     }
@@ -46,7 +46,7 @@ public sealed class NavigationTests : IDisposable
     [Fact]
     public void GamepadAndStickNavigateLikeTheArrows()
     {
-        es.SetSelectedGameObject(grid[1, 1].SceneObject);
+        es.SetSelection(grid[1, 1].SceneObject);
         ui.Press(GamepadButton.DpadRight);
         Assert.Equal("b12", Selected);
         ui.Stick = new(0, 1); // up
@@ -60,7 +60,7 @@ public sealed class NavigationTests : IDisposable
     public void DisabledAndExplicitNeighboursAreRespected()
     {
         for (var r = 0; r < 3; r++) grid[r, 1].Interactable = false;
-        es.SetSelectedGameObject(grid[1, 0].SceneObject);
+        es.SetSelection(grid[1, 0].SceneObject);
         ui.Press(Key.Right);
         Assert.Equal("b12", Selected); // skips the disabled middle column
 
@@ -80,7 +80,7 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal("b22", Selected);
 
         es.FirstSelectedObject = null;
-        es.SetSelectedGameObject(null);
+        es.SetSelection(null);
         ui.Press(Key.Tab);
         Assert.Equal("b00", Selected); // reading order: the top-left control
     }
@@ -88,12 +88,12 @@ public sealed class NavigationTests : IDisposable
     [Fact]
     public void TabWalksInReadingOrderAndWraps()
     {
-        es.SetSelectedGameObject(grid[0, 2].SceneObject);
+        es.SetSelection(grid[0, 2].SceneObject);
         ui.Press(Key.Tab);
         Assert.Equal("b10", Selected);
         ui.Press(Key.LeftShift, Key.Tab);
         Assert.Equal("b02", Selected);
-        es.SetSelectedGameObject(grid[2, 2].SceneObject);
+        es.SetSelection(grid[2, 2].SceneObject);
         ui.Press(Key.Tab);
         Assert.Equal("b00", Selected);
     }
@@ -113,7 +113,7 @@ public sealed class NavigationTests : IDisposable
         var list = new Button[8];
         for (var i = 0; i < list.Length; i++) list[i] = UiScene.ButtonAt(canvas.Transform, 1000, 20 + 80 * i, $"item{i}");
         ui.Frames();
-        es.SetSelectedGameObject(list[0].SceneObject);
+        es.SetSelection(list[0].SceneObject);
         ui.Hold(Key.Down);
         ui.Frames(framesHeld);
         ui.Release(Key.Down);

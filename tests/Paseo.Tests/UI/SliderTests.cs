@@ -43,7 +43,7 @@ public sealed class SliderTests : IDisposable
         var canvas = UISystem.Of(rt).Canvases[0];
         var below = UiScene.ButtonAt(canvas.Transform, 200, 300, "below");
         ui.Frames();
-        es.SetSelectedGameObject(slider.SceneObject);
+        es.SetSelection(slider.SceneObject);
         ui.Press(Key.Right);
         ui.Press(Key.Right);
         ui.Press(Key.Left);
