@@ -51,6 +51,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public WorldRenderer World => world;
 
+    public LensFlareRenderer Flares => flares;
+
     /// <summary>True when the last frame's world went through the offscreen image.</summary>
     public bool WorldOffscreen { get; private set; }
 

@@ -7,9 +7,11 @@ namespace Paseo.Platform.Window;
 /// The one shader of the world. Colours arrive as they were picked on screen; they are taken to
 /// linear light, lit by the sun (shadowed through its shadow map when there is one), a
 /// sky-and-ground ambient and up to eight point lights, fogged, eased below white and brought
-/// back to the screen's curve. Unlit surfaces skip all of that.
+/// back to the screen's curve. Unlit surfaces skip all of that. There is one program per kind of
+/// shadow, without shadows, crisp or soft: a software rasteriser pays for every line of a shader,
+/// including a branch no pixel takes.
 /// </summary>
-internal sealed unsafe class LitShader : IDisposable
+internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
@@ -41,7 +43,6 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string FragmentCode = """
-        #version 330
         in vec3 worldPos;
         in vec3 worldNormal;
         in vec2 uv;
@@ -62,8 +63,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 pointPosRange[8];
         uniform vec3 pointColor[8];
 
-        // 0: no shadows; 1: one crisp sample; 2: filtered, soft edges.
-        uniform int shadowMode;
         uniform int receiveShadows;
         uniform mat4 lightVP;
         uniform sampler2D shadowMap;
@@ -91,20 +90,57 @@ internal sealed unsafe class LitShader : IDisposable
             return clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0);
         }
 
-        float hardShadow(vec2 uv, float z)
+        #if SHADOWS == 1
+        float shadowAt(vec2 uv, float z)
         {
             return z <= texture(shadowMap, uv).r ? 1.0 : 0.0;
         }
-
+        #elif SHADOWS == 2
         // Nine bilinear comparisons laid side by side, taken from one 4x4 block of texels: a
         // smooth tent three texels wide, so edges fade instead of stepping.
-        float softShadow(vec2 uv, float z)
+        #ifdef GL_ARB_texture_gather
+        // Four texels a fetch: the block in four 2x2 gathers. A gather's four come as
+        // (left top, right top, right bottom, left bottom), bottom being the lower row.
+        vec4 litAt(vec2 corner, float z)
+        {
+            return step(vec4(z), textureGather(shadowMap, corner / shadowParams.x));
+        }
+
+        float shadowAt(vec2 uv, float z)
         {
             float size = shadowParams.x;
             vec2 t = uv * size - 0.5;
             vec2 cell = floor(t);
             vec2 f = t - cell;
-            ivec2 origin = ivec2(cell) - 1;
+            // Texel corners between columns 0|1 and 2|3 of the block, rows likewise.
+            vec2 c = cell;
+            vec4 a = litAt(c, z);
+            vec4 b = litAt(c + vec2(2.0, 0.0), z);
+            vec4 d = litAt(c + vec2(0.0, 2.0), z);
+            vec4 e = litAt(c + vec2(2.0, 2.0), z);
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            // Rows 0..3 of the block, each as columns 0..3.
+            vec4 row0 = vec4(a.w, a.z, b.w, b.z);
+            vec4 row1 = vec4(a.x, a.y, b.x, b.y);
+            vec4 row2 = vec4(d.w, d.z, e.w, e.z);
+            vec4 row3 = vec4(d.x, d.y, e.x, e.y);
+            vec4 rows = vec4(dot(row0, wx), dot(row1, wx), dot(row2, wx), dot(row3, wx));
+            return dot(rows, wy) / 9.0;
+        }
+        #else
+        float litAt(ivec2 c, ivec2 last, float z)
+        {
+            return z <= texelFetch(shadowMap, clamp(c, ivec2(0), last), 0).r ? 1.0 : 0.0;
+        }
+
+        float shadowAt(vec2 uv, float z)
+        {
+            float size = shadowParams.x;
+            vec2 t = uv * size - 0.5;
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
+            ivec2 o = ivec2(cell) - 1;
             ivec2 last = ivec2(int(size) - 1);
             float sum = 0.0;
             for (int y = 0; y < 4; y++)
@@ -113,13 +149,15 @@ internal sealed unsafe class LitShader : IDisposable
                 for (int x = 0; x < 4; x++)
                 {
                     float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
-                    float d = texelFetch(shadowMap, clamp(origin + ivec2(x, y), ivec2(0), last), 0).r;
-                    sum += wx * wy * (z <= d ? 1.0 : 0.0);
+                    sum += wx * wy * litAt(o + ivec2(x, y), last, z);
                 }
             }
             return sum / 9.0;
         }
+        #endif
+        #endif
 
+        #if SHADOWS > 0
         // 1 in sunlight, 0 in the shadow of something between the surface and the sun.
         float sunShadow(vec3 n, float nl)
         {
@@ -135,9 +173,9 @@ internal sealed unsafe class LitShader : IDisposable
             // Slope-scaled: steeper to the light, more bias, in texels of depth.
             float slope = min(sqrt(max(1.0 - facing * facing, 0.0)) / max(facing, 0.2), 5.0);
             float z = s.z - texel * (0.5 + 0.75 * slope) / shadowParams.z;
-            float lit = shadowMode == 1 ? hardShadow(s.xy, z) : softShadow(s.xy, z);
-            return mix(lit, 1.0, outside);
+            return mix(shadowAt(s.xy, z), 1.0, outside);
         }
+        #endif
 
         void main()
         {
@@ -152,7 +190,9 @@ internal sealed unsafe class LitShader : IDisposable
 
             float nl = dot(n, -sunDirection);
             float sun = wrapped(nl);
-            if (shadowMode > 0 && receiveShadows == 1 && sun > 0.0) sun *= sunShadow(n, nl);
+            #if SHADOWS > 0
+            if (receiveShadows == 1 && sun > 0.0) sun *= sunShadow(n, nl);
+            #endif
             vec3 light = sunColor * sun;
             // The sky lights what faces up more than the ground lights what faces down.
             light += ambientColor * mix(0.55, 1.1, n.y * 0.5 + 0.5);
@@ -180,12 +220,14 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int locBaseColor, locEmission, locUnlit, locUvTransform;
     private readonly int locSunDirection, locSunColor, locAmbient, locCameraPos, locFogColor, locFogRange;
     private readonly int locPointCount, locPointPosRange, locPointColor;
-    private readonly int locShadowMode, locReceive, locLightVP, locShadowParams;
+    private readonly int locReceive, locLightVP, locShadowParams, locShadowMap;
     private int receive = -1;
 
-    public LitShader()
+    /// <param name="shadows">What this program does with the sun's shadow map.</param>
+    public LitShader(ShadowMode shadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        Shadows = shadows;
+        Shader = Raylib.LoadShaderFromMemory(VertexCode, $"#version 330\n#extension GL_ARB_texture_gather : enable\n#define SHADOWS {(int)shadows}\n{FragmentCode}");
         locBaseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
         locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
@@ -199,19 +241,19 @@ internal sealed unsafe class LitShader : IDisposable
         locPointCount = Raylib.GetShaderLocation(Shader, "pointCount");
         locPointPosRange = Raylib.GetShaderLocation(Shader, "pointPosRange");
         locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
-        locShadowMode = Raylib.GetShaderLocation(Shader, "shadowMode");
         locReceive = Raylib.GetShaderLocation(Shader, "receiveShadows");
         locLightVP = Raylib.GetShaderLocation(Shader, "lightVP");
         locShadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
-        // raylib binds each material map to the sampler at its location: the shadow map rides
-        // in the second map's place.
-        if (IsValid) Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
+        locShadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
     }
 
-    /// <summary>The material map the shadow map goes in.</summary>
-    public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Metalness;
+    /// <summary>The texture unit the shadow map is bound to for a whole frame: past every unit raylib
+    /// binds for materials and batches, so no draw has to bind it again.</summary>
+    public const int ShadowMapUnit = 15;
 
     public Shader Shader { get; }
+
+    public ShadowMode Shadows { get; }
 
     /// <summary>False when the driver refused the shader (raylib then falls back to its own).</summary>
     public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault();
@@ -233,11 +275,12 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>The sun's shadows for the frame; mode 0 turns them off.</summary>
-    public void SetShadows(int mode, in Matrix4x4 lightViewProjection, int mapSize, float texelSize, float depthRange)
+    /// <summary>The sun's shadow map for the frame (for a program with shadows); the map must be
+    /// bound to <see cref="ShadowMapUnit"/> while the frame draws.</summary>
+    public void SetShadowMap(in Matrix4x4 lightViewProjection, int mapSize, float texelSize, float depthRange)
     {
-        Raylib.SetShaderValue(Shader, locShadowMode, mode, ShaderUniformDataType.Int);
-        if (mode == 0) return;
+        if (Shadows == ShadowMode.None) return;
+        Raylib.SetShaderValue(Shader, locShadowMap, ShadowMapUnit, ShaderUniformDataType.Int);
         Raylib.SetShaderValueMatrix(Shader, locLightVP, lightViewProjection);
         Raylib.SetShaderValue(Shader, locShadowParams, new Vector3(mapSize, texelSize, depthRange), ShaderUniformDataType.Vec3);
     }

@@ -5,8 +5,9 @@ namespace Paseo.Platform.Window;
 
 /// <summary>
 /// The sun's shadow map: a depth texture seen from the sun through an orthographic box that
-/// follows the camera. The box is moved only in whole texels across the sun's view, so as the
-/// camera walks the shadows' edges stay where they are instead of crawling. Everything here is
+/// follows the camera. The box moves only in steps of a few metres, each a whole number of
+/// texels across the sun's view, so the texels stay put in the world and the shadows' edges don't
+/// crawl as the camera walks; and between steps the map can be kept as it is. Everything here is
 /// in OpenGL's frame.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
@@ -20,6 +21,9 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>The share of the box put ahead of the camera: shadows matter where one looks.</summary>
     private const float Ahead = 0.3f;
+
+    /// <summary>The box follows the camera in steps of about this much, metres.</summary>
+    private const float Step = 4f;
 
     private readonly OffscreenTarget target = new(withColor: false);
 
@@ -45,6 +49,10 @@ internal sealed class ShadowMap : IDisposable
 
     public Camera3D LightCamera { get; private set; }
 
+    /// <summary>Which step of the grid along the sun's axes the box stands on: the same cell and
+    /// sunlight give the same box.</summary>
+    public (float X, float Y, float Z) Cell { get; private set; }
+
     private Vector3 eye, axisX, axisY, direction;
 
     public bool Ensure(int size) => target.Ensure(size, size);
@@ -67,10 +75,15 @@ internal sealed class ShadowMap : IDisposable
         var focus = cameraPosition;
         if (flat.LengthSquared() > 1e-6f) focus += Vector3.Normalize(flat) * (extent * Ahead);
 
-        var texel = TexelSize;
+        var step = TexelSize * MathF.Max(1f, MathF.Round(Step / TexelSize));
         var fx = Vector3.Dot(focus, axisX);
         var fy = Vector3.Dot(focus, axisY);
-        focus += axisX * (MathF.Floor(fx / texel) * texel - fx) + axisY * (MathF.Floor(fy / texel) * texel - fy);
+        var fz = Vector3.Dot(focus, direction);
+        var gx = MathF.Round(fx / step);
+        var gy = MathF.Round(fy / step);
+        var gz = MathF.Round(fz / step);
+        focus += axisX * (gx * step - fx) + axisY * (gy * step - fy) + direction * (gz * step - fz);
+        Cell = (gx, gy, gz);
 
         eye = focus - direction * Reach;
         LightCamera = new Camera3D(eye, focus, up, extent, CameraProjection.Orthographic);

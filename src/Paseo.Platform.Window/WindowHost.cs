@@ -15,6 +15,7 @@ public sealed class WindowHost : GameHost
     private readonly RaylibAudioOutput audio = new();
     private readonly FrameRenderer renderer;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private long shadowMapsAtLastStats;
     private bool firstFrame = true;
     private bool screenshotTaken;
     private bool mouseCaptured;
@@ -137,6 +138,10 @@ public sealed class WindowHost : GameHost
         var shadowSize = renderer.World.ShadowMapSizeInUse;
         var shadows = Quality.Shadows == ShadowMode.None ? "None" : shadowSize > 0 ? $"{Quality.Shadows} {shadowSize}" : $"{Quality.Shadows} (no sun)";
         Runtime.Log.Info(s.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), settings.LevelIndex, settings.Level.Name, shadows));
+        var w = renderer.World;
+        var maps = w.ShadowMapsDrawn - shadowMapsAtLastStats;
+        shadowMapsAtLastStats = w.ShadowMapsDrawn;
+        Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled, {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames");
     }
 
     protected override void Finish()

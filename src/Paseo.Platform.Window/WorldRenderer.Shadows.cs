@@ -1,19 +1,45 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Paseo.Platform.Window;
 
-// The sun's shadow pass: the depth of every caster near the camera, seen from the sun.
+// The sun's shadow pass: the depth of every caster near the camera, seen from the sun. The map
+// is drawn again only when something it shows could have changed: the box stepped on, the sun
+// turned a little further, or a caster moved, changed, came or went. Standing or strolling,
+// most frames keep the last map.
 internal sealed unsafe partial class WorldRenderer
 {
+    /// <summary>How far the sun turns before the map follows it, as the sine of the angle (0.02°):
+    /// shadows move on in steps too small to see, and the sky's slow sun costs one map in ten frames.</summary>
+    private const float SunTurn = 3.5e-4f;
+
     private readonly DepthShader depth;
     private readonly ShadowMap shadowMap = new();
     private readonly EngineLog log;
     private bool shadowsOn;
     private int failedShadowSize;
+    private CasterDraw[] casterDraws = new CasterDraw[64];
+    private bool mapValid;
+    private ulong mapSignature;
+    private Vector3 mapSunDirection;
 
-    /// <summary>Shadow casters drawn into the last frame's shadow map.</summary>
+    private struct CasterDraw
+    {
+        public GpuMesh Mesh;
+        public Matrix4x4 Placement;
+    }
+
+    /// <summary>Shadow casters in the last frame's shadow map.</summary>
     public int CastersLastFrame { get; private set; }
+
+    public int CasterVerticesLastFrame { get; private set; }
+
+    /// <summary>True when the last frame drew its shadow map instead of keeping the one before.</summary>
+    public bool ShadowMapDrawnLastFrame { get; private set; }
+
+    /// <summary>Shadow maps drawn since the start.</summary>
+    public long ShadowMapsDrawn { get; private set; }
 
     /// <summary>Texels on a side of the shadow map in use, 0 when the frame has no shadows.</summary>
     public int ShadowMapSizeInUse => shadowsOn ? shadowMap.Size : 0;
@@ -21,17 +47,19 @@ internal sealed unsafe partial class WorldRenderer
     private void DrawShadowMap(List<MeshRenderer> renderers)
     {
         shadowsOn = false;
-        CastersLastFrame = 0;
+        ShadowMapDrawnLastFrame = false;
         var sun = lighting.Sun;
         if (quality.Shadows == ShadowMode.None || !depth.IsValid)
         {
             // No shadows: no pass, and no memory held for them either.
             shadowMap.Release();
+            mapValid = false;
             return;
         }
         if (sun is null || !sun.CastShadows || lighting.SunColor.LengthSquared() <= 1e-8f) return;
         var size = quality.ClampedShadowMapSize;
         if (size == failedShadowSize) return;
+        if (size != shadowMap.Size) mapValid = false;
         if (!shadowMap.Ensure(size))
         {
             failedShadowSize = size;
@@ -39,9 +67,45 @@ internal sealed unsafe partial class WorldRenderer
             return;
         }
 
-        shadowMap.Fit(WorldFrame.Point(eye), WorldFrame.Direction(forward), lighting.SunDirection, quality.ShadowExtent);
+        var sunDirection = lighting.SunDirection;
+        if (!mapValid || Vector3.Dot(sunDirection, mapSunDirection) < 0f || Vector3.Cross(sunDirection, mapSunDirection).LengthSquared() > SunTurn * SunTurn)
+        {
+            mapSunDirection = sunDirection;
+        }
+        shadowMap.Fit(WorldFrame.Point(eye), WorldFrame.Direction(forward), mapSunDirection, quality.ShadowExtent);
+
+        // What the map would show, and a fingerprint of it.
+        var signature = Mix(Mix(Mix(14695981039346656037UL, (ulong)size), Bits(shadowMap.Extent)), Bits(shadowMap.Cell.X));
+        signature = Mix(Mix(Mix(signature, Bits(shadowMap.Cell.Y)), Bits(shadowMap.Cell.Z)), Bits(mapSunDirection.X) ^ ((ulong)Bits(mapSunDirection.Y) << 32));
+        signature = Mix(signature, Bits(mapSunDirection.Z));
+        var count = 0;
+        var vertices = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Mesh is not { } mesh) continue;
+            if (r.SharedMaterial is { Transparent: true }) continue;
+            var gpu = meshes.Get(mesh);
+            if (gpu is null) continue;
+            var t = r.Transform;
+            var placement = t.LocalToWorld;
+            Bounds(gpu, placement, out var center, out var radius);
+            if (!WithinReach(r, center, radius) || !shadowMap.Touches(WorldFrame.Point(center), radius)) continue;
+            if (count == casterDraws.Length) Array.Resize(ref casterDraws, count * 2);
+            casterDraws[count++] = new CasterDraw { Mesh = gpu, Placement = placement };
+            vertices += gpu.Native.VertexCount;
+            signature = Mix(Mix(Mix(signature, (ulong)RuntimeHelpers.GetHashCode(r)), (ulong)t.Version), (ulong)mesh.Version);
+        }
+        CastersLastFrame = count;
+        CasterVerticesLastFrame = vertices;
+        shadowsOn = true;
+        if (mapValid && signature == mapSignature)
+        {
+            Array.Clear(casterDraws, 0, count);
+            return;
+        }
+
         var material = depth.Material;
-        var casters = 0;
         Raylib.BeginTextureMode(shadowMap.Target);
         try
         {
@@ -49,20 +113,12 @@ internal sealed unsafe partial class WorldRenderer
             Rlgl.SetClipPlanes(ShadowMap.NearPlane, shadowMap.FarPlane);
             Raylib.BeginMode3D(shadowMap.LightCamera);
             shadowMap.ViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-            // Both faces: an open shape (a sign, a roof plane) shades the ground whichever way it faces.
+            // Both faces: an open shape (a sign, an awning) shades the ground whichever way it faces.
             Rlgl.DisableBackfaceCulling();
-            for (var i = 0; i < renderers.Count; i++)
+            for (var i = 0; i < count; i++)
             {
-                var r = renderers[i];
-                if (!r.CastShadows || r.Mesh is not { } mesh) continue;
-                if (r.SharedMaterial is { Transparent: true }) continue;
-                var gpu = meshes.Get(mesh);
-                if (gpu is null) continue;
-                var placement = r.Transform.LocalToWorld;
-                Bounds(gpu, placement, out var center, out var radius);
-                if (!WithinReach(r, center, radius) || !shadowMap.Touches(WorldFrame.Point(center), radius)) continue;
-                Raylib.DrawMesh(gpu.Native, material, WorldFrame.Placement(placement));
-                casters++;
+                ref var d = ref casterDraws[i];
+                Raylib.DrawMesh(d.Mesh.Native, material, WorldFrame.Placement(d.Placement));
             }
         }
         finally
@@ -70,8 +126,16 @@ internal sealed unsafe partial class WorldRenderer
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
+            Array.Clear(casterDraws, 0, count);
         }
-        CastersLastFrame = casters;
-        shadowsOn = true;
+        mapValid = true;
+        mapSignature = signature;
+        ShadowMapDrawnLastFrame = true;
+        ShadowMapsDrawn++;
     }
+
+    private static ulong Bits(float v) => BitConverter.SingleToUInt32Bits(v);
+
+    // FNV-1a over 64-bit words: enough spread that a changed caster never leaves the map as it was.
+    private static ulong Mix(ulong hash, ulong value) => (hash ^ value) * 1099511628211UL;
 }

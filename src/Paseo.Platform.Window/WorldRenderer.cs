@@ -15,7 +15,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly RenderQuality quality;
     private readonly GpuMeshCache meshes;
     private readonly GpuTextureCache textures;
-    private readonly LitShader lit;
+    private readonly LitShader?[] litPrograms = new LitShader?[3];
+    private readonly bool[] litFailed = new bool[3];
+    private LitShader lit;
     private readonly SkyShader sky;
     private readonly WorldLabelRenderer labels;
     private readonly GizmoRenderer gizmos;
@@ -39,7 +41,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         this.textures = textures;
         this.labels = labels;
         this.gizmos = gizmos;
-        lit = new LitShader();
+        lit = new LitShader(ShadowMode.None);
+        litPrograms[0] = lit;
         sky = new SkyShader();
         depth = new DepthShader();
         this.log = log;
@@ -126,10 +129,12 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Raylib.BeginMode3D(eyeCamera);
         try
         {
+            lit = Program(shadowsOn ? quality.Shadows : ShadowMode.None);
+            if (lit.IsValid) surface.Shader = lit.Shader;
             lit.SetFrame(lighting, glEye);
-            lit.SetShadows(shadowsOn ? (int)quality.Shadows : 0, shadowMap.ViewProjection, shadowMap.Size, shadowMap.TexelSize, shadowMap.DepthRange);
+            lit.SetShadowMap(shadowMap.ViewProjection, shadowMap.Size, shadowMap.TexelSize, shadowMap.DepthRange);
             lit.SetReceiveShadows(true, force: true);
-            surface.Maps[(int)LitShader.ShadowMapSlot].Texture = shadowsOn ? shadowMap.Depth : default;
+            if (shadowsOn) BindShadowMap(shadowMap.Depth.Id);
             surfaceSet = false;
             DrawOpaque(graphics.Renderers);
             DrawTransparent();
@@ -143,10 +148,38 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
-            surface.Maps[(int)LitShader.ShadowMapSlot].Texture = default;
+            if (shadowsOn) BindShadowMap(0);
             Array.Clear(transparent, 0, transparentCount);
             transparentCount = 0;
         }
+    }
+
+    /// <summary>The world's program for a kind of shadow, compiled the first time it is asked for;
+    /// one that fails falls back to the program without shadows.</summary>
+    private LitShader Program(ShadowMode shadows)
+    {
+        var i = Math.Clamp((int)shadows, 0, litPrograms.Length - 1);
+        if (litPrograms[i] is { } ready) return ready;
+        if (litFailed[i]) return litPrograms[0]!;
+        var made = new LitShader((ShadowMode)i);
+        if (made.IsValid)
+        {
+            litPrograms[i] = made;
+            return made;
+        }
+        litFailed[i] = true;
+        log.Error($"The world shader with {(ShadowMode)i} shadows did not compile; the world is drawn without them.");
+        return litPrograms[0]!;
+    }
+
+    private static void BindShadowMap(uint id)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ActiveTextureSlot(LitShader.ShadowMapUnit);
+        if (id != 0) Rlgl.EnableTexture(id);
+        else Rlgl.DisableTexture();
+        // raylib binds every later texture to the active unit: give it back the first.
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private void DrawOpaque(List<MeshRenderer> renderers)
@@ -246,7 +279,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        lit.Dispose();
+        foreach (var program in litPrograms) program?.Dispose();
         sky.Dispose();
         depth.Dispose();
         shadowMap.Dispose();
