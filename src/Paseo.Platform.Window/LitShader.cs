@@ -16,7 +16,6 @@ internal sealed class LitShader : IDisposable
     public const int MaxPointLights = 8;
 
     private const string VertexCode = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -32,12 +31,31 @@ internal sealed class LitShader : IDisposable
         out vec2 uv;
         out vec4 tint;
 
+        #if SHADOWS > 0
+        uniform mat4 lightVP;
+        uniform vec3 sunDirection;
+        // x: texels on a side; y: metres per texel; z: metres of depth the map spans.
+        uniform vec3 shadowParams;
+        // Where the surface is in the shadow map (0..1, depth 0..1). The sun's view is
+        // orthographic: the map's coordinates are linear in the world's, so the corners' values,
+        // interpolated, are exact at every pixel.
+        out vec3 shadowCoord;
+        #endif
+
         void main()
         {
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             tint = vertexColor;
+            #if SHADOWS > 0
+            vec3 n = normalize(worldNormal);
+            float facing = clamp(dot(n, -sunDirection), 0.0, 1.0);
+            // Looked up a little off the surface, further where the light grazes it, so a surface
+            // never shadows itself (acne) and contact shadows stay attached.
+            vec3 lifted = worldPos + n * shadowParams.y * (0.75 + 1.5 * (1.0 - facing));
+            shadowCoord = (lightVP * vec4(lifted, 1.0)).xyz * 0.5 + 0.5;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -64,10 +82,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 pointColor[8];
 
         uniform int receiveShadows;
-        uniform mat4 lightVP;
+        #if SHADOWS > 0
         uniform sampler2D shadowMap;
-        // x: texels on a side; y: metres per texel; z: metres of depth the map spans.
         uniform vec3 shadowParams;
+        in vec3 shadowCoord;
+        #endif
 
         out vec4 finalColor;
 
@@ -159,20 +178,16 @@ internal sealed class LitShader : IDisposable
 
         #if SHADOWS > 0
         // 1 in sunlight, 0 in the shadow of something between the surface and the sun.
-        float sunShadow(vec3 n, float nl)
+        float sunShadow(float nl)
         {
-            float texel = shadowParams.y;
             float facing = clamp(nl, 0.0, 1.0);
-            // Looked up a little off the surface, further where the light grazes it, so a surface
-            // never shadows itself (acne) and contact shadows stay attached.
-            vec3 p = worldPos + n * texel * (0.75 + 1.5 * (1.0 - facing));
-            vec3 s = (lightVP * vec4(p, 1.0)).xyz * 0.5 + 0.5;
+            vec3 s = shadowCoord;
             vec2 edge = abs(s.xy * 2.0 - 1.0);
             float outside = smoothstep(0.85, 1.0, max(edge.x, edge.y));
             if (outside >= 1.0 || s.z >= 1.0) return 1.0;
             // Slope-scaled: steeper to the light, more bias, in texels of depth.
             float slope = min(sqrt(max(1.0 - facing * facing, 0.0)) / max(facing, 0.2), 5.0);
-            float z = s.z - texel * (0.5 + 0.75 * slope) / shadowParams.z;
+            float z = s.z - shadowParams.y * (0.5 + 0.75 * slope) / shadowParams.z;
             return mix(shadowAt(s.xy, z), 1.0, outside);
         }
         #endif
@@ -191,7 +206,7 @@ internal sealed class LitShader : IDisposable
             float nl = dot(n, -sunDirection);
             float sun = wrapped(nl);
             #if SHADOWS > 0
-            if (receiveShadows == 1 && sun > 0.0) sun *= sunShadow(n, nl);
+            if (receiveShadows == 1 && sun > 0.0) sun *= sunShadow(nl);
             #endif
             vec3 light = sunColor * sun;
             // The sky lights what faces up more than the ground lights what faces down.
@@ -227,7 +242,8 @@ internal sealed class LitShader : IDisposable
     public LitShader(ShadowMode shadows)
     {
         Shadows = shadows;
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, $"#version 330\n#extension GL_ARB_texture_gather : enable\n#define SHADOWS {(int)shadows}\n{FragmentCode}");
+        var head = $"#version 330\n#define SHADOWS {(int)shadows}\n";
+        Shader = Raylib.LoadShaderFromMemory(head + VertexCode, $"#version 330\n#extension GL_ARB_texture_gather : enable\n#define SHADOWS {(int)shadows}\n{FragmentCode}");
         locBaseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
         locUnlit = Raylib.GetShaderLocation(Shader, "unlit");

@@ -7,7 +7,8 @@ namespace Paseo.Platform.Window;
 /// </summary>
 public sealed class RenderQuality
 {
-    /// <summary>Multisampling of the window; read once, when the window opens.</summary>
+    /// <summary>Multisampling of the window, for the UI drawn straight onto it; read once, when the
+    /// window opens.</summary>
     public bool Msaa = true;
 
     /// <summary>Smooth the world's edges as it is copied to the window (at a render scale of 1
@@ -15,8 +16,8 @@ public sealed class RenderQuality
     /// window's multisampling serves the UI.</summary>
     public bool AntiAliasing = true;
 
-    /// <summary>Fraction of the window's pixels the world is drawn at (0.25 to 1). Below 1 the
-    /// world goes through an offscreen image and is stretched up; the UI stays sharp.</summary>
+    /// <summary>Fraction of the window's pixels the world is drawn at (0.25 to 1), stretched up
+    /// to the window; the UI stays sharp.</summary>
     public float RenderScale = 1f;
 
     /// <summary>Nothing further than this is drawn, metres, even if a camera reaches further.
