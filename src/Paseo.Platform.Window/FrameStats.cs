@@ -27,6 +27,9 @@ internal sealed class FrameStats
 
     public int Frames => samples.Length;
 
+    /// <summary>True after the tick that took the first frame time of a window.</summary>
+    public bool WindowStarted => count == 1;
+
     /// <summary>Statistics as the environment asks for them, or none.</summary>
     public static FrameStats? FromEnvironment()
     {

@@ -113,7 +113,11 @@ public sealed class WindowHost : GameHost
 
     private void Render()
     {
-        if (stats is not null && stats.Tick(Raylib.GetTime())) LogFrameStats(stats);
+        if (stats is not null)
+        {
+            if (stats.Tick(Raylib.GetTime())) LogFrameStats(stats);
+            else if (stats.WindowStarted) shadowMapsAtLastStats = renderer.World.ShadowMapsDrawn;
+        }
         Raylib.BeginDrawing();
         try
         {
@@ -140,7 +144,6 @@ public sealed class WindowHost : GameHost
         Runtime.Log.Info(s.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), settings.LevelIndex, settings.Level.Name, shadows));
         var w = renderer.World;
         var maps = w.ShadowMapsDrawn - shadowMapsAtLastStats;
-        shadowMapsAtLastStats = w.ShadowMapsDrawn;
         Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled, {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames");
     }
 

@@ -59,7 +59,7 @@ internal sealed class WorldLabelRenderer
         var em = label.FontSize / MathF.Max(face.LinePerEm, 1e-3f);
         var wrapEms = label.Width > 0f ? MathF.Round(label.Width / em * 256f) / 256f : float.PositiveInfinity;
         var layout = text.Layout(label.Text, label.Bold, face, wrapEms);
-        var width = (label.Width > 0f ? label.Width / em : layout.Width) * em;
+        var width = label.Width > 0f ? label.Width : layout.Width * em;
         var height = TextRenderer.BlockHeight(face, layout) * em;
 
         var t = label.Transform;
@@ -80,10 +80,6 @@ internal sealed class WorldLabelRenderer
 
         var atlas = face.Atlas;
         var c = label.Color;
-        Rlgl.SetTexture(atlas.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        Rlgl.Normal3f(0f, 0f, 1f);
         var lineStep = face.LinePerEm * em;
         for (var line = 0; line < layout.LineCount; line++)
         {
@@ -106,16 +102,20 @@ internal sealed class WorldLabelRenderer
                     float u1 = (src.X + src.Width) / atlas.Width, v1 = (src.Y + src.Height) / atlas.Height;
                     float x0 = x + offset.X, x1 = x0 + size.X;
                     float y0 = y - offset.Y, y1 = y0 - size.Y;
+                    // One quad at a time, as raylib batches its own: a full batch is drawn in between.
                     Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(atlas.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
                     Corner(origin, right, up, x0, y0, u0, v0);
                     Corner(origin, right, up, x0, y1, u0, v1);
                     Corner(origin, right, up, x1, y1, u1, v1);
                     Corner(origin, right, up, x1, y0, u1, v0);
+                    Rlgl.End();
                 }
                 x += face.Advance(glyph) * em;
             }
         }
-        Rlgl.End();
     }
 
     private static void Corner(Vector3 origin, Vector3 right, Vector3 up, float x, float y, float u, float v)

@@ -113,8 +113,9 @@ internal sealed unsafe partial class WorldRenderer
             Rlgl.SetClipPlanes(ShadowMap.NearPlane, shadowMap.FarPlane);
             Raylib.BeginMode3D(shadowMap.LightCamera);
             shadowMap.ViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-            // Both faces: an open shape (a sign, an awning) shades the ground whichever way it faces.
-            Rlgl.DisableBackfaceCulling();
+            // Faces turned to the sun only, as a closed shape's far side lies behind its near side
+            // anyway: half the triangles for the same map. An open shape casts from its front, so
+            // whatever must shade from both sides is built with both faces.
             for (var i = 0; i < count; i++)
             {
                 ref var d = ref casterDraws[i];
@@ -123,7 +124,6 @@ internal sealed unsafe partial class WorldRenderer
         }
         finally
         {
-            Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
             Array.Clear(casterDraws, 0, count);
@@ -136,6 +136,7 @@ internal sealed unsafe partial class WorldRenderer
 
     private static ulong Bits(float v) => BitConverter.SingleToUInt32Bits(v);
 
-    // FNV-1a over 64-bit words: enough spread that a changed caster never leaves the map as it was.
+    // FNV-1a over 64-bit words: a change that left the fingerprint as it was would keep a stale
+    // map until the next change; over 64 bits that is not worth guarding against.
     private static ulong Mix(ulong hash, ulong value) => (hash ^ value) * 1099511628211UL;
 }
