@@ -7,36 +7,19 @@ namespace Paseo.Platform.Window;
 /// Uploads meshes on first draw and again when their version changes, keeping the card's copy in
 /// <see cref="Mesh.BackendHandle"/>. Meshes the game let go of are freed by <see cref="Sweep"/>.
 /// </summary>
-internal sealed unsafe class GpuMeshCache
+internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMesh>
 {
-    private readonly List<GpuMesh> all = new();
-    private readonly EngineLog log;
-
-    public GpuMeshCache(EngineLog log) => this.log = log;
-
-    public int Count => all.Count;
-
-    /// <summary>The uploaded copy, or null for a mesh with nothing to draw.</summary>
+    /// <summary>The uploaded copy, or null for a mesh with nothing to draw (not tried again until it changes).</summary>
     public GpuMesh? Get(Mesh mesh)
     {
-        if (mesh.BackendHandle is GpuMesh g && ReferenceEquals(g.Cache, this))
-        {
-            if (g.Version == mesh.Version) return g.Loaded ? g : null;
-            Unload(g);
-        }
-        else
-        {
-            g = new GpuMesh(mesh, this);
-            mesh.BackendHandle = g;
-            all.Add(g);
-        }
-        Upload(mesh, g);
+        var g = Current(mesh, retryFailed: false);
         return g.Loaded ? g : null;
     }
 
-    private void Upload(Mesh mesh, GpuMesh g)
+    protected override GpuMesh Create(Mesh owner) => new(owner, this);
+
+    protected override void Upload(Mesh mesh, GpuMesh g)
     {
-        g.Version = mesh.Version;
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         var n = vertices.Length;
@@ -111,33 +94,9 @@ internal sealed unsafe class GpuMeshCache
         g.Loaded = true;
     }
 
-    private static void Unload(GpuMesh g)
+    protected override void Release(GpuMesh g)
     {
-        if (!g.Loaded) return;
         Raylib.UnloadMesh(g.Native);
         g.Native = default;
-        g.Loaded = false;
-    }
-
-    /// <summary>Frees the card's copies of meshes that no longer exist in the game.</summary>
-    public void Sweep()
-    {
-        for (var i = all.Count - 1; i >= 0; i--)
-        {
-            if (all[i].Owner.TryGetTarget(out _)) continue;
-            Unload(all[i]);
-            all[i] = all[^1];
-            all.RemoveAt(all.Count - 1);
-        }
-    }
-
-    public void Clear()
-    {
-        foreach (var g in all)
-        {
-            Unload(g);
-            if (g.Owner.TryGetTarget(out var m) && ReferenceEquals(m.BackendHandle, g)) m.BackendHandle = null;
-        }
-        all.Clear();
     }
 }

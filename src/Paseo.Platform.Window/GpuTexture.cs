@@ -1,21 +1,7 @@
 namespace Paseo.Platform.Window;
 
 /// <summary>A texture as uploaded to the graphics card.</summary>
-internal sealed class GpuTexture
+internal sealed class GpuTexture(Texture owner, GpuTextureCache cache) : GpuResource<Texture>(owner, cache)
 {
-    public GpuTexture(Texture owner, GpuTextureCache cache)
-    {
-        Owner = new WeakReference<Texture>(owner);
-        Cache = cache;
-    }
-
-    public WeakReference<Texture> Owner { get; }
-
-    public GpuTextureCache Cache { get; }
-
     public Raylib_cs.Texture2D Native;
-
-    public bool Loaded;
-
-    public int Version;
 }

@@ -7,39 +7,23 @@ namespace Paseo.Platform.Window;
 /// <see cref="Texture.BackendHandle"/>. Smooth textures get mipmaps and trilinear (and, if asked,
 /// anisotropic) filtering; the others keep crisp pixels.
 /// </summary>
-internal sealed unsafe class GpuTextureCache
+internal sealed unsafe class GpuTextureCache(RenderQuality quality) : GpuCache<Texture, GpuTexture>
 {
-    private readonly List<GpuTexture> all = new();
-    private readonly RenderQuality quality;
-
-    public GpuTextureCache(RenderQuality quality) => this.quality = quality;
-
     /// <summary>raylib's 1×1 white texture, for surfaces without one.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    public int Count => all.Count;
-
+    /// <summary>The card's copy, or the white texture for none; a failed upload is tried again.</summary>
     public Texture2D Get(Texture? texture)
     {
         if (texture is null || texture.Width <= 0 || texture.Height <= 0) return White;
-        if (texture.BackendHandle is GpuTexture g && ReferenceEquals(g.Cache, this))
-        {
-            if (g.Version == texture.Version && g.Loaded) return g.Native;
-            Unload(g);
-        }
-        else
-        {
-            g = new GpuTexture(texture, this);
-            texture.BackendHandle = g;
-            all.Add(g);
-        }
-        Upload(texture, g);
+        var g = Current(texture, retryFailed: true);
         return g.Loaded ? g.Native : White;
     }
 
-    private void Upload(Texture texture, GpuTexture g)
+    protected override GpuTexture Create(Texture owner) => new(owner, this);
+
+    protected override void Upload(Texture texture, GpuTexture g)
     {
-        g.Version = texture.Version;
         uint id;
         fixed (byte* pixels = texture.Pixels)
         {
@@ -70,32 +54,9 @@ internal sealed unsafe class GpuTextureCache
         g.Loaded = true;
     }
 
-    private static void Unload(GpuTexture g)
+    protected override void Release(GpuTexture g)
     {
-        if (!g.Loaded) return;
         Raylib.UnloadTexture(g.Native);
         g.Native = default;
-        g.Loaded = false;
-    }
-
-    public void Sweep()
-    {
-        for (var i = all.Count - 1; i >= 0; i--)
-        {
-            if (all[i].Owner.TryGetTarget(out _)) continue;
-            Unload(all[i]);
-            all[i] = all[^1];
-            all.RemoveAt(all.Count - 1);
-        }
-    }
-
-    public void Clear()
-    {
-        foreach (var g in all)
-        {
-            Unload(g);
-            if (g.Owner.TryGetTarget(out var t) && ReferenceEquals(t.BackendHandle, g)) t.BackendHandle = null;
-        }
-        all.Clear();
     }
 }

@@ -6,7 +6,7 @@ namespace Paseo.Platform;
 /// Triangles for the renderer: positions, normals, texture coordinates, optional vertex colours,
 /// and 16-bit indices (at most 65,535 vertices a mesh; split larger ones).
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IBackendResource
 {
     public const int MaxVertices = 65535;
 

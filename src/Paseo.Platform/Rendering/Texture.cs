@@ -1,7 +1,7 @@
 namespace Paseo.Platform;
 
 /// <summary>An image in memory, RGBA8, row 0 at the top. Generated in code or decoded by the backend.</summary>
-public sealed class Texture
+public sealed class Texture : IBackendResource
 {
     public Texture(int width, int height, byte[]? rgba = null)
     {
