@@ -14,7 +14,6 @@ internal sealed class FrameLighting
     public Vector3 SunDirection = new(0, -1, 0);
     public Vector3 SunColor;
     public Vector3 Ambient;
-    /// <summary>On the screen's curve, as the game picked it; the shader takes it to linear.</summary>
     public Vector3 FogColor;
     /// <summary>Start, end, and 1 when fog is on.</summary>
     public Vector3 FogRange;
@@ -41,7 +40,7 @@ internal sealed class FrameLighting
         }
         Ambient = Linear(graphics.AmbientColor);
         var fog = graphics.FogColor;
-        FogColor = new Vector3(fog.R, fog.G, fog.B);
+        FogColor = Linear(fog);
         var fogStart = graphics.FogStart;
         var fogEnd = graphics.FogEnd;
         var fogOn = fogEnd > 0f && fogEnd > fogStart;

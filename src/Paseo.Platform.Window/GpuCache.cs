@@ -18,6 +18,10 @@ internal abstract class GpuCache<TOwner, TCopy>
     /// <summary>Uploads <paramref name="owner"/>; leaves <c>Loaded</c> false when there is nothing to draw.</summary>
     protected abstract void Upload(TOwner owner, TCopy copy);
 
+    /// <summary>Brings a loaded copy up to the owner's new version in place, when the change allows
+    /// it; false to have it freed and uploaded anew.</summary>
+    protected virtual bool Refresh(TOwner owner, TCopy copy) => false;
+
     /// <summary>Frees what <see cref="Upload"/> made on the card.</summary>
     protected abstract void Release(TCopy copy);
 
@@ -28,6 +32,11 @@ internal abstract class GpuCache<TOwner, TCopy>
         if (owner.BackendHandle is TCopy copy && ReferenceEquals(copy.Cache, this))
         {
             if (copy.Version == owner.Version && (copy.Loaded || !retryFailed)) return copy;
+            if (copy.Loaded && Refresh(owner, copy))
+            {
+                copy.Version = owner.Version;
+                return copy;
+            }
             Unload(copy);
         }
         else

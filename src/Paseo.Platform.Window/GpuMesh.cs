@@ -11,4 +11,7 @@ internal sealed class GpuMesh(Mesh owner, GpuMeshCache cache) : GpuResource<Mesh
     public Vector3 Center;
 
     public float Radius;
+
+    /// <summary>The owner's layout version this copy was made from.</summary>
+    public int LayoutVersion;
 }

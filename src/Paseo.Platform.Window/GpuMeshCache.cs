@@ -9,6 +9,9 @@ namespace Paseo.Platform.Window;
 /// </summary>
 internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMesh>
 {
+    /// <summary>Positions on their way to the card when only they changed; kept between frames.</summary>
+    private float[] moved = [];
+
     /// <summary>The uploaded copy, or null for a mesh with nothing to draw (not tried again until it changes).</summary>
     public GpuMesh? Get(Mesh mesh)
     {
@@ -78,6 +81,7 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
         }
 
         Raylib.UploadMesh(&native, false);
+        g.LayoutVersion = mesh.LayoutVersion;
 
         // The card has the vertices now. The indices stay: raylib draws indexed only while the
         // mesh still points at them.
@@ -92,6 +96,29 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
 
         g.Native = native;
         g.Loaded = true;
+    }
+
+    /// <summary>Only the positions moved: they go into the buffer the card already has.</summary>
+    protected override bool Refresh(Mesh mesh, GpuMesh g)
+    {
+        var vertices = mesh.Vertices;
+        var n = vertices.Length;
+        if (mesh.LayoutVersion != g.LayoutVersion || n != g.Native.VertexCount || g.Native.VboId is null) return false;
+        if (moved.Length < n * 3) moved = new float[n * 3];
+        for (var i = 0; i < n; i++)
+        {
+            var p = WorldFrame.Point(vertices[i]);
+            moved[i * 3] = p.X;
+            moved[i * 3 + 1] = p.Y;
+            moved[i * 3 + 2] = p.Z;
+        }
+        fixed (float* data = moved)
+        {
+            Rlgl.UpdateVertexBuffer(g.Native.VboId[0], data, n * 3 * sizeof(float), 0);
+        }
+        g.Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        g.Radius = ((mesh.BoundsMax - mesh.BoundsMin) * 0.5f).Length();
+        return true;
     }
 
     protected override void Release(GpuMesh g)

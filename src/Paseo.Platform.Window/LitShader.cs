@@ -25,73 +25,141 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec4 baseColor;
+        uniform int unlit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPos;
+        uniform vec3 viewForward;
 
-        out vec3 worldPos;
-        out vec3 worldNormal;
         out vec2 uv;
-        out vec4 tint;
+        // Unlit: the colour as picked. Lit: the surface's colour in linear light, times the light
+        // that cannot change across a face: the ambient, and the sun when no shadow can fall.
+        // Alpha in both.
+        out vec4 shade;
+        // Distance in front of the eye: perspective-correct interpolation keeps it exact at every
+        // pixel, which the distance to the eye would not be across a large face.
+        out float viewDepth;
 
         #if SHADOWS > 0
         uniform mat4 lightVP;
-        uniform vec3 sunDirection;
         // x: texels on a side; y: metres per texel; z: metres of depth the map spans.
         uniform vec3 shadowParams;
-        // Where the surface is in the shadow map (0..1, depth 0..1). The sun's view is
-        // orthographic: the map's coordinates are linear in the world's, so the corners' values,
-        // interpolated, are exact at every pixel.
+        uniform int receiveShadows;
+        // The sun's part of the light, which a shadow can take away.
+        out vec3 sunShade;
+        // Where the surface is in the shadow map (0..1), its depth already biased. The sun's view
+        // is orthographic, so the map's coordinates are linear in the world's: the corners'
+        // values, interpolated, are exact at every pixel.
         out vec3 shadowCoord;
         #endif
 
+        #if POINTS > 0
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec3 albedo;
+        #endif
+
+        // The screen's curve to linear light, as the fragment shader takes textures (see there).
+        vec3 toLinear(vec3 c) { return c * c * (0.74445405 + 0.26049386 * c); }
+
+        // Light that wraps a little past the terminator, so the dark side of a shape keeps form.
+        float wrapped(float nl)
+        {
+            const float wrap = 0.3;
+            return clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0);
+        }
+
         void main()
         {
-            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            tint = vertexColor;
+            viewDepth = dot(wp - cameraPos, viewForward);
+            vec4 c = vertexColor * baseColor;
+            float nl = dot(n, -sunDirection);
+            vec3 surface = toLinear(c.rgb);
+            // The sky lights what faces up more than the ground lights what faces down.
+            vec3 ambient = ambientColor * mix(0.55, 1.1, n.y * 0.5 + 0.5);
+            vec3 sun = sunColor * wrapped(nl);
             #if SHADOWS > 0
-            vec3 n = normalize(worldNormal);
-            float facing = clamp(dot(n, -sunDirection), 0.0, 1.0);
+            if (receiveShadows == 1)
+            {
+                shade = vec4(surface * ambient, c.a);
+                sunShade = surface * sun;
+            }
+            else
+            {
+                shade = vec4(surface * (ambient + sun), c.a);
+                sunShade = vec3(0.0);
+            }
+            float facing = clamp(nl, 0.0, 1.0);
             // Looked up a little off the surface, further where the light grazes it, so a surface
             // never shadows itself (acne) and contact shadows stay attached.
-            vec3 lifted = worldPos + n * shadowParams.y * (0.75 + 1.5 * (1.0 - facing));
-            shadowCoord = (lightVP * vec4(lifted, 1.0)).xyz * 0.5 + 0.5;
+            vec3 lifted = wp + n * shadowParams.y * (0.75 + 1.5 * (1.0 - facing));
+            vec3 s = (lightVP * vec4(lifted, 1.0)).xyz * 0.5 + 0.5;
+            // Slope-scaled: steeper to the light, more bias, in texels of depth.
+            float slope = min(sqrt(max(1.0 - facing * facing, 0.0)) / max(facing, 0.2), 5.0);
+            s.z -= shadowParams.y * (0.5 + 0.75 * slope) / shadowParams.z;
+            shadowCoord = s;
+            #else
+            shade = vec4(surface * (ambient + sun), c.a);
             #endif
+            #if POINTS > 0
+            worldPos = wp;
+            worldNormal = n;
+            albedo = surface;
+            #endif
+            if (unlit == 1) shade = c;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentCode = """
-        in vec3 worldPos;
-        in vec3 worldNormal;
         in vec2 uv;
-        in vec4 tint;
+        in vec4 shade;
+        in float viewDepth;
 
         uniform sampler2D texture0;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
         uniform int unlit;
-
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPos;
+        // Linear light, added after the light.
+        uniform vec3 emission;
+        // Linear; the fog's share at a depth is clamp(depth * x + y, 0, 1): x = y = 0 without fog.
         uniform vec3 fogColor;
-        uniform vec3 fogRange;
+        uniform vec2 fogTerms;
+
+        #if SHADOWS > 0
+        uniform int receiveShadows;
+        uniform sampler2D shadowMap;
+        uniform vec3 shadowParams;
+        in vec3 sunShade;
+        in vec3 shadowCoord;
+        #endif
+
+        #if POINTS > 0
         uniform int pointCount;
         uniform vec4 pointPosRange[8];
         uniform vec3 pointColor[8];
-
-        uniform int receiveShadows;
-        #if SHADOWS > 0
-        uniform sampler2D shadowMap;
-        uniform vec3 shadowParams;
-        in vec3 shadowCoord;
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec3 albedo;
         #endif
 
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
-        vec3 toScreen(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
+        // The screen's curve (a gamma of 2.2) to linear light and back, as polynomials a software
+        // rasteriser runs far faster than pow(): each within about 1/255 of the curve, and the
+        // two together return a colour to within half of that.
+        vec3 toLinear(vec3 c) { return c * c * (0.74445405 + 0.26049386 * c); }
+
+        vec3 toScreen(vec3 c)
+        {
+            vec3 s1 = sqrt(max(c, vec3(0.0)));
+            vec3 s2 = sqrt(s1);
+            vec3 s3 = sqrt(s2);
+            return 1.05499691 * s1 + 0.06985696 * s2 - 0.02202069 * s3 - 0.10581507 * c;
+        }
 
         // Leaves everything below the knee alone and lets brighter light roll off towards white
         // instead of clipping flat.
@@ -99,14 +167,7 @@ internal sealed class LitShader : IDisposable
         {
             const float knee = 0.75;
             vec3 over = max(c - knee, 0.0);
-            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
-        }
-
-        // Light that wraps a little past the terminator, so the dark side of a shape keeps form.
-        float wrapped(float nl)
-        {
-            const float wrap = 0.3;
-            return clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0);
+            return min(c, vec3(knee)) + over / (1.0 + over / (1.0 - knee));
         }
 
         #if SHADOWS == 1
@@ -174,44 +235,41 @@ internal sealed class LitShader : IDisposable
             return sum / 9.0;
         }
         #endif
-        #endif
 
-        #if SHADOWS > 0
-        // 1 in sunlight, 0 in the shadow of something between the surface and the sun.
-        float sunShadow(float nl)
+        // 1 in sunlight, 0 in the shadow of something between the surface and the sun; the map
+        // fades out towards its edges.
+        float sunShadow()
         {
-            float facing = clamp(nl, 0.0, 1.0);
             vec3 s = shadowCoord;
             vec2 edge = abs(s.xy * 2.0 - 1.0);
             float outside = smoothstep(0.85, 1.0, max(edge.x, edge.y));
             if (outside >= 1.0 || s.z >= 1.0) return 1.0;
-            // Slope-scaled: steeper to the light, more bias, in texels of depth.
-            float slope = min(sqrt(max(1.0 - facing * facing, 0.0)) / max(facing, 0.2), 5.0);
-            float z = s.z - shadowParams.y * (0.5 + 0.75 * slope) / shadowParams.z;
-            return mix(shadowAt(s.xy, z), 1.0, outside);
+            return mix(shadowAt(s.xy, s.z), 1.0, outside);
         }
         #endif
 
+        // Light that wraps a little past the terminator, so the dark side of a shape keeps form.
+        float wrapped(float nl)
+        {
+            const float wrap = 0.3;
+            return clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0);
+        }
+
         void main()
         {
-            vec4 base = texture(texture0, uv) * tint * baseColor;
+            vec4 texel = texture(texture0, uv);
             if (unlit == 1)
             {
-                finalColor = base;
+                finalColor = texel * shade;
                 return;
             }
-            vec3 albedo = toLinear(base.rgb);
-            vec3 n = normalize(worldNormal);
-
-            float nl = dot(n, -sunDirection);
-            float sun = wrapped(nl);
+            vec3 light = shade.rgb;
             #if SHADOWS > 0
-            if (receiveShadows == 1 && sun > 0.0) sun *= sunShadow(nl);
+            if (receiveShadows == 1) light += sunShade * sunShadow();
             #endif
-            vec3 light = sunColor * sun;
-            // The sky lights what faces up more than the ground lights what faces down.
-            light += ambientColor * mix(0.55, 1.1, n.y * 0.5 + 0.5);
-
+            #if POINTS > 0
+            vec3 n = normalize(worldNormal);
+            vec3 points = vec3(0.0);
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toLight = pointPosRange[i].xyz - worldPos;
@@ -219,31 +277,31 @@ internal sealed class LitShader : IDisposable
                 float d2 = dot(toLight, toLight) / (range * range);
                 float fade = clamp(1.0 - d2 * d2, 0.0, 1.0);
                 float falloff = fade * fade / (1.0 + 25.0 * d2);
-                light += pointColor[i] * falloff * wrapped(dot(n, toLight * inversesqrt(max(dot(toLight, toLight), 1e-6))));
+                points += pointColor[i] * falloff * wrapped(dot(n, toLight * inversesqrt(max(dot(toLight, toLight), 1e-6))));
             }
-
-            vec3 c = albedo * light + toLinear(emission);
-            if (fogRange.z > 0.5)
-            {
-                float f = clamp((distance(worldPos, cameraPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-                c = mix(c, toLinear(fogColor), f);
-            }
-            finalColor = vec4(toScreen(shoulder(c)), base.a);
+            light += albedo * points;
+            #endif
+            vec3 c = toLinear(texel.rgb) * light + emission;
+            c = mix(c, fogColor, clamp(viewDepth * fogTerms.x + fogTerms.y, 0.0, 1.0));
+            finalColor = vec4(toScreen(shoulder(c)), texel.a * shade.a);
         }
         """;
 
     private readonly int locBaseColor, locEmission, locUnlit, locUvTransform;
-    private readonly int locSunDirection, locSunColor, locAmbient, locCameraPos, locFogColor, locFogRange;
+    private readonly int locSunDirection, locSunColor, locAmbient, locCameraPos, locViewForward, locFogColor, locFogTerms;
     private readonly int locPointCount, locPointPosRange, locPointColor;
     private readonly int locReceive, locLightVP, locShadowParams, locShadowMap;
     private int receive = -1;
 
     /// <param name="shadows">What this program does with the sun's shadow map.</param>
-    public LitShader(ShadowMode shadows)
+    /// <param name="pointLights">Whether it adds point lights; a program without them interpolates
+    /// and computes less at every pixel.</param>
+    public LitShader(ShadowMode shadows, bool pointLights)
     {
         Shadows = shadows;
-        var head = $"#version 330\n#define SHADOWS {(int)shadows}\n";
-        Shader = Raylib.LoadShaderFromMemory(head + VertexCode, $"#version 330\n#extension GL_ARB_texture_gather : enable\n#define SHADOWS {(int)shadows}\n{FragmentCode}");
+        PointLights = pointLights;
+        var defines = $"#define SHADOWS {(int)shadows}\n#define POINTS {(pointLights ? 1 : 0)}\n";
+        Shader = Raylib.LoadShaderFromMemory($"#version 330\n{defines}{VertexCode}", $"#version 330\n#extension GL_ARB_texture_gather : enable\n{defines}{FragmentCode}");
         locBaseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
         locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
@@ -252,8 +310,9 @@ internal sealed class LitShader : IDisposable
         locSunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         locAmbient = Raylib.GetShaderLocation(Shader, "ambientColor");
         locCameraPos = Raylib.GetShaderLocation(Shader, "cameraPos");
+        locViewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        locFogTerms = Raylib.GetShaderLocation(Shader, "fogTerms");
         locPointCount = Raylib.GetShaderLocation(Shader, "pointCount");
         locPointPosRange = Raylib.GetShaderLocation(Shader, "pointPosRange");
         locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
@@ -271,24 +330,37 @@ internal sealed class LitShader : IDisposable
 
     public ShadowMode Shadows { get; }
 
+    public bool PointLights { get; }
+
     /// <summary>False when the driver refused the shader (raylib then falls back to its own).</summary>
     public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Light, fog and eye for the frame, all in OpenGL's frame.</summary>
-    public void SetFrame(FrameLighting lighting, Vector3 cameraPos)
+    public void SetFrame(FrameLighting lighting, Vector3 cameraPos, Vector3 viewForward)
     {
         Raylib.SetShaderValue(Shader, locSunDirection, lighting.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locSunColor, lighting.SunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locAmbient, lighting.Ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locCameraPos, cameraPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locViewForward, viewForward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, locFogRange, lighting.FogRange, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locFogTerms, FogTerms(lighting.FogRange), ShaderUniformDataType.Vec2);
+        if (!PointLights) return;
         Raylib.SetShaderValue(Shader, locPointCount, lighting.PointCount, ShaderUniformDataType.Int);
         if (lighting.PointCount > 0)
         {
             Raylib.SetShaderValueV(Shader, locPointPosRange, lighting.PointPosRange.AsSpan(0, lighting.PointCount), ShaderUniformDataType.Vec4, lighting.PointCount);
             Raylib.SetShaderValueV(Shader, locPointColor, lighting.PointColor.AsSpan(0, lighting.PointCount), ShaderUniformDataType.Vec3, lighting.PointCount);
         }
+    }
+
+    /// <summary>The fog's share at a depth as a line, clamped in the shader: none before the
+    /// start, all of it from the end on; (0, 0) without fog.</summary>
+    internal static Vector2 FogTerms(Vector3 fogRange)
+    {
+        if (fogRange.Z < 0.5f) return Vector2.Zero;
+        var span = MathF.Max(fogRange.Y - fogRange.X, 1e-3f);
+        return new Vector2(1f / span, -fogRange.X / span);
     }
 
     /// <summary>The sun's shadow map for the frame (for a program with shadows); the map must be
@@ -324,7 +396,7 @@ internal sealed class LitShader : IDisposable
         var offset = material.TextureOffset;
         var scale = material.TextureScale;
         Raylib.SetShaderValue(Shader, locBaseColor, material.Color.ToVector4(), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, locEmission, new Vector3(e.R, e.G, e.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locEmission, FrameLighting.Linear(e), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locUnlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, locUvTransform, new Vector4(offset.X, offset.Y, scale.X, scale.Y), ShaderUniformDataType.Vec4);
     }

@@ -12,11 +12,14 @@ namespace Paseo.Platform.Window;
 /// </summary>
 internal sealed unsafe partial class WorldRenderer : IDisposable
 {
+    /// <summary>Vertices sent between hand-overs to the rasteriser (see <see cref="GlFlush"/>).</summary>
+    private const int FlushVertices = 12000;
+
     private readonly RenderQuality quality;
     private readonly GpuMeshCache meshes;
     private readonly GpuTextureCache textures;
-    private readonly LitShader?[] litPrograms = new LitShader?[3];
-    private readonly bool[] litFailed = new bool[3];
+    private readonly LitShader?[] litPrograms = new LitShader?[6];
+    private readonly bool[] litFailed = new bool[6];
     private LitShader lit;
     private readonly SkyShader sky;
     private readonly WorldLabelRenderer labels;
@@ -24,7 +27,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly FrameLighting lighting = new();
     private Raylib_cs.Material surface;
     private ViewVolume view;
-    private TransparentDraw[] transparent = new TransparentDraw[64];
+    private QueuedDraw[] opaque = new QueuedDraw[256];
+    private int opaqueCount;
+    private QueuedDraw[] transparent = new QueuedDraw[64];
     private int transparentCount;
     private Material? currentMaterial;
     private bool surfaceSet;
@@ -41,7 +46,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         this.textures = textures;
         this.labels = labels;
         this.gizmos = gizmos;
-        lit = new LitShader(ShadowMode.None);
+        lit = new LitShader(ShadowMode.None, pointLights: false);
         litPrograms[0] = lit;
         sky = new SkyShader();
         depth = new DepthShader();
@@ -129,9 +134,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Raylib.BeginMode3D(eyeCamera);
         try
         {
-            lit = Program(shadowsOn ? quality.Shadows : ShadowMode.None);
+            lit = Program(shadowsOn ? quality.Shadows : ShadowMode.None, lighting.PointCount > 0);
             if (lit.IsValid) surface.Shader = lit.Shader;
-            lit.SetFrame(lighting, glEye);
+            lit.SetFrame(lighting, glEye, WorldFrame.Direction(forward));
             lit.SetShadowMap(shadowMap.ViewProjection, shadowMap.Size, shadowMap.TexelSize, shadowMap.DepthRange);
             lit.SetReceiveShadows(true, force: true);
             if (shadowsOn) BindShadowMap(shadowMap.Depth.Id);
@@ -154,21 +159,22 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>The world's program for a kind of shadow, compiled the first time it is asked for;
-    /// one that fails falls back to the program without shadows.</summary>
-    private LitShader Program(ShadowMode shadows)
+    /// <summary>The world's program for a kind of shadow, with or without point lights, compiled
+    /// the first time it is asked for; one that fails falls back to the plainest program.</summary>
+    private LitShader Program(ShadowMode shadows, bool pointLights)
     {
-        var i = Math.Clamp((int)shadows, 0, litPrograms.Length - 1);
+        var mode = Math.Clamp((int)shadows, 0, 2);
+        var i = mode * 2 + (pointLights ? 1 : 0);
         if (litPrograms[i] is { } ready) return ready;
         if (litFailed[i]) return litPrograms[0]!;
-        var made = new LitShader((ShadowMode)i);
+        var made = new LitShader((ShadowMode)mode, pointLights);
         if (made.IsValid)
         {
             litPrograms[i] = made;
             return made;
         }
         litFailed[i] = true;
-        log.Error($"The world shader with {(ShadowMode)i} shadows did not compile; the world is drawn without them.");
+        log.Error($"The world shader with {(ShadowMode)mode} shadows{(pointLights ? " and point lights" : "")} did not compile; the world is drawn without them.");
         return litPrograms[0]!;
     }
 
@@ -184,12 +190,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
     private void DrawOpaque(List<MeshRenderer> renderers)
     {
-        var drawn = 0;
         var culled = 0;
+        opaqueCount = 0;
         transparentCount = 0;
-        // Opaque surfaces overwrite what is behind them: blending would only cost time.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -197,23 +200,37 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             if (mesh is null) continue;
             var gpu = meshes.Get(mesh);
             if (gpu is null) continue;
-            var placement = r.Transform.LocalToWorld;
-            Bounds(gpu, placement, out var center, out var radius);
+            Bounds(gpu, r.Transform.LocalToWorld, out var center, out var radius);
             if (!view.Sees(center, radius) || !WithinReach(r, center, radius))
             {
                 culled++;
                 continue;
             }
-            if (r.SharedMaterial is { Transparent: true })
+            if (r.SharedMaterial is { Transparent: true }) Queue(ref transparent, ref transparentCount, r, gpu, view.DistanceSquared(center));
+            else Queue(ref opaque, ref opaqueCount, r, gpu, view.DistanceSquared(center));
+        }
+        Array.Sort(opaque, 0, opaqueCount, NearestFirst.Instance);
+
+        // Opaque surfaces overwrite what is behind them: blending would only cost time.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var unflushed = 0;
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            ref var d = ref opaque[i];
+            DrawSurface(d.Renderer, d.Mesh, d.Renderer.Transform.LocalToWorld);
+            // Big surfaces go on to the rasteriser at once, so its threads start painting while
+            // the rest is still being sent.
+            unflushed += d.Mesh.Native.VertexCount;
+            if (unflushed >= FlushVertices)
             {
-                Queue(r, gpu, view.DistanceSquared(center));
-                continue;
+                GlFlush.Now();
+                unflushed = 0;
             }
-            DrawSurface(r, gpu, placement);
-            drawn++;
         }
         Rlgl.EnableColorBlend();
-        DrawnLastFrame = drawn + transparentCount;
+        Array.Clear(opaque, 0, opaqueCount);
+        DrawnLastFrame = opaqueCount + transparentCount;
         CulledLastFrame = culled;
     }
 
@@ -243,10 +260,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         return !r.CastShadows && !r.ReceiveShadows && r.SharedMaterial is { Unlit: true, Transparent: true };
     }
 
-    private void Queue(MeshRenderer r, GpuMesh gpu, float distanceSquared)
+    private static void Queue(ref QueuedDraw[] queue, ref int count, MeshRenderer r, GpuMesh gpu, float distanceSquared)
     {
-        if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
-        transparent[transparentCount++] = new TransparentDraw { Renderer = r, Mesh = gpu, DistanceSquared = distanceSquared };
+        if (count == queue.Length) Array.Resize(ref queue, queue.Length * 2);
+        queue[count++] = new QueuedDraw { Renderer = r, Mesh = gpu, DistanceSquared = distanceSquared };
     }
 
     private void DrawTransparent()

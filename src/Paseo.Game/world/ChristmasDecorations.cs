@@ -68,7 +68,7 @@ public static class ChristmasDecorations
         var made = new List<MeshRenderer>();
         void Add(MeshBuilder b, Material m, bool shadows)
         {
-            foreach (var mesh in b.Build())
+            foreach (var mesh in b.BuildInCells(CityMeshes.CellSize))
             {
                 var o = new SceneObject(mesh.Name);
                 o.Transform.SetParent(parent, keepWorld: false);
@@ -119,7 +119,7 @@ public static class ChristmasDecorations
                 var up = 0.1f + (float)rng.NextDouble() * 0.6f;
                 var r = radius * (1f - up) + 0.05f;
                 var at = foot + new Vector3(MathF.Cos(a) * r, bottom + height * up, MathF.Sin(a) * r);
-                Shapes.Sphere(glow, at, new Vector3(0.07f), 6, 4, BulbColors[k % BulbColors.Length]);
+                Shapes.Bead(glow, at, new Vector3(0.07f), BulbColors[k % BulbColors.Length]);
             }
         }
         Star(glow, foot + new Vector3(0f, TreeHeight + 0.3f, 0f), 0.75f);
@@ -216,7 +216,7 @@ public static class ChristmasDecorations
             {
                 var t = k / (float)bulbs;
                 var p = Vector3.Lerp(from, to, t) - new Vector3(0f, 4f * sag * t * (1f - t) + 0.07f, 0f);
-                Shapes.Sphere(glow, p, new Vector3(0.06f, 0.08f, 0.06f), 6, 4, BulbColors[k % BulbColors.Length]);
+                Shapes.Bead(glow, p, new Vector3(0.06f, 0.08f, 0.06f), BulbColors[k % BulbColors.Length]);
             }
         }
     }

@@ -45,7 +45,7 @@ public sealed class City
     /// <summary>The materials the night makes glow: lit windows, shop windows, lamps, signs.</summary>
     public IReadOnlyList<NightGlow> NightGlows { get; }
 
-    /// <summary>The object of the park's ground, carrying its <see cref="ParkGround"/>.</summary>
+    /// <summary>The object of the park's ground, carrying its <see cref="ParkGround"/>; the pieces of its mesh are its children.</summary>
     public SceneObject TerrainObject { get; }
 
     public ParkTerrain Terrain => Layout.Terrain;

@@ -27,12 +27,16 @@ public static class CityBuilder
         if (parent is not null) root.Transform.SetParent(parent, keepWorld: false);
 
         var renderers = new List<MeshRenderer>();
-        SceneObject? ground = null;
+        // The park's ground comes in pieces like everything else; their common parent carries
+        // what the terrain is made of.
+        var ground = new SceneObject("Park ground");
+        ground.Transform.SetParent(root.Transform, keepWorld: false);
+        ground.AddComponent<ParkGround>(g => g.Terrain = terrain);
         foreach (var (material, mesh) in CityMeshes.Build(layout, materials))
         {
             var o = new SceneObject(mesh.Name);
-            o.Transform.SetParent(root.Transform, keepWorld: false);
             var isGround = ReferenceEquals(material, materials.Terrain);
+            o.Transform.SetParent(isGround ? ground.Transform : root.Transform, keepWorld: false);
             renderers.Add(o.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;
@@ -41,11 +45,6 @@ public static class CityBuilder
                 r.CastShadows = !(isGround || ReferenceEquals(material, materials.Asphalt) || ReferenceEquals(material, materials.Sidewalk)
                     || ReferenceEquals(material, materials.Paving) || ReferenceEquals(material, materials.Water));
             }));
-            if (isGround)
-            {
-                ground = o;
-                o.AddComponent<ParkGround>(g => g.Terrain = terrain);
-            }
         }
 
         var lampsRoot = new SceneObject("Lamps");
@@ -75,6 +74,6 @@ public static class CityBuilder
             });
             lamps.Add(new StreetLamp(plan, head, light, flare));
         }
-        return new City(layout, root, materials, renderers, lamps, ground ?? root);
+        return new City(layout, root, materials, renderers, lamps, ground);
     }
 }

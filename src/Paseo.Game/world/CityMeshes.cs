@@ -26,6 +26,12 @@ internal sealed partial class CityMeshes
         mats = materials;
     }
 
+    /// <summary>Side of the squares the city's merged meshes are cut into, metres: half the
+    /// distance between block centres, so the cells' edges run along the streets' centre lines
+    /// and through the blocks' centres. The camera sees a few of them down a street; the rest
+    /// are left out before they cost anything.</summary>
+    public const float CellSize = CityPlanner.Pitch / 2f;
+
     /// <summary>The meshes of the city, each with the material it is drawn with.</summary>
     public static List<(Material Material, Mesh Mesh)> Build(CityLayout layout, CityMaterials materials)
     {
@@ -43,7 +49,7 @@ internal sealed partial class CityMeshes
         var result = new List<(Material, Mesh)>();
         foreach (var mat in m.order)
         {
-            foreach (var mesh in m.builders[mat].Build()) result.Add((mat, mesh));
+            foreach (var mesh in m.builders[mat].BuildInCells(CellSize)) result.Add((mat, mesh));
         }
         return result;
     }

@@ -183,4 +183,23 @@ internal static class Shapes
             }
         }
     }
+
+    /// <summary>A bead of eight faces, for lights and sparks too small for a sphere's rings:
+    /// six corners where a sphere of the same look needs thirty-five.</summary>
+    public static void Bead(MeshBuilder b, Vector3 center, Vector3 scale, Color c)
+    {
+        b.Reserve(6);
+        var n0 = (ushort)b.VertexCount;
+        ReadOnlySpan<Vector3> corners = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var d in corners) b.Add(center + d * scale, d, new Vector2(0.5f, 0.5f), c);
+        // Around the middle: +x, +z, -x, -z; each face joins two neighbours to a pole.
+        ReadOnlySpan<int> ring = [0, 4, 1, 5];
+        for (var k = 0; k < 4; k++)
+        {
+            var a = (ushort)(n0 + ring[k]);
+            var e = (ushort)(n0 + ring[(k + 1) % 4]);
+            b.Tri(a, (ushort)(n0 + 2), e);
+            b.Tri(a, e, (ushort)(n0 + 3));
+        }
+    }
 }

@@ -130,7 +130,7 @@ public sealed class Snowfall : Component
             v[k + 2] = p + r + u;
             v[k + 3] = p - r + u;
         }
-        mesh.MarkChanged();
+        mesh.MarkVerticesMoved();
     }
 
     private static float Wrap(float value, float start, float length)

@@ -21,6 +21,10 @@ public sealed class Mesh : IBackendResource
     /// <summary>Bumped when the data changes, so the backend uploads it again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped when anything but the positions changes (counts, normals, UVs, colours,
+    /// indices): while it stays, the backend only sends the positions again.</summary>
+    public int LayoutVersion { get; private set; }
+
     /// <summary>The backend's copy of this mesh on the graphics card.</summary>
     public object? BackendHandle { get; set; }
 
@@ -33,6 +37,22 @@ public sealed class Mesh : IBackendResource
     public void MarkChanged()
     {
         if (Vertices.Length > MaxVertices) throw new InvalidOperationException($"Mesh {Name} has {Vertices.Length} vertices; at most {MaxVertices} fit.");
+        MeasureBounds();
+        LayoutVersion++;
+        Version++;
+    }
+
+    /// <summary>Call after moving the vertices of <see cref="Vertices"/> and nothing else, the
+    /// array's length included: particles and the like, where sending the whole mesh again each
+    /// frame would be wasted. Anything else changed needs <see cref="MarkChanged"/>.</summary>
+    public void MarkVerticesMoved()
+    {
+        MeasureBounds();
+        Version++;
+    }
+
+    private void MeasureBounds()
+    {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var v in Vertices)
@@ -42,6 +62,5 @@ public sealed class Mesh : IBackendResource
         }
         BoundsMin = Vertices.Length > 0 ? min : Vector3.Zero;
         BoundsMax = Vertices.Length > 0 ? max : Vector3.Zero;
-        Version++;
     }
 }

@@ -131,6 +131,61 @@ public sealed class MeshBuilder
         return result;
     }
 
+    /// <summary>The meshes built so far cut into square cells of <paramref name="cellSize"/> metres
+    /// on the ground (cell edges at <paramref name="origin"/> plus whole cells, along x and z),
+    /// each triangle going to the cell its centre lies in: the renderer can then leave out what the
+    /// camera doesn't see, and draw near things first. Named "name#k [x,z]" by cell. The builder
+    /// starts empty again.</summary>
+    public List<Mesh> BuildInCells(float cellSize, Vector2 origin = default)
+    {
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        var result = new List<Mesh>();
+        foreach (var mesh in Build()) SplitByCells(mesh, cellSize, origin, result);
+        return result;
+    }
+
+    private static void SplitByCells(Mesh mesh, float cellSize, Vector2 origin, List<Mesh> result)
+    {
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var cells = new SortedDictionary<(int X, int Z), List<int>>();
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var centre = (v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f;
+            var key = ((int)MathF.Floor((centre.X - origin.X) / cellSize), (int)MathF.Floor((centre.Z - origin.Y) / cellSize));
+            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>();
+            list.Add(t);
+        }
+        if (cells.Count <= 1)
+        {
+            result.Add(mesh);
+            return;
+        }
+        var map = new int[v.Length];
+        foreach (var ((x, z), triangles) in cells)
+        {
+            Array.Fill(map, -1);
+            var b = new MeshBuilder($"{mesh.Name} [{x},{z}]");
+            foreach (var t in triangles)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    var i = idx[t + k];
+                    if (map[i] < 0)
+                    {
+                        map[i] = b.positions.Count;
+                        b.Add(v[i], i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY, i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero,
+                            mesh.Colors is { } c && i < c.Length ? c[i] : Color.White);
+                    }
+                    b.indices.Add((ushort)map[i]);
+                }
+            }
+            var part = b.BuildSingle();
+            part.Name = b.name;
+            result.Add(part);
+        }
+    }
+
     /// <summary>One mesh; fails if the geometry needed more.</summary>
     public Mesh BuildSingle()
     {

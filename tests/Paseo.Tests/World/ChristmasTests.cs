@@ -55,7 +55,8 @@ public sealed class ChristmasTests : IDisposable
         rt.Scenes.LoadNow(ChristmasScene.Name, additive: true);
         var root = SceneObject.Find("Christmas")!;
         var renderers = root.GetComponentsInChildren<MeshRenderer>();
-        Assert.InRange(renderers.Count, 4, 10);
+        // The fir, the decorations and the bulbs (cut into the city's cells) and the snow.
+        Assert.Equal(["Bulbs", "Decorations", "Fir", "Snow"], renderers.Select(r => r.SharedMaterial!.Name).Distinct().Order());
         var snow = root.GetComponentInChildren<Snowfall>()!;
         rt.Frames(30);
         cam.Transform.Position += new Vector3(100f, 0f, 0f);

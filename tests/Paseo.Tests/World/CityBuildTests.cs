@@ -13,11 +13,11 @@ public sealed class CityBuildTests : IDisposable
     public void Dispose() => rt.Dispose();
 
     [Fact]
-    public void TheCityDrawsInAFewMergedMeshesUnderTheVertexLimit()
+    public void TheCityDrawsInMergedMeshesCutIntoCellsUnderTheVertexLimit()
     {
         var renderers = city.Root.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(city.Renderers.Count, renderers.Count);
-        Assert.InRange(renderers.Count, 10, 40);
+        var cells = new HashSet<(int, int)>();
         foreach (var r in renderers)
         {
             var mesh = r.Mesh!;
@@ -25,14 +25,23 @@ public sealed class CityBuildTests : IDisposable
             Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
             Assert.Equal(mesh.Vertices.Length, mesh.Uvs.Length);
             Assert.All(mesh.Indices, i => Assert.True(i < mesh.Vertices.Length));
+            // Every triangle's centre lies in the one cell the mesh stands for.
+            var cell = CellOf(mesh, 0);
+            for (var t = 0; t < mesh.Indices.Length; t += 3) Assert.Equal(cell, CellOf(mesh, t));
+            cells.Add(cell);
         }
-        // Every kind of surface merged into as few meshes as its vertices need.
-        var byMaterial = renderers.GroupBy(r => r.SharedMaterial!);
-        foreach (var g in byMaterial)
+        // One mesh per kind of surface and cell (the city is 8 cells across).
+        Assert.InRange(cells.Count, 40, 64);
+        foreach (var g in renderers.GroupBy(r => r.SharedMaterial!))
         {
-            var vertices = g.Sum(r => r.Mesh!.Vertices.Length);
-            Assert.True(g.Count() <= vertices / Mesh.MaxVertices + 1, g.Key.Name);
+            Assert.Equal(g.Count(), g.Select(r => CellOf(r.Mesh!, 0)).Distinct().Count());
         }
+    }
+
+    private static (int, int) CellOf(Mesh mesh, int t)
+    {
+        var c = (mesh.Vertices[mesh.Indices[t]] + mesh.Vertices[mesh.Indices[t + 1]] + mesh.Vertices[mesh.Indices[t + 2]]) / 3f;
+        return ((int)MathF.Floor(c.X / CityMeshes.CellSize), (int)MathF.Floor(c.Z / CityMeshes.CellSize));
     }
 
     [Fact]
@@ -48,9 +57,13 @@ public sealed class CityBuildTests : IDisposable
     {
         var ground = city.TerrainObject.GetComponent<ParkGround>();
         Assert.Same(city.Terrain, ground!.Terrain);
-        var renderer = city.TerrainObject.GetComponent<MeshRenderer>()!;
+        var pieces = city.TerrainObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.True(pieces.Count > 1);
+        var renderer = pieces[0];
+        Assert.All(pieces, p => Assert.Same(renderer.SharedMaterial, p.SharedMaterial));
         Assert.NotNull(renderer.SharedMaterial!.MainTexture);
-        Assert.Equal(city.Terrain.Columns * city.Terrain.Rows, renderer.Mesh!.Vertices.Length);
+        // The whole grid, two triangles a square, whichever piece each went to.
+        Assert.Equal(2 * (city.Terrain.Columns - 1) * (city.Terrain.Rows - 1), pieces.Sum(p => p.Mesh!.TriangleCount));
         Assert.NotNull(city.Terrain.LayerTextures[ParkTerrain.GrassLayer]);
         Assert.NotNull(city.Terrain.LayerTextures[ParkTerrain.PathLayer]);
         // The baked image shows gravel where the weights say path and grass elsewhere.
