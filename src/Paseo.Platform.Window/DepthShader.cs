@@ -32,7 +32,7 @@ internal sealed class DepthShader : IDisposable
 
     public Shader Shader { get; }
 
-    public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => ShaderProgram.Compiled(Shader);
 
     public Raylib_cs.Material Material => material;
 

@@ -7,9 +7,9 @@ namespace Paseo.Platform.Window;
 /// One frame on screen: the world through the main camera into an offscreen image at the render
 /// scale, copied up to the window (through the edge filter at full size), the lens flares over
 /// it, then the UI at full size and the debug notice. The world never goes to the window
-/// directly: the flares need its depth as a texture, and under a software rasteriser the
-/// window's multisampling costs more than the filter. The quality the game chose is taken over
-/// each frame it changed.
+/// directly: the flares need its depth as a texture. The window is not multisampled (under a
+/// software rasteriser that costs more than the filter): the UI smooths its own shapes. The
+/// quality the game chose is taken over each frame it changed.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -44,7 +44,7 @@ internal sealed class FrameRenderer : IDisposable
         gizmos = new GizmoRenderer(runtime);
         world = new WorldRenderer(quality, meshes, textures, new WorldLabelRenderer(runtime, text), gizmos, runtime.Log);
         flares = new LensFlareRenderer(runtime, runtime.Log);
-        ui = new UiRenderer(text, textures);
+        ui = new UiRenderer(text, textures, runtime.Log);
     }
 
     public TextRenderer Text => text;
@@ -134,6 +134,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         offscreen.Dispose();
         fxaa.Dispose();
+        ui.Dispose();
         flares.Dispose();
         text.Dispose();
         world.Dispose();

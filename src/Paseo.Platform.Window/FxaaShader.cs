@@ -79,7 +79,7 @@ internal sealed class FxaaShader : IDisposable
 
     public Shader Shader { get; }
 
-    public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => ShaderProgram.Compiled(Shader);
 
     /// <summary>Begins drawing through the filter, for an image of this many pixels.</summary>
     public void Begin(int width, int height)

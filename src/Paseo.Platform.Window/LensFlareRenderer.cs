@@ -97,7 +97,7 @@ internal sealed class LensFlareRenderer : IDisposable
         locLens = Raylib.GetShaderLocation(shader, "lens");
     }
 
-    private bool IsValid => shader.Id != Rlgl.GetShaderIdDefault();
+    private bool IsValid => ShaderProgram.Compiled(shader);
 
     /// <summary>Flares drawn by the last frame (before the depth test dims them).</summary>
     public int DrawnLastFrame { get; private set; }

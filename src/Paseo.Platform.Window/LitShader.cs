@@ -332,8 +332,8 @@ internal sealed class LitShader : IDisposable
 
     public bool PointLights { get; }
 
-    /// <summary>False when the driver refused the shader (raylib then falls back to its own).</summary>
-    public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>False when the driver refused the shader.</summary>
+    public bool IsValid => ShaderProgram.Compiled(Shader);
 
     /// <summary>Light, fog and eye for the frame, all in OpenGL's frame.</summary>
     public void SetFrame(FrameLighting lighting, Vector3 cameraPos, Vector3 viewForward)

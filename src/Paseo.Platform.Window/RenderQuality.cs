@@ -7,13 +7,9 @@ namespace Paseo.Platform.Window;
 /// </summary>
 public sealed class RenderQuality
 {
-    /// <summary>Multisampling of the window, for the UI drawn straight onto it; read once, when the
-    /// window opens.</summary>
-    public bool Msaa = true;
-
     /// <summary>Smooth the world's edges as it is copied to the window (at a render scale of 1
-    /// only). The world is always drawn offscreen, where the lens flares can read its depth: the
-    /// window's multisampling serves the UI.</summary>
+    /// only). The world is always drawn offscreen, where the lens flares can read its depth; the
+    /// window is not multisampled, and the UI smooths its own shapes.</summary>
     public bool AntiAliasing = true;
 
     /// <summary>Fraction of the window's pixels the world is drawn at (0.25 to 1), stretched up

@@ -53,7 +53,7 @@ internal sealed class SkyShader : IDisposable
 
     public Shader Shader { get; }
 
-    public bool IsValid => Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid => ShaderProgram.Compiled(Shader);
 
     /// <summary>Fills the target with the sky seen from a camera (game frame: only heights matter,
     /// and y is the same in both frames).</summary>

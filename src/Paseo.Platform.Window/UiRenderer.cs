@@ -6,18 +6,21 @@ namespace Paseo.Platform.Window;
 /// <summary>
 /// Draws the canvases over the world, lowest sort order first, each tree depth first in child
 /// order so later siblings cover earlier ones. Rectangles and group opacity come from the UI
-/// layout pass; this only paints them.
+/// layout pass; this only paints them. Rounded shapes smooth their own edges (the window is not
+/// multisampled); where the driver refuses their shader, raylib's stepped shapes stand in.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly TextRenderer text;
     private readonly GpuTextureCache textures;
+    private readonly ShapeShader shapes = new();
     private Canvas[] order = new Canvas[8];
 
-    public UiRenderer(TextRenderer text, GpuTextureCache textures)
+    public UiRenderer(TextRenderer text, GpuTextureCache textures, EngineLog log)
     {
         this.text = text;
         this.textures = textures;
+        if (!shapes.IsValid) log.Error("The UI shape shader did not compile; rounded shapes are drawn with stepped edges.");
     }
 
     public void Draw(UISystem ui)
@@ -140,7 +143,7 @@ internal sealed class UiRenderer
 
     /// <summary>A horizontal track; with a handle, a thinner track the handle rides on, inset by the
     /// handle's radius so the handle stays inside the rectangle at both ends.</summary>
-    private static void DrawSlider(Slider slider, Rect rect, float alpha)
+    private void DrawSlider(Slider slider, Rect rect, float alpha)
     {
         var r = Snap(rect);
         var t = Math.Clamp(slider.NormalizedValue, 0f, 1f);
@@ -160,22 +163,36 @@ internal sealed class UiRenderer
         if (fillWidth > 0f) FillRounded(new Rectangle(track.X, track.Y, MathF.Max(trackHeight, fillWidth), trackHeight), trackHeight * 0.5f, ColorBytes.Of(slider.FillColor, alpha));
         var center = new Vector2(handleX, r.Y + r.Height * 0.5f);
         // A faint ring under the handle keeps it readable on a track of the same colour.
-        Raylib.DrawCircleV(center + new Vector2(0, 1), handleRadius, ColorBytes.Of(new Color(0, 0, 0, 0.25f), alpha));
-        Raylib.DrawCircleV(center, handleRadius - 0.5f, ColorBytes.Of(slider.HandleColor, alpha));
+        FillCircle(center + new Vector2(0, 1), handleRadius, ColorBytes.Of(new Color(0, 0, 0, 0.25f), alpha));
+        FillCircle(center, handleRadius - 0.5f, ColorBytes.Of(slider.HandleColor, alpha));
     }
 
-    private static void FillRounded(Rectangle r, float radius, Raylib_cs.Color color)
+    private void FillCircle(Vector2 center, float radius, Raylib_cs.Color color)
+    {
+        if (radius <= 0f) return;
+        if (shapes.IsValid) shapes.Draw(center, new Vector2(radius), radius, 0f, color);
+        else Raylib.DrawCircleV(center, radius, color);
+    }
+
+    private void FillRounded(Rectangle r, float radius, Raylib_cs.Color color)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         var roundness = Roundness(r, radius);
+        // Square corners on whole pixels are sharp as they are.
         if (roundness <= 0f) Raylib.DrawRectangleRec(r, color);
+        else if (shapes.IsValid) shapes.Draw(Center(r), HalfSize(r), radius, 0f, color);
         else Raylib.DrawRectangleRounded(r, roundness, CornerSegments(radius), color);
     }
 
     /// <summary>An outline drawn inside the rectangle, so outlined and plain panels line up.</summary>
-    private static void Outline(Rectangle r, float radius, float width, Raylib_cs.Color color)
+    private void Outline(Rectangle r, float radius, float width, Raylib_cs.Color color)
     {
         width = MathF.Min(width, MathF.Min(r.Width, r.Height) * 0.5f);
+        if (shapes.IsValid)
+        {
+            shapes.Draw(Center(r), HalfSize(r), radius, width, color);
+            return;
+        }
         var inner = new Rectangle(r.X + width, r.Y + width, r.Width - 2 * width, r.Height - 2 * width);
         if (inner.Width <= 0 || inner.Height <= 0)
         {
@@ -198,6 +215,10 @@ internal sealed class UiRenderer
         return MathF.Min(1f, 2f * radius / shorter);
     }
 
+    private static Vector2 Center(Rectangle r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+
+    private static Vector2 HalfSize(Rectangle r) => new(r.Width * 0.5f, r.Height * 0.5f);
+
     private static Rectangle Snap(Rect r)
     {
         var x0 = MathF.Round(r.X);
@@ -206,4 +227,6 @@ internal sealed class UiRenderer
         var y1 = MathF.Round(r.Bottom);
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
+
+    public void Dispose() => shapes.Dispose();
 }

@@ -33,7 +33,6 @@ public sealed class WindowHost : GameHost
         }
 
         var flags = ConfigFlags.ResizableWindow;
-        if (Quality.Msaa) flags |= ConfigFlags.Msaa4xHint;
         // Frame-time measurements want frames as fast as they come.
         if (Environment.GetEnvironmentVariable("PASEO_NO_VSYNC") != "1") flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -51,7 +50,7 @@ public sealed class WindowHost : GameHost
         Runtime.Log.Info($"Window {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}, {(flags.HasFlag(ConfigFlags.VSyncHint) ? "vsync on" : "vsync off")}");
     }
 
-    /// <summary>What the renderer spends; change it at any time (MSAA only before the window opens).</summary>
+    /// <summary>What the renderer spends; change it at any time.</summary>
     public RenderQuality Quality { get; } = new();
 
     /// <summary>True when a window can be opened here; otherwise a sentence saying why not.</summary>

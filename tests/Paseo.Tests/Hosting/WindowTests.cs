@@ -13,6 +13,8 @@ public sealed class WindowTests
         Assert.True(code == 0, output);
         Assert.Contains("Scene loaded: Logo", output);
         Assert.Contains("Scene loaded: Language", output);
+        // A shader the driver refuses leaves a fallback that still runs: only the log tells.
+        Assert.DoesNotContain("did not compile", output);
         var image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 50, "the screenshot looks blank");
