@@ -44,12 +44,15 @@ internal sealed class FxaaShader : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            // Between four texels each: bilinear filtering averages them for free.
-            float nw = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
-            float ne = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
-            float se = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            // The centre and its four diagonal neighbours, fetched as they are: no filtering,
+            // which a software rasteriser would pay for at every pixel of the screen.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = clamp(ivec2(uv * vec2(last + 1)), ivec2(0), last);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float nw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lm = luma(m);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
