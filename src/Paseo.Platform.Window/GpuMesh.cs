@@ -12,6 +12,11 @@ internal sealed class GpuMesh(Mesh owner, GpuMeshCache cache) : GpuResource<Mesh
 
     public float Radius;
 
+    /// <summary>Box round the vertices, in the mesh's own (game) frame.</summary>
+    public Vector3 BoundsMin;
+
+    public Vector3 BoundsMax;
+
     /// <summary>The owner's layout version this copy was made from.</summary>
     public int LayoutVersion;
 }

@@ -71,6 +71,8 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
         }
         g.Center = (min + max) * 0.5f;
         g.Radius = ((max - min) * 0.5f).Length();
+        g.BoundsMin = min;
+        g.BoundsMax = max;
 
         // The mirror of WorldFrame turned every triangle over: swap two corners to turn it back.
         for (var t = 0; t < triangles; t++)
@@ -118,6 +120,8 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
         }
         g.Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         g.Radius = ((mesh.BoundsMax - mesh.BoundsMin) * 0.5f).Length();
+        g.BoundsMin = mesh.BoundsMin;
+        g.BoundsMax = mesh.BoundsMax;
         return true;
     }
 

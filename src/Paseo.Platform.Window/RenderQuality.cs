@@ -27,6 +27,9 @@ public sealed class RenderQuality
     /// <summary>What counts as a small thing for <see cref="DetailDistance"/>: bounding radius, metres.</summary>
     public float DetailRadius = 1.5f;
 
+    /// <summary>Leave out surfaces wholly hidden behind the scene's <see cref="OccluderBox"/>es.</summary>
+    public bool OcclusionCulling = true;
+
     /// <summary>Point lights shading a frame, nearest the camera first (0 to 8).</summary>
     public int MaxPointLights = 8;
 

@@ -143,7 +143,7 @@ public sealed class WindowHost : GameHost
         Runtime.Log.Info(s.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), settings.LevelIndex, settings.Level.Name, shadows));
         var w = renderer.World;
         var maps = w.ShadowMapsDrawn - shadowMapsAtLastStats;
-        Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled, {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames");
+        Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled ({w.OccludedLastFrame} hidden behind others), {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames");
     }
 
     protected override void Finish()

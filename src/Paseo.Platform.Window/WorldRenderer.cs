@@ -27,6 +27,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly FrameLighting lighting = new();
     private Raylib_cs.Material surface;
     private ViewVolume view;
+    private readonly OcclusionBuffer occlusion = new();
+    private bool occluding;
     private QueuedDraw[] opaque = new QueuedDraw[256];
     private int opaqueCount;
     private QueuedDraw[] transparent = new QueuedDraw[64];
@@ -62,6 +64,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     public int DrawnLastFrame { get; private set; }
 
     public int CulledLastFrame { get; private set; }
+
+    /// <summary>Of the culled, those in view but hidden behind occluders.</summary>
+    public int OccludedLastFrame { get; private set; }
 
     /// <summary>The eye of the last prepared frame, game frame.</summary>
     public Vector3 Eye => eye;
@@ -105,7 +110,26 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
         lighting.Gather(graphics, eye, quality.MaxPointLights, drawDistance);
         view.Set(eye, forward, right, up, fov, aspect, near, clipFar);
+        DrawOccluders(graphics.Occluders, aspect);
         DrawShadowMap(graphics.Renderers);
+    }
+
+    /// <summary>The occluders in view, drawn into the small depth image the surfaces are tested against.</summary>
+    private void DrawOccluders(List<OccluderBox> occluders, float aspect)
+    {
+        occluding = quality.OcclusionCulling && occluders.Count > 0;
+        if (!occluding) return;
+        occlusion.Begin(eye, forward, right, up, fov, aspect, near);
+        for (var i = 0; i < occluders.Count; i++)
+        {
+            var o = occluders[i];
+            var placement = o.Transform.LocalToWorld;
+            var center = Vector3.Transform(o.Center, placement);
+            var radius = (o.Size * 0.5f).Length() * MaxScale(placement);
+            if (!view.Sees(center, radius) || Vector3.DistanceSquared(center, eye) > (drawDistance + radius) * (drawDistance + radius)) continue;
+            occlusion.AddBox(placement, o.Center, o.Size);
+        }
+        occluding = occlusion.FacesDrawn > 0;
     }
 
     /// <summary>Draws the prepared frame into the current target, <paramref name="width"/> by
@@ -191,6 +215,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private void DrawOpaque(List<MeshRenderer> renderers)
     {
         var culled = 0;
+        var occluded = 0;
         opaqueCount = 0;
         transparentCount = 0;
         for (var i = 0; i < renderers.Count; i++)
@@ -200,10 +225,17 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             if (mesh is null) continue;
             var gpu = meshes.Get(mesh);
             if (gpu is null) continue;
-            Bounds(gpu, r.Transform.LocalToWorld, out var center, out var radius);
+            var placement = r.Transform.LocalToWorld;
+            Bounds(gpu, placement, out var center, out var radius);
             if (!view.Sees(center, radius) || !WithinReach(r, center, radius))
             {
                 culled++;
+                continue;
+            }
+            if (occluding && occlusion.Hides(placement, gpu.BoundsMin, gpu.BoundsMax))
+            {
+                culled++;
+                occluded++;
                 continue;
             }
             if (r.SharedMaterial is { Transparent: true }) Queue(ref transparent, ref transparentCount, r, gpu, view.DistanceSquared(center));
@@ -232,16 +264,23 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Array.Clear(opaque, 0, opaqueCount);
         DrawnLastFrame = opaqueCount + transparentCount;
         CulledLastFrame = culled;
+        OccludedLastFrame = occluded;
     }
 
     /// <summary>World-space bounding sphere of a placed mesh (game frame).</summary>
     private static void Bounds(GpuMesh gpu, in Matrix4x4 placement, out Vector3 center, out float radius)
     {
         center = Vector3.Transform(gpu.Center, placement);
+        radius = gpu.Radius * MaxScale(placement);
+    }
+
+    /// <summary>The largest stretch a placement gives any direction.</summary>
+    private static float MaxScale(in Matrix4x4 placement)
+    {
         var sx = new Vector3(placement.M11, placement.M12, placement.M13).LengthSquared();
         var sy = new Vector3(placement.M21, placement.M22, placement.M23).LengthSquared();
         var sz = new Vector3(placement.M31, placement.M32, placement.M33).LengthSquared();
-        radius = gpu.Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     /// <summary>Inside the draw distance, and for small things inside the detail distance too.

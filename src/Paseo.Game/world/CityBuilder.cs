@@ -1,3 +1,4 @@
+using System.Numerics;
 using Paseo.Platform;
 
 namespace Paseo.Game.World;
@@ -45,6 +46,19 @@ public static class CityBuilder
                 r.CastShadows = !(isGround || ReferenceEquals(material, materials.Asphalt) || ReferenceEquals(material, materials.Sidewalk)
                     || ReferenceEquals(material, materials.Paving) || ReferenceEquals(material, materials.Water));
             }));
+        }
+
+        // Every building is solid, walls and roof all round: what stands wholly behind one need
+        // not be drawn. The boxes sit a little inside the walls.
+        var occluders = new SceneObject("Occluders");
+        occluders.Transform.SetParent(root.Transform, keepWorld: false);
+        foreach (var b in layout.Buildings)
+        {
+            occluders.AddComponent<OccluderBox>(o =>
+            {
+                o.Center = b.Center;
+                o.Size = new Vector3(b.MaxX - b.MinX - 0.1f, b.Height - 0.1f, b.MaxZ - b.MinZ - 0.1f);
+            });
         }
 
         var lampsRoot = new SceneObject("Lamps");

@@ -15,6 +15,7 @@ public sealed class Graphics
     public List<Camera> Cameras { get; } = new();
     public List<Light> Lights { get; } = new();
     public List<MeshRenderer> Renderers { get; } = new();
+    public List<OccluderBox> Occluders { get; } = new();
 
     public Color AmbientColor { get; set; } = new(0.35f, 0.38f, 0.45f);
     public Color FogColor { get; set; } = new(0.7f, 0.78f, 0.88f);
