@@ -14,7 +14,8 @@ internal sealed class SkyShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        // On the far plane: only where nothing was drawn does the sky pass the depth test.
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); gl_Position.z = gl_Position.w; }
         """;
 
     private const string FragmentCode = """
@@ -55,20 +56,34 @@ internal sealed class SkyShader : IDisposable
 
     public bool IsValid => ShaderProgram.Compiled(Shader);
 
-    /// <summary>Fills the target with the sky seen from a camera (game frame: only heights matter,
-    /// and y is the same in both frames).</summary>
-    public void Draw(int width, int height, Vector3 forward, Vector3 right, Vector3 up, float verticalFovDegrees, Color top, Color horizon)
+    /// <summary>Fills what the surfaces drawn so far left empty with the sky seen from a camera
+    /// (game frame: only heights matter, and y is the same in both frames). Call inside 3D
+    /// drawing, after the solid surfaces and before the see-through ones: the sky is then
+    /// shaded only where it shows.</summary>
+    public void DrawBehind(int width, int height, Vector3 forward, Vector3 right, Vector3 up, float verticalFovDegrees, Color top, Color horizon)
     {
         var tanY = MathF.Tan(verticalFovDegrees * MathF.PI / 360f);
         var tanX = tanY * width / MathF.Max(1, height);
+        Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValue(Shader, locViewport, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, locHeightTerms, new Vector3(forward.Y, right.Y * tanX, up.Y * tanY), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locTanHalf, new Vector2(tanX, tanY), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, locTop, new Vector3(top.R, top.G, top.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locHorizon, new Vector3(horizon.R, horizon.G, horizon.B), ShaderUniformDataType.Vec3);
+        // One quad over the whole view, straight in clip space.
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(Shader);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.DrawRectangleRec(new Rectangle(-1f, -1f, 2f, 2f), Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     public void Dispose()

@@ -142,15 +142,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         frameGraphics = null;
         frameCamera = null;
 
-        if (camera.ClearWithSky)
-        {
-            Raylib.ClearBackground(ColorBytes.Of(graphics.SkyHorizon));
-            if (sky.IsValid) sky.Draw(width, height, forward, right, up, fov, graphics.SkyTop, graphics.SkyHorizon);
-        }
-        else
-        {
-            Raylib.ClearBackground(ColorBytes.Of(camera.ClearColor));
-        }
+        // The sky comes after the solid surfaces, where they left room; until then the clear
+        // colour is its horizon (all there is of it when its shader was refused).
+        Raylib.ClearBackground(ColorBytes.Of(camera.ClearWithSky ? graphics.SkyHorizon : camera.ClearColor));
 
         var glEye = WorldFrame.Point(eye);
         var eyeCamera = new Camera3D(glEye, glEye + WorldFrame.Direction(forward), WorldFrame.Direction(up), fov, CameraProjection.Perspective);
@@ -166,6 +160,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             if (shadowsOn) BindShadowMap(shadowMap.Depth.Id);
             surfaceSet = false;
             DrawOpaque(graphics.Renderers);
+            if (camera.ClearWithSky && sky.IsValid) sky.DrawBehind(width, height, forward, right, up, fov, graphics.SkyTop, graphics.SkyHorizon);
             DrawTransparent();
             labels.Draw(view);
             gizmos.DrawShapes();

@@ -202,13 +202,13 @@ public static class ChristmasDecorations
         {
             var len = Vector3.Distance(from, to);
             var sag = 0.06f * len;
-            var segments = 12;
+            var segments = 8;
             var prev = from;
             for (var s = 1; s <= segments; s++)
             {
                 var t = s / (float)segments;
                 var p = Vector3.Lerp(from, to, t) - new Vector3(0f, 4f * sag * t * (1f - t), 0f);
-                Shapes.Beam(wire, prev, p, 0.025f, 0.025f, dark);
+                Shapes.Wire(wire, prev, p, 0.03f, dark);
                 prev = p;
             }
             var bulbs = (int)(len / 0.45f);

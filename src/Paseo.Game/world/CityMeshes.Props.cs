@@ -49,16 +49,17 @@ internal sealed partial class CityMeshes
             // Layered crowns: a broad one, a second to one side, a small one on top.
             var turn = (float)rng.NextDouble() * MathF.Tau;
             var side = new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn));
-            Crown(leaves, t.Base + new Vector3(0f, t.Height - 1.15f * r, 0f), new Vector3(r, r * 0.8f, r), t.Leaves * 0.92f, rng);
-            Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.55f * r, 0f) + side * 0.35f * r, new Vector3(r * 0.72f, r * 0.62f, r * 0.72f), t.Leaves, rng);
-            Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.28f * r, 0f) - side * 0.2f * r, new Vector3(r * 0.45f, r * 0.42f, r * 0.45f), t.Leaves * 1.08f, rng);
+            // The smaller ones, half hidden in the broad one, get by with fewer faces.
+            Crown(leaves, t.Base + new Vector3(0f, t.Height - 1.15f * r, 0f), new Vector3(r, r * 0.8f, r), t.Leaves * 0.92f, rng, 7, 5);
+            Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.55f * r, 0f) + side * 0.35f * r, new Vector3(r * 0.72f, r * 0.62f, r * 0.72f), t.Leaves, rng, 6, 4);
+            Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.28f * r, 0f) - side * 0.2f * r, new Vector3(r * 0.45f, r * 0.42f, r * 0.45f), t.Leaves * 1.08f, rng, 6, 4);
         }
     }
 
-    private static void Crown(MeshBuilder b, Vector3 center, Vector3 scale, Color color, Random rng)
+    private static void Crown(MeshBuilder b, Vector3 center, Vector3 scale, Color color, Random rng, int segments, int rings)
     {
         var k = 0.9f + (float)rng.NextDouble() * 0.2f;
-        Shapes.Sphere(b, center, scale, 8, 6, new Color(color.R * k, color.G * k, color.B * k), (float)rng.NextDouble());
+        Shapes.Sphere(b, center, scale, segments, rings, new Color(color.R * k, color.G * k, color.B * k), (float)rng.NextDouble());
     }
 
     private void Benches()

@@ -95,6 +95,26 @@ internal static class Shapes
         Quad(b, P(-1, -1, 1), P(1, -1, 1), P(1, -1, 0), P(-1, -1, 0), c);
     }
 
+    /// <summary>A thin open prism of three faces from one point to another, for wires and cords:
+    /// a third of a beam's corners, and ends nobody sees.</summary>
+    public static void Wire(MeshBuilder b, Vector3 from, Vector3 to, float thickness, Color c)
+    {
+        var d = to - from;
+        var len = d.Length();
+        if (len < 1e-5f) return;
+        var f = d / len;
+        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, f));
+        var up = Vector3.Cross(f, side);
+        var r = thickness / 2f;
+        // Three edges round the axis, one on top and two below either side.
+        var e0 = up * r;
+        var e1 = (side * 0.866f - up * 0.5f) * r;
+        var e2 = (-side * 0.866f - up * 0.5f) * r;
+        Quad(b, from + e0, to + e0, to + e1, from + e1, c);
+        Quad(b, from + e1, to + e1, to + e2, from + e2, c);
+        Quad(b, from + e2, to + e2, to + e0, from + e0, c);
+    }
+
     /// <summary>A ring of side faces from one circle up to another (a cylinder, a cone, a bowl),
     /// with optional caps. The texture wraps once round and <paramref name="vRepeat"/> times up.</summary>
     public static void Frustum(MeshBuilder b, Vector3 baseCenter, float bottomRadius, float topRadius, float height, int sides, Color c,
