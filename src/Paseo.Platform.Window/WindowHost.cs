@@ -16,6 +16,7 @@ public sealed class WindowHost : GameHost
     private readonly FrameRenderer renderer;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private long shadowMapsAtLastStats;
+    private long allocatedAtLastStats;
     private bool firstFrame = true;
     private bool screenshotTaken;
     private bool mouseCaptured;
@@ -115,7 +116,11 @@ public sealed class WindowHost : GameHost
         if (stats is not null)
         {
             if (stats.Tick(Raylib.GetTime())) LogFrameStats(stats);
-            else if (stats.WindowStarted) shadowMapsAtLastStats = renderer.World.ShadowMapsDrawn;
+            else if (stats.WindowStarted)
+            {
+                shadowMapsAtLastStats = renderer.World.ShadowMapsDrawn;
+                allocatedAtLastStats = GC.GetTotalAllocatedBytes();
+            }
         }
         Raylib.BeginDrawing();
         try
@@ -143,7 +148,8 @@ public sealed class WindowHost : GameHost
         Runtime.Log.Info(s.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), settings.LevelIndex, settings.Level.Name, shadows));
         var w = renderer.World;
         var maps = w.ShadowMapsDrawn - shadowMapsAtLastStats;
-        Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled ({w.OccludedLastFrame} hidden behind others), {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames");
+        var allocated = (GC.GetTotalAllocatedBytes() - allocatedAtLastStats) / Math.Max(1, s.Frames - 1);
+        Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled ({w.OccludedLastFrame} hidden behind others), {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames; {allocated} B allocated a frame (all threads)");
     }
 
     protected override void Finish()

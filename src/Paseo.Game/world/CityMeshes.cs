@@ -32,6 +32,10 @@ internal sealed partial class CityMeshes
     /// are left out before they cost anything.</summary>
     public const float CellSize = CityPlanner.Pitch / 2f;
 
+    /// <summary>Surfaces with fewer vertices than this stay whole: each piece drawn costs about
+    /// as much as a hundred vertices, more than leaving out a cell of them would save.</summary>
+    public const int CutFrom = 4000;
+
     /// <summary>The meshes of the city, each with the material it is drawn with.</summary>
     public static List<(Material Material, Mesh Mesh)> Build(CityLayout layout, CityMaterials materials)
     {
@@ -49,7 +53,8 @@ internal sealed partial class CityMeshes
         var result = new List<(Material, Mesh)>();
         foreach (var mat in m.order)
         {
-            foreach (var mesh in m.builders[mat].BuildInCells(CellSize)) result.Add((mat, mesh));
+            var b = m.builders[mat];
+            foreach (var mesh in b.TotalVertexCount >= CutFrom ? b.BuildInCells(CellSize) : b.Build()) result.Add((mat, mesh));
         }
         return result;
     }

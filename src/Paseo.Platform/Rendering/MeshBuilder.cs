@@ -20,6 +20,17 @@ public sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    /// <summary>Vertices in the meshes finished so far and the one being built.</summary>
+    public int TotalVertexCount
+    {
+        get
+        {
+            var n = positions.Count;
+            foreach (var m in finished) n += m.Vertices.Length;
+            return n;
+        }
+    }
+
     /// <summary>Adds a quad from four corners a, b, c, d; its front is the side that
     /// cross(b − a, c − a) points to; seen from the front, a is the bottom-right corner of the
     /// texture (u = 1, v = 1), b bottom-left, c top-left and d top-right.</summary>

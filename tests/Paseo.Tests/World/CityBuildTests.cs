@@ -25,17 +25,28 @@ public sealed class CityBuildTests : IDisposable
             Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
             Assert.Equal(mesh.Vertices.Length, mesh.Uvs.Length);
             Assert.All(mesh.Indices, i => Assert.True(i < mesh.Vertices.Length));
-            // Every triangle's centre lies in the one cell the mesh stands for.
-            var cell = CellOf(mesh, 0);
-            for (var t = 0; t < mesh.Indices.Length; t += 3) Assert.Equal(cell, CellOf(mesh, t));
-            cells.Add(cell);
         }
-        // One mesh per kind of surface and cell (the city is 8 cells across).
-        Assert.InRange(cells.Count, 40, 64);
         foreach (var g in renderers.GroupBy(r => r.SharedMaterial!))
         {
+            var vertices = g.Sum(r => r.Mesh!.Vertices.Length);
+            if (vertices < CityMeshes.CutFrom)
+            {
+                // Light surfaces stay whole.
+                Assert.Single(g);
+                continue;
+            }
+            // Heavy ones come one mesh a cell: every triangle's centre in the mesh's cell.
+            foreach (var r in g)
+            {
+                var mesh = r.Mesh!;
+                var cell = CellOf(mesh, 0);
+                for (var t = 0; t < mesh.Indices.Length; t += 3) Assert.Equal(cell, CellOf(mesh, t));
+                cells.Add(cell);
+            }
             Assert.Equal(g.Count(), g.Select(r => CellOf(r.Mesh!, 0)).Distinct().Count());
         }
+        // The city is 8 cells across.
+        Assert.InRange(cells.Count, 40, 64);
     }
 
     private static (int, int) CellOf(Mesh mesh, int t)
