@@ -8,19 +8,14 @@ internal struct QueuedDraw
     public float DistanceSquared;
 }
 
-/// <summary>Solid surfaces nearest first: what they hide then fails the depth test before it is
-/// shaded, which a software rasteriser feels at every pixel.</summary>
-internal sealed class NearestFirst : IComparer<QueuedDraw>
+/// <summary>The orders surfaces are drawn in. Cached delegates: sorting a span with them
+/// allocates nothing (sorting with a comparer object would make a delegate each time).</summary>
+internal static class DrawOrder
 {
-    public static readonly NearestFirst Instance = new();
+    /// <summary>Solid surfaces nearest first: what they hide then fails the depth test before it
+    /// is shaded, which a software rasteriser feels at every pixel.</summary>
+    public static readonly Comparison<QueuedDraw> NearestFirst = (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
 
-    public int Compare(QueuedDraw a, QueuedDraw b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
-}
-
-/// <summary>See-through surfaces farthest first, so each blends over what is behind it.</summary>
-internal sealed class FarthestFirst : IComparer<QueuedDraw>
-{
-    public static readonly FarthestFirst Instance = new();
-
-    public int Compare(QueuedDraw a, QueuedDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    /// <summary>See-through surfaces farthest first, so each blends over what is behind it.</summary>
+    public static readonly Comparison<QueuedDraw> FarthestFirst = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 }

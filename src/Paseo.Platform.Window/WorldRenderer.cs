@@ -236,7 +236,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             if (r.SharedMaterial is { Transparent: true }) Queue(ref transparent, ref transparentCount, r, gpu, view.DistanceSquared(center));
             else Queue(ref opaque, ref opaqueCount, r, gpu, view.DistanceSquared(center));
         }
-        Array.Sort(opaque, 0, opaqueCount, NearestFirst.Instance);
+        opaque.AsSpan(0, opaqueCount).Sort(DrawOrder.NearestFirst);
 
         // Opaque surfaces overwrite what is behind them: blending would only cost time.
         Rlgl.DrawRenderBatchActive();
@@ -303,7 +303,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private void DrawTransparent()
     {
         if (transparentCount == 0) return;
-        Array.Sort(transparent, 0, transparentCount, FarthestFirst.Instance);
+        transparent.AsSpan(0, transparentCount).Sort(DrawOrder.FarthestFirst);
         // Later see-through surfaces still show what is behind them: test depth, don't write it.
         Rlgl.DisableDepthMask();
         for (var i = 0; i < transparentCount; i++)
