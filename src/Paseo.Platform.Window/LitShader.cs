@@ -235,7 +235,9 @@ internal sealed class LitShader : IDisposable
             return sum / 9.0;
         }
         #endif
+        #endif
 
+        #if SHADOWS > 0
         // 1 in sunlight, 0 in the shadow of something between the surface and the sun; the map
         // fades out towards its edges.
         float sunShadow()

@@ -118,13 +118,21 @@ internal static class GameProcess
 /// <summary>A test that needs Xvfb (and any other tools named); skipped where one is missing.</summary>
 internal sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute(params string[] tools)
+    public WindowFactAttribute(params string[] tools) => Skip = MissingTool(tools);
+
+    /// <summary>Why a window test can't run here, or null when it can.</summary>
+    public static string? MissingTool(string[] tools)
     {
         foreach (var tool in tools.Prepend("Xvfb"))
         {
-            if (WindowSession.FindOnPath(tool) is not null) continue;
-            Skip = $"{tool} is not installed";
-            return;
+            if (WindowSession.FindOnPath(tool) is null) return $"{tool} is not installed";
         }
+        return null;
     }
+}
+
+/// <summary>A table of window tests; skipped like <see cref="WindowFactAttribute"/>.</summary>
+internal sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute(params string[] tools) => Skip = WindowFactAttribute.MissingTool(tools);
 }

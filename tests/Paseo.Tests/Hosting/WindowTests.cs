@@ -20,6 +20,30 @@ public sealed class WindowTests
         Assert.True(image.DistinctColours() > 50, "the screenshot looks blank");
     }
 
+    /// <summary>The world's shader is built per kind of shadow and with or without point lights,
+    /// each the first time a frame needs it: the city by day with crisp and with soft shadows,
+    /// and by night under its street lights, must find every one of them compiled.</summary>
+    [WindowTheory]
+    [InlineData(1, 15.0)]
+    [InlineData(2, 15.0)]
+    [InlineData(2, 22.0)]
+    public void TheCityDrawsWithEveryShadowModeByDayAndByNight(int shadows, double hour)
+    {
+        using var session = new WindowSession();
+        Assert.True(session.Available, "Xvfb did not start");
+        using var data = new TempDir();
+        File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
+        var settings = new GameOptionManager.GameSettings { Graphics = 2, ShadowType = shadows };
+        File.WriteAllBytes(data.File("settings.dat"), SettingsFile.Write(settings, SettingsFile.GameLibraryName));
+        var shot = data.File("city.png");
+        var (code, output) = session.RunGame(FormattableString.Invariant($"--data-dir \"{data.Path}\" --seconds 8 --hour {hour} --screenshot \"{shot}\""), TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, output);
+        Assert.Contains("Scene loaded: Menu", output);
+        Assert.DoesNotContain("did not compile", output);
+        Assert.DoesNotContain("Failed to compile", output);
+        Assert.True(PngImage.Read(shot).DistinctColours() > 200, "the city looks blank");
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndExitsWithOne()
     {
