@@ -78,8 +78,8 @@ public sealed class OcclusionBuffer
 
     /// <summary>True when the box from <paramref name="min"/> to <paramref name="max"/>, placed by
     /// <paramref name="placement"/>, lies wholly behind what was drawn, as far as it is in view.
-    /// Anything reaching the near plane counts as seen, as does anything wholly out of view
-    /// (that is the view's own test to make).</summary>
+    /// Anything reaching the near plane counts as seen; anything wholly in front of the eye and
+    /// out of the image is hidden too.</summary>
     public bool Hides(in Matrix4x4 placement, Vector3 min, Vector3 max)
     {
         if (!ready || FacesDrawn == 0) return false;
@@ -107,7 +107,9 @@ public sealed class OcclusionBuffer
         var px1 = Math.Min(Width - 1, (int)MathF.Ceiling(x1) - 1);
         var py0 = Math.Max(0, (int)MathF.Floor(y0));
         var py1 = Math.Min(Height - 1, (int)MathF.Ceiling(y1) - 1);
-        if (px1 < px0 || py1 < py0) return false;
+        // Wholly in front of the eye and wholly off the image: out of view, which a sphere round
+        // the box may not have shown.
+        if (px1 < px0 || py1 < py0) return true;
         for (var y = py0; y <= py1; y++)
         {
             var row = depth.AsSpan(y * Width + px0, px1 - px0 + 1);

@@ -25,6 +25,8 @@ public sealed class OcclusionBufferTests
         // Past the wall's edge by less than a pixel of the buffer: still seen.
         { "past its side by a hair", new Vector3(10.05f, 1f, 40f), new Vector3(12f, 3f, 44f), false, false },
         { "reaching the near plane", new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 50f), false, false },
+        // Out of the picture altogether (far to the left of the view), wall or no wall.
+        { "out of view", new Vector3(-80f, 1f, 10f), new Vector3(-70f, 3f, 12f), false, true },
         // Seen at a slant, the street wall hides the block behind it...
         { "behind the street wall", new Vector3(10f, 0.5f, 29f), new Vector3(12f, 4f, 31f), true, true },
         // ...but not the street in front of it.
