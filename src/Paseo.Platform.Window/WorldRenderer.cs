@@ -233,8 +233,13 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                 occluded++;
                 continue;
             }
-            if (r.SharedMaterial is { Transparent: true }) Queue(ref transparent, ref transparentCount, r, gpu, view.DistanceSquared(center));
-            else Queue(ref opaque, ref opaqueCount, r, gpu, view.DistanceSquared(center));
+            if (r.SharedMaterial is { Transparent: true } seeThrough)
+            {
+                // Wholly see-through (the stars by day) shows nothing.
+                if (seeThrough.Color.A > 0f) Queue(ref transparent, ref transparentCount, r, gpu, view.DistanceSquared(center));
+                continue;
+            }
+            Queue(ref opaque, ref opaqueCount, r, gpu, view.DistanceSquared(center));
         }
         opaque.AsSpan(0, opaqueCount).Sort(DrawOrder.NearestFirst);
 
