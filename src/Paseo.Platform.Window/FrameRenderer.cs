@@ -125,8 +125,9 @@ internal sealed class FrameRenderer : IDisposable
         if (smooth) fxaa.Begin(w, h);
         Raylib.DrawTexturePro(offscreen.Color, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         if (smooth) Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        // The copy is painted while the UI is still being sent.
+        GlFlush.Now();
         return true;
     }
 
