@@ -19,4 +19,13 @@ internal sealed class GpuMesh(Mesh owner, GpuMeshCache cache) : GpuResource<Mesh
 
     /// <summary>The owner's layout version this copy was made from.</summary>
     public int LayoutVersion;
+
+    /// <summary>Takes the box round the vertices and the sphere round that box.</summary>
+    public void SetBounds(Vector3 min, Vector3 max)
+    {
+        BoundsMin = min;
+        BoundsMax = max;
+        Center = (min + max) * 0.5f;
+        Radius = ((max - min) * 0.5f).Length();
+    }
 }

@@ -69,10 +69,7 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
             native.Colors[i * 4 + 2] = c.B8;
             native.Colors[i * 4 + 3] = c.A8;
         }
-        g.Center = (min + max) * 0.5f;
-        g.Radius = ((max - min) * 0.5f).Length();
-        g.BoundsMin = min;
-        g.BoundsMax = max;
+        g.SetBounds(min, max);
 
         // The mirror of WorldFrame turned every triangle over: swap two corners to turn it back.
         for (var t = 0; t < triangles; t++)
@@ -118,10 +115,7 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
         {
             Rlgl.UpdateVertexBuffer(g.Native.VboId[0], data, n * 3 * sizeof(float), 0);
         }
-        g.Center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        g.Radius = ((mesh.BoundsMax - mesh.BoundsMin) * 0.5f).Length();
-        g.BoundsMin = mesh.BoundsMin;
-        g.BoundsMax = mesh.BoundsMax;
+        g.SetBounds(mesh.BoundsMin, mesh.BoundsMax);
         return true;
     }
 

@@ -15,6 +15,21 @@ internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
+    /// <summary>What both stages use, put in front of each.</summary>
+    private const string SharedCode = """
+        // The screen's curve (a gamma of 2.2) to linear light, as a polynomial a software
+        // rasteriser runs far faster than pow(): within about 1/255 of the curve.
+        vec3 toLinear(vec3 c) { return c * c * (0.74445405 + 0.26049386 * c); }
+
+        // Light that wraps a little past the terminator, so the dark side of a shape keeps form.
+        float wrapped(float nl)
+        {
+            const float wrap = 0.3;
+            return clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0);
+        }
+
+        """;
+
     private const string VertexCode = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -60,16 +75,6 @@ internal sealed class LitShader : IDisposable
         out vec3 worldNormal;
         out vec3 albedo;
         #endif
-
-        // The screen's curve to linear light, as the fragment shader takes textures (see there).
-        vec3 toLinear(vec3 c) { return c * c * (0.74445405 + 0.26049386 * c); }
-
-        // Light that wraps a little past the terminator, so the dark side of a shape keeps form.
-        float wrapped(float nl)
-        {
-            const float wrap = 0.3;
-            return clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0);
-        }
 
         void main()
         {
@@ -148,11 +153,7 @@ internal sealed class LitShader : IDisposable
 
         out vec4 finalColor;
 
-        // The screen's curve (a gamma of 2.2) to linear light and back, as polynomials a software
-        // rasteriser runs far faster than pow(): each within about 1/255 of the curve, and the
-        // two together return a colour to within half of that.
-        vec3 toLinear(vec3 c) { return c * c * (0.74445405 + 0.26049386 * c); }
-
+        // Back from linear light to the screen's curve: toLinear's inverse to within half of 1/255.
         vec3 toScreen(vec3 c)
         {
             vec3 s1 = sqrt(max(c, vec3(0.0)));
@@ -250,13 +251,6 @@ internal sealed class LitShader : IDisposable
         }
         #endif
 
-        // Light that wraps a little past the terminator, so the dark side of a shape keeps form.
-        float wrapped(float nl)
-        {
-            const float wrap = 0.3;
-            return clamp((nl + wrap) / (1.0 + wrap), 0.0, 1.0);
-        }
-
         void main()
         {
             vec4 texel = texture(texture0, uv);
@@ -303,7 +297,7 @@ internal sealed class LitShader : IDisposable
         Shadows = shadows;
         PointLights = pointLights;
         var defines = $"#define SHADOWS {(int)shadows}\n#define POINTS {(pointLights ? 1 : 0)}\n";
-        Shader = Raylib.LoadShaderFromMemory($"#version 330\n{defines}{VertexCode}", $"#version 330\n#extension GL_ARB_texture_gather : enable\n{defines}{FragmentCode}");
+        Shader = Raylib.LoadShaderFromMemory($"#version 330\n{defines}{SharedCode}{VertexCode}", $"#version 330\n#extension GL_ARB_texture_gather : enable\n{defines}{SharedCode}{FragmentCode}");
         locBaseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
         locUnlit = Raylib.GetShaderLocation(Shader, "unlit");

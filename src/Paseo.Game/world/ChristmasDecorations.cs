@@ -68,7 +68,7 @@ public static class ChristmasDecorations
         var made = new List<MeshRenderer>();
         void Add(MeshBuilder b, Material m, bool shadows)
         {
-            foreach (var mesh in b.TotalVertexCount >= CityMeshes.CutFrom ? b.BuildInCells(CityMeshes.CellSize) : b.Build())
+            foreach (var mesh in CityMeshes.Finish(b))
             {
                 var o = new SceneObject(mesh.Name);
                 o.Transform.SetParent(parent, keepWorld: false);

@@ -36,6 +36,9 @@ internal sealed partial class CityMeshes
     /// as much as a hundred vertices, more than leaving out a cell of them would save.</summary>
     public const int CutFrom = 4000;
 
+    /// <summary>A builder's meshes, cut into the city's cells when they are heavy enough to be worth it.</summary>
+    internal static List<Mesh> Finish(MeshBuilder b) => b.TotalVertexCount >= CutFrom ? b.BuildInCells(CellSize) : b.Build();
+
     /// <summary>The meshes of the city, each with the material it is drawn with.</summary>
     public static List<(Material Material, Mesh Mesh)> Build(CityLayout layout, CityMaterials materials)
     {
@@ -53,8 +56,7 @@ internal sealed partial class CityMeshes
         var result = new List<(Material, Mesh)>();
         foreach (var mat in m.order)
         {
-            var b = m.builders[mat];
-            foreach (var mesh in b.TotalVertexCount >= CutFrom ? b.BuildInCells(CellSize) : b.Build()) result.Add((mat, mesh));
+            foreach (var mesh in Finish(m.builders[mat])) result.Add((mat, mesh));
         }
         return result;
     }
