@@ -55,18 +55,76 @@ public sealed class CityWalkTests : IDisposable
 
     private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
 
+    /// <summary>The set-up's feel at the scale of a person, measured on the street: how fast a walk
+    /// and a run are and the footsteps' cadence at each, how high a held jump goes, where the eye
+    /// is crouched, and how far a pixel of mouse turns at the saved default sensitivity.</summary>
+    [Fact]
+    public void TheRigMovesAtTheScaleOfAPerson()
+    {
+        var start = Layout.PlayerStart;
+        Spawn(start.Position, start.Yaw + 180f);
+        var ground = Feet.Y;
+        var steps = player.GetComponent<FootstepSounds>()!;
+
+        float Speed(params Key[] keys)
+        {
+            Run(0.5f, keys);
+            var at = Feet;
+            Run(1f, keys);
+            return Vector3.Distance(at with { Y = 0 }, Feet with { Y = 0 });
+        }
+        var walk = Speed(Key.W);
+        var walkCadence = walk / steps.distanceBetweenFootsteps;
+        var run = Speed(Key.W, Key.LeftShift);
+        var runCadence = run / steps.distanceBetweenFootsteps;
+        Run(0.6f);
+
+        var apex = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            Run(1f / 60, Key.Space);
+            apex = MathF.Max(apex, Feet.Y - ground);
+        }
+        Run(0.5f);
+        Assert.InRange(Feet.Y - ground, -0.05f, 0.05f); // down again
+
+        Run(1f, Key.C);
+        var eye = Controller.cam!.Position.Y - Feet.Y;
+        Run(1f);
+
+        // The controller takes the saved sensitivity when play starts; a fresh record's here.
+        Controller.sensitivity = new GameOptionManager.GameSettings().cameraSensitivity;
+        var yaw = player.Transform.EulerAnglesWorld.Y;
+        rt.Input.BeginFrame();
+        rt.Input.PointerDelta = new Vector2(100f, 0f);
+        rt.Input.EndSample(1f / 60);
+        rt.Step(1f / 60);
+        var perPixel = FPSController.angleDelta(yaw, player.Transform.EulerAnglesWorld.Y) / 100f;
+
+        var figures = $"walk {walk:0.00} m/s at {walkCadence:0.00} steps/s, run {run:0.00} m/s at {runCadence:0.00} steps/s, jump apex {apex:0.00} m, crouched eye {eye:0.00} m, {perPixel:0.000} degrees/pixel";
+        Console.WriteLine(figures);
+        Assert.True(walk is > 2.8f and < 3.2f, figures);
+        Assert.True(run is > 5.6f and < 6.3f, figures);
+        Assert.True(walkCadence is > 1.75f and < 2.05f, figures);
+        Assert.True(runCadence is > 2.55f and < 3.05f, figures);
+        Assert.True(apex is >= 1f and <= 1.3f, figures);
+        Assert.True(eye is > 0.9f and < 1.1f, figures);
+        Assert.True(perPixel is >= 0.1f and <= 0.15f, figures);
+    }
+
     [Fact]
     public void WalkingAndRunningCarryThePlayerAlongTheStreet()
     {
         var start = Layout.PlayerStart;
-        Spawn(start.Position, start.Yaw);
+        // Back down the pavement from the start, where 15 m are clear.
+        Spawn(start.Position, start.Yaw + 180f);
         var origin = Feet;
         Run(2f, Key.W);
         var walked = Vector3.Distance(origin with { Y = 0 }, Feet with { Y = 0 });
         Assert.InRange(walked, 3f, 12f);
         Assert.InRange(Feet.Y, origin.Y - 0.05f, origin.Y + 0.2f); // on the sidewalk all the way
         var mid = Feet;
-        Run(2f, Key.W, Key.LeftShift);
+        Run(1.5f, Key.W, Key.LeftShift);
         var ran = Vector3.Distance(mid with { Y = 0 }, Feet with { Y = 0 });
         Assert.True(ran > walked * 1.3f, $"running covered {ran} m, walking {walked} m");
     }
