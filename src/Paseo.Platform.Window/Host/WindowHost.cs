@@ -95,6 +95,7 @@ public sealed class WindowHost : GameHost
         var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
         if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         SetMouseCaptured(Runtime.CursorLocked && Raylib.IsWindowFocused());
+        input.PointerCaptured = mouseCaptured;
         if (Runtime.TargetFrameRate != appliedFrameRate)
         {
             appliedFrameRate = Runtime.TargetFrameRate;

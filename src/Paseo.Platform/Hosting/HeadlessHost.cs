@@ -36,6 +36,8 @@ public sealed class HeadlessHost : GameHost
         input.PadLeftStick = leftStick;
         input.PadRightStick = rightStick;
         input.PointerDelta = pointerDelta;
+        // As a window would: the pointer is the game's while the game asks to lock it.
+        input.PointerCaptured = Runtime.CursorLocked;
         pointerDelta = Vector2.Zero;
         // Loops rather than RemoveAll with a lambda: a steady frame allocates nothing.
         for (var i = taps.Count - 1; i >= 0; i--) if (taps[i].until <= FramesRun) taps.RemoveAt(i);

@@ -84,3 +84,64 @@ public sealed class LookTests : IDisposable
         Assert.Equal(84f, w.Player.Transform.EulerAnglesWorld.Y, 1);
     }
 }
+
+/// <summary>The play set-up on the headless host, whose pointer is captured exactly while the game
+/// locks the cursor: holding Left Alt frees the mouse for the on-screen sticks, and a free pointer
+/// turns nothing, neither while it moves nor when it is locked again.</summary>
+public sealed class PlayCursorTests : IDisposable
+{
+    private sealed class Street : IGame
+    {
+        public string StartScene => "Street";
+
+        public void Setup(Runtime runtime, HostOptions options) => runtime.Scenes.Register(StartScene, _ =>
+        {
+            new SceneObject("Ground").AddComponent<BoxCollider>(b => { b.Center = new Vector3(0, -0.5f, 0); b.Size = new Vector3(50, 1, 50); });
+            var rig = NormalPlayerRig.Build(null, new Vector3(0, 0.05f, 0), 0f);
+            rig.AddComponent<PlayCursor>();
+            rig.SetActive(true);
+        });
+    }
+
+    private readonly TempDir data = new();
+    private readonly HeadlessHost host;
+
+    public PlayCursorTests()
+    {
+        host = new HeadlessHost(new Street(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
+        host.Boot();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void HoldingLeftAltFreesThePointerWithoutTurningTheView()
+    {
+        host.RunFrames(20);
+        var body = SceneObject.Find("playernovr")!.Transform;
+        var eye = body.SceneObject.GetComponentInChildren<Camera>()!.Transform;
+        Assert.True(host.Runtime.CursorLocked);
+        var yaw = body.EulerAnglesWorld.Y;
+        host.MoveMouse(new Vector2(40f, 0f));
+        host.RunFrames(1);
+        Assert.NotEqual(yaw, body.EulerAnglesWorld.Y); // captured, the mouse looks
+
+        host.Hold(Key.LeftAlt);
+        host.RunFrames(1); // the frame Alt goes down still had the pointer captured
+        var look = (body.EulerAnglesWorld.Y, eye.EulerAnglesWorld.X);
+        for (var i = 0; i < 20; i++)
+        {
+            host.MoveMouse(new Vector2(-380f, -114f)); // to the corner and about
+            host.RunFrames(1);
+        }
+        Assert.False(host.Runtime.CursorLocked);
+        host.Release(Key.LeftAlt);
+        host.RunFrames(3);
+        Assert.True(host.Runtime.CursorLocked);
+        Assert.Equal(look, (body.EulerAnglesWorld.Y, eye.EulerAnglesWorld.X));
+    }
+}
