@@ -89,6 +89,7 @@ internal static class MenuScene
         var flow = flowObject.AddComponent<GameState>();
         var decor = MenuDecor(out var version);
         var screens = MenuScreens.Build(flow);
+        normalPlayer.GetComponent<PlayCursor>()!.backHint = screens.PlayHint;
         var instructions = InstructionsDisplay.Build(flow);
         var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
