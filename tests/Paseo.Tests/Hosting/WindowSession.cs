@@ -10,7 +10,9 @@ internal sealed class WindowSession : IDisposable
 {
     private readonly Process? xvfb;
 
-    public WindowSession()
+    /// <param name="serverArguments">More for Xvfb's command line, e.g. "-extension GLX" for a
+    /// server without OpenGL.</param>
+    public WindowSession(string serverArguments = "")
     {
         XvfbPath = FindOnPath("Xvfb");
         if (XvfbPath is null) return;
@@ -18,18 +20,45 @@ internal sealed class WindowSession : IDisposable
         {
             var display = 90 + Random.Shared.Next(0, 400);
             if (File.Exists($"/tmp/.X{display}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(XvfbPath, $":{display} -screen 0 1280x720x24 -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo(XvfbPath, $":{display} -screen 0 1280x720x24 -nolisten tcp {serverArguments}")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             })!;
-            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display}") && !p.HasExited; i++) Thread.Sleep(100);
-            Thread.Sleep(300); // the socket appears a moment before the server takes clients
-            if (p.HasExited) continue;
+            if (!WaitUntilServing(p, $"/tmp/.X11-unix/X{display}", TimeSpan.FromSeconds(30)))
+            {
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+                continue;
+            }
             xvfb = p;
             Display = $":{display}";
         }
+    }
+
+    // The socket file appears a moment before the server takes clients, and on a loaded machine
+    // that moment is long: wait until a connection is accepted, for as long as the bound allows.
+    private static bool WaitUntilServing(Process server, string socket, TimeSpan bound)
+    {
+        var until = DateTime.UtcNow + bound;
+        while (DateTime.UtcNow < until && !server.HasExited)
+        {
+            if (File.Exists(socket))
+            {
+                try
+                {
+                    using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                    s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
+                    return true;
+                }
+                catch (System.Net.Sockets.SocketException)
+                {
+                }
+            }
+            Thread.Sleep(50);
+        }
+        return false;
     }
 
     public static string? XvfbPath { get; private set; }
@@ -52,8 +81,8 @@ internal sealed class WindowSession : IDisposable
     public (int ExitCode, string Output) RunGame(string arguments, TimeSpan timeout)
     {
         var result = GameProcess.Run(arguments, timeout, Display ?? "");
-        // A server that was still starting refuses the first client now and then: try once more.
-        if (result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+        // A busy server refuses a client now and then: try a few more times.
+        for (var retry = 0; retry < 3 && result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal); retry++)
         {
             Thread.Sleep(1000);
             result = GameProcess.Run(arguments, timeout, Display ?? "");

@@ -9,7 +9,10 @@ public sealed class WindowTests
         Assert.True(session.Available, "Xvfb did not start");
         using var data = new TempDir();
         var shot = data.File("shot.png");
-        var (code, output) = session.RunGame($"--data-dir \"{data.Path}\" --seconds 5 --screenshot \"{shot}\"", TimeSpan.FromMinutes(2));
+        // A count of frames, not seconds: the logo hands over after a number of frames of loading,
+        // so a slow machine takes longer but still gets there, with frames of the language screen
+        // drawn before the last one is kept.
+        var (code, output) = session.RunGame($"--data-dir \"{data.Path}\" --frames 300 --screenshot \"{shot}\"", TimeSpan.FromMinutes(5));
         Assert.True(code == 0, output);
         Assert.Contains("Scene loaded: Logo", output);
         Assert.Contains("Scene loaded: Language", output);
@@ -42,6 +45,19 @@ public sealed class WindowTests
         Assert.DoesNotContain("did not compile", output);
         Assert.DoesNotContain("Failed to compile", output);
         Assert.True(PngImage.Read(shot).DistinctColours() > 200, "the city looks blank");
+    }
+
+    /// <summary>A server without GLX used to take the process down in the window library.</summary>
+    [WindowFact]
+    public void WithoutOpenGlTheGameSaysWhatIsMissingAndExitsWithOne()
+    {
+        using var session = new WindowSession("-extension GLX");
+        Assert.True(session.Available, "Xvfb did not start");
+        var (code, output) = session.RunGame("--frames 1", TimeSpan.FromMinutes(1));
+        Assert.True(code == 1, output);
+        Assert.Contains("no display found", output);
+        Assert.Contains("no GLX extension", output);
+        Assert.DoesNotContain("GLFW", output); // the window library was never reached
     }
 
     [Fact]
