@@ -39,10 +39,12 @@ public sealed class GameStateTests
     [Fact]
     public void NormalPlayStartsAndTheCommandButtonReturnsInTheSameFrame()
     {
-        using var f = new FlowFixture();
+        var device = new DeviceInfo { SystemLanguage = SystemLanguage.English, VibrationAvailable = () => true };
+        using var f = new FlowFixture(device);
         var host = f.Rt.Input;
         f.Rt.Frames(2);
         f.Flow.StarGameNovr();
+        Assert.Equal(1, device.VibrationCount);
         Assert.False(f.Menu.ActiveSelf);
         Assert.False(f.MenuCamera.ActiveSelf);
         Assert.False(f.MenuSound.ActiveSelf);
@@ -114,6 +116,9 @@ public sealed class GameStateTests
         Assert.Equal(2, f.SoundObjects());
         f.Rt.Frames(4, 1f / 64);
         Assert.Equal(0, f.SoundObjects());
+        // Back from the settings, the banner is asked for again.
+        f.Flow.BackOptions();
+        Assert.Equal(["create", "load", "hide", "load"], BannerService.Of(f.Rt).Calls);
     }
 
     [Theory]
@@ -161,9 +166,15 @@ public sealed class GameStateTests
     {
         using var f = new FlowFixture();
         f.Rt.Frames(1);
+        f.Flow.audio2 = new AudioClip("quit", new float[48000 * 3]); // three seconds
         f.Flow.QuitAplication();
         Assert.True(f.Rt.QuitRequested);
         Assert.Equal(1, f.SoundObjects());
         Assert.False(f.Flow.IsInGame);
+        // Only the first 1.5 s of a longer clip is heard; its object stays for the whole clip.
+        var source = f.Rt.Scenes.AllRoots().Single(r => r.Name == "SoundPrefab" && r.ActiveSelf).GetComponent<AudioSource>()!;
+        f.Rt.Frames(100, 1f / 60);
+        Assert.False(source.IsPlaying, "still playing after the 1.5 s cut");
+        Assert.Equal(1, f.SoundObjects());
     }
 }
