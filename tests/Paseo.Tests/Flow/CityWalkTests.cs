@@ -160,6 +160,94 @@ public sealed class CityWalkTests : IDisposable
         Assert.True(beyond > p.Length / 2, $"the player got {beyond} m past the passage's middle");
     }
 
+    private Vector3 Eye => Controller.cam!.Position;
+
+    // Inside the ellipsoid of these radii round c; the near plane (0.05 m) counts as inside.
+    private static bool Within(Vector3 p, Vector3 c, Vector3 radii)
+    {
+        var d = (p - c) / (radii + new Vector3(0.05f));
+        return d.LengthSquared() < 1f;
+    }
+
+    /// <summary>Walks (and jumps) towards <paramref name="target"/> from where the player is,
+    /// checking every frame that the eye is outside what <paramref name="inside"/> says.</summary>
+    private void WalkInto(Vector3 target, Func<Vector3, bool> inside, string what, bool crouched = false)
+    {
+        var jump = new[] { Key.W, Key.Space };
+        for (var i = 0; i < 300; i++)
+        {
+            var yaw = YawTowards(Feet, target);
+            player.Transform.EulerAnglesWorld = new Vector3(0f, yaw, 0f);
+            Run(1f / 60, crouched ? [Key.W, Key.C] : i % 60 < 20 ? jump : [Key.W]);
+            Assert.False(inside(Eye), $"the eye went into {what} at {Eye} (frame {i})");
+        }
+    }
+
+    /// <summary>The park's trees whose crowns hang lowest over the slope, approached from uphill,
+    /// walking into them and jumping: their leaves stop the player before the eye.</summary>
+    [Fact]
+    public void TheEyeStaysOutOfTreeCrownsOnTheSlope()
+    {
+        var terrain = city.Terrain;
+        var lowest = Layout.Trees
+            .Where(t => terrain.Contains(t.Base.X, t.Base.Z))
+            .Select(t =>
+            {
+                var flat = Vector3.Normalize(terrain.NormalAt(t.Base.X, t.Base.Z) with { Y = 0 } + new Vector3(1e-4f, 0, 0));
+                var uphill = t.Base - flat * (t.Crown + 1.5f);
+                return (Tree: t, From: uphill with { Y = terrain.SampleHeight(uphill.X, uphill.Z) + 0.05f });
+            })
+            .OrderBy(x => x.Tree.Base.Y + x.Tree.Height - 1.95f * x.Tree.Crown - x.From.Y)
+            .Take(3)
+            .ToList();
+        Assert.NotEmpty(lowest);
+        foreach (var (tree, start) in lowest)
+        {
+            Spawn(start, YawTowards(start, tree.Base));
+            var r = tree.Crown;
+            var broad = tree.Base + new Vector3(0f, tree.Height - 1.15f * r, 0f);
+            var second = tree.Base + new Vector3(0f, tree.Height - 0.55f * r, 0f) + CityMeshes.SecondCrownSide(tree) * 0.35f * r;
+            WalkInto(tree.Base, p => Within(p, broad, new Vector3(r, 0.8f * r, r)) || Within(p, second, new Vector3(0.72f * r, 0.62f * r, 0.72f * r)), $"the crown of the tree at {tree.Base}");
+            player.SetActive(false);
+        }
+    }
+
+    /// <summary>Walking into the low passage standing, then crouching through it: the leaves heaped
+    /// on its roof stay out of the eye's way.</summary>
+    [Fact]
+    public void TheEyeStaysOutOfTheLeavesOnTheLowPassage()
+    {
+        var p = Layout.LowPassage;
+        var along = Vector3.Normalize(p.Along with { Y = 0 });
+        var leaves = CityMeshes.TunnelLeaves(Layout).ToList();
+        bool InLeaves(Vector3 eye) => leaves.Any(l => Within(eye, l.Center, l.Radii));
+        foreach (var end in new[] { -1f, 1f })
+        {
+            var entry = p.Center + along * end * (p.Length / 2 + 1.5f);
+            Spawn(entry with { Y = p.Center.Y + 0.05f }, YawTowards(entry, p.Center));
+            WalkInto(p.Center, InLeaves, "the leaves on the passage");
+            WalkInto(p.Center - along * end * 4f, InLeaves, "the leaves on the passage", crouched: true);
+            player.SetActive(false);
+        }
+    }
+
+    /// <summary>In December: walking and jumping into the plaza's tree from four sides, the eye
+    /// never goes in among its boughs.</summary>
+    [Fact]
+    public void TheEyeStaysOutOfTheChristmasTree()
+    {
+        using (rt.Authoring()) ChristmasDecorations.Build(new SceneObject("Christmas").Transform, Layout);
+        var c = Layout.PlazaCentre;
+        bool InBoughs(Vector3 eye) => Vector2.Distance(new(eye.X, eye.Z), new(c.X, c.Z)) < ChristmasDecorations.BoughRadiusAt(eye.Y - c.Y);
+        for (var a = 0; a < 4; a++)
+        {
+            var start = c + new Vector3(MathF.Cos(a * MathF.PI / 2f + 0.3f), 0f, MathF.Sin(a * MathF.PI / 2f + 0.3f)) * 7f;
+            Spawn(start with { Y = c.Y + 0.05f }, YawTowards(start, c));
+            WalkInto(c, InBoughs, "the Christmas tree's boughs");
+            player.SetActive(false);
+        }
+    }
+
     [Fact]
     public void ThePlayerSlidesDownTheSteepHill()
     {
