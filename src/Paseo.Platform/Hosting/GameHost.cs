@@ -20,7 +20,19 @@ public abstract class GameHost : IDisposable
         Runtime.Log.Info($"Paseo {Runtime.Version} starting; data in {data.Path}");
     }
 
-    public IGame Game { get; }
+    /// <summary>Drives a runtime made elsewhere (a test's, with its own scene and services);
+    /// the caller keeps it and disposes it.</summary>
+    protected GameHost(Runtime runtime, HostOptions options)
+    {
+        Options = options;
+        Runtime = runtime;
+        ownsRuntime = false;
+    }
+
+    private readonly bool ownsRuntime = true;
+
+    /// <summary>The game; none when the host drives a runtime it was given.</summary>
+    public IGame? Game { get; }
 
     public HostOptions Options { get; }
 
@@ -40,6 +52,7 @@ public abstract class GameHost : IDisposable
     /// <summary>Registers the game and loads its first scene.</summary>
     public void Boot()
     {
+        if (Game is null) throw new InvalidOperationException("This host drives a runtime it was given; there is no game to boot.");
         Runtime.MakeCurrent();
         Game.Setup(Runtime, Options);
         Runtime.Scenes.LoadNow(Game.StartScene);
@@ -63,9 +76,11 @@ public abstract class GameHost : IDisposable
     protected virtual double ElapsedSeconds(System.Diagnostics.Stopwatch wall) => wall.Elapsed.TotalSeconds;
 
     /// <summary>One frame: input, then the runtime's step.</summary>
-    public void Frame()
+    public void Frame() => Frame(NextFrameTime());
+
+    /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
+    protected void Frame(float dt)
     {
-        var dt = NextFrameTime();
         var input = Runtime.Input;
         input.BeginFrame();
         PollInput(input);
@@ -85,7 +100,7 @@ public abstract class GameHost : IDisposable
 
     public virtual void Dispose()
     {
-        Runtime.Dispose();
+        if (ownsRuntime) Runtime.Dispose();
         GC.SuppressFinalize(this);
     }
 }

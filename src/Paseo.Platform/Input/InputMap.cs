@@ -44,6 +44,10 @@ public sealed class InputMap
 
     public bool HasButton(string name) => buttons.ContainsKey(name);
 
+    /// <summary>The first key bound to a named button (what a scripted player presses for it).</summary>
+    public Key KeyOf(string name) => Binding(name).FirstKey
+        ?? throw new ArgumentException($"Input button {name} has no key.", nameof(name));
+
     public bool HasAxis(string name) => axes.ContainsKey(name);
 
     public bool GetButton(string name) => Binding(name).Held(state);
@@ -89,6 +93,8 @@ public sealed class InputMap
 
     private sealed class ButtonBinding(Key[] keys, GamepadButton[] pad)
     {
+        public Key? FirstKey => keys.Length > 0 ? keys[0] : null;
+
         public bool Held(InputState s)
         {
             foreach (var k in keys) if (s.GetKey(k)) return true;

@@ -12,6 +12,7 @@ public sealed class CityWalkTests : IDisposable
 {
     private static readonly CityLayout Layout = CityBuilder.Layout();
     private readonly Runtime rt;
+    private readonly HeadlessHost host;
     private readonly City city;
     private readonly TerrainData park;
     private SceneObject player = null!;
@@ -24,6 +25,7 @@ public sealed class CityWalkTests : IDisposable
             city = CityBuilder.Build(null);
             park = city.AddColliders().GetComponent<TerrainCollider>()!.Data!;
         }
+        host = new HeadlessHost(rt);
     }
 
     public void Dispose() => rt.Dispose();
@@ -42,15 +44,9 @@ public sealed class CityWalkTests : IDisposable
     /// <summary>Holds these keys for a while, one frame of 1/60 s at a time.</summary>
     private void Run(float seconds, params Key[] keys)
     {
-        for (var i = 0; i < (int)(seconds * 60); i++)
-        {
-            rt.Input.BeginFrame();
-            foreach (var k in keys) rt.Input.SetKey(k, true);
-            rt.Input.EndSample(1f / 60);
-            rt.Step(1f / 60);
-            rt.Input.BeginFrame();
-        }
-        rt.Input.ReleaseAll();
+        foreach (var k in keys) host.Hold(k);
+        host.RunFrames((int)(seconds * 60));
+        host.ReleaseKeys();
     }
 
     private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
