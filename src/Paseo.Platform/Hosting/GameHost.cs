@@ -12,12 +12,13 @@ public abstract class GameHost : IDisposable
     {
         Game = game;
         Options = options;
+        var config = game.Engine;
         var log = new EngineLog { ToConsole = options.LogToConsole };
-        var data = DataDirectory.Open(options.DataDir);
-        if (data.IsWritable) log.OpenFile(data.File("paseo.log"));
+        var data = DataDirectory.Open(options.DataDir ?? DataDirectory.DefaultPath(config.DataFolder));
+        if (data.IsWritable) log.OpenFile(data.File(config.LogFile));
         var device = new DeviceInfo { DateOverride = options.Date, HasGyroscope = !options.NoGyro };
-        Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game) });
-        Runtime.Log.Info($"Paseo {Runtime.Version} starting; data in {data.Path}");
+        Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game), Engine = config });
+        Runtime.Log.Info($"{config.GameName} {Runtime.Version} starting; data in {data.Path}");
     }
 
     /// <summary>Drives a runtime made elsewhere (a test's, with its own scene and services);
@@ -96,7 +97,7 @@ public abstract class GameHost : IDisposable
     protected virtual bool ShouldClose() => false;
 
     /// <summary>After the last frame (screenshot, saving); the runtime is still alive.</summary>
-    protected virtual void Finish() => Runtime.Log.Info($"Paseo stopping after {FramesRun} frames");
+    protected virtual void Finish() => Runtime.Log.Info($"{Runtime.Config.GameName} stopping after {FramesRun} frames");
 
     public virtual void Dispose()
     {
