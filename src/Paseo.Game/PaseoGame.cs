@@ -36,6 +36,7 @@ public sealed class PaseoGame : IGame
             ListItem = new Color(0.2f, 0.23f, 0.29f),
             ListChosenItem = new Color(0.26f, 0.4f, 0.58f),
         },
+        GameServices = s => s.Add(new People.Body.Crowd()),
         Input = new InputTable
         {
             Buttons =

@@ -32,5 +32,8 @@ internal static class EngineServices
         s.Add(new BannerService(runtime, config.GameName));   // Update: banner loads complete
         s.Add(new UISystem());               // LateUpdate: canvas layout
         s.Add(new AudioFrameSystem(mixer));  // LateUpdate: the mix on the frame while no device pulls it
+
+        // Then the game's own, in the order it gives.
+        config.GameServices?.Invoke(s);
     }
 }

@@ -24,4 +24,8 @@ public sealed class EngineConfig
 
     /// <summary>The named buttons and axes.</summary>
     public InputTable Input { get; init; } = new();
+
+    /// <summary>Registers the game's own services and systems with each new runtime, right after the
+    /// engine's (a system among them runs after the engine's in the frame).</summary>
+    public Action<ServiceRegistry>? GameServices { get; init; }
 }

@@ -13,9 +13,4 @@ public sealed class UiPalette
     public Color ListBackground { get; init; } = new(0.1f, 0.1f, 0.1f, 0.97f);
     public Color ListItem { get; init; } = new(0.22f, 0.22f, 0.22f);
     public Color ListChosenItem { get; init; } = new(0.4f, 0.4f, 0.4f);
-
-    /// <summary>The palette of the running game (the plain one outside a runtime).</summary>
-    internal static UiPalette Current => Runtime.HasCurrent ? Runtime.Current.Get<UiPalette>() : Plain;
-
-    private static readonly UiPalette Plain = new();
 }
