@@ -1,3 +1,4 @@
+using Paseo.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Paseo.Platform;
@@ -25,7 +26,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
+        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false }, Engine = PaseoGame.Config });
         var random = new Random(1);
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -40,7 +41,7 @@ public class PhysicsBenchmarks
                 block.AddComponent<BoxCollider>(b => b.Size = new Vector3(Pitch - 4, height, Pitch - 4));
             }
         }
-        world = PhysicsWorld.Of(runtime);
+        world = runtime.Get<PhysicsWorld>();
 
         // One walks down the middle of a street; the other presses diagonally against the face of
         // the block west of its street, whose face runs along z from 2 m to 10 m past the crossing.

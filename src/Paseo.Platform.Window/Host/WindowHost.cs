@@ -38,7 +38,7 @@ public sealed class WindowHost : GameHost
         if (Environment.GetEnvironmentVariable("PASEO_NO_VSYNC") != "1") flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, "Paseo");
+        Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, game.Engine.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         // Escape belongs to the game (the Command button), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -46,7 +46,7 @@ public sealed class WindowHost : GameHost
         LoadGamepadDatabase();
 
         renderer = new FrameRenderer(Runtime, Quality);
-        audio.Start(AudioMixer.Of(Runtime), Runtime.Log);
+        audio.Start(Runtime.Get<AudioMixer>(), Runtime.Log);
         Runtime.Render = Render;
         Runtime.Log.Info($"Window {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}, {(flags.HasFlag(ConfigFlags.VSyncHint) ? "vsync on" : "vsync off")}");
     }
@@ -143,7 +143,7 @@ public sealed class WindowHost : GameHost
 
     private void LogFrameStats(FrameStats s)
     {
-        var settings = QualitySettings.Of(Runtime);
+        var settings = Runtime.Get<QualitySettings>();
         var shadowSize = renderer.World.ShadowMapSizeInUse;
         var shadows = Quality.Shadows == ShadowMode.None ? "None" : shadowSize > 0 ? $"{Quality.Shadows} {shadowSize}" : $"{Quality.Shadows} (no sun)";
         Runtime.Log.Info(s.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), settings.LevelIndex, settings.Level.Name, shadows));

@@ -9,21 +9,17 @@ public readonly record struct HouseBanner(string Text, Color Background, Color I
 /// </summary>
 public sealed class BannerService : IEngineSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, BannerService> PerRuntime = new();
     private readonly Runtime runtime;
     private readonly List<BannerView> loading = new();
     private readonly List<string> calls = new();
 
-    private BannerService(Runtime runtime) => this.runtime = runtime;
+    private readonly string gameName;
 
-    public static BannerService Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
+    internal BannerService(Runtime runtime, string gameName)
     {
-        var s = new BannerService(rt);
-        rt.Systems.Add(s);
-        return s;
-    });
-
-    public static BannerService Current => Of(Runtime.Current);
+        this.runtime = runtime;
+        this.gameName = gameName;
+    }
 
     /// <summary>Seconds of real time a load takes.</summary>
     public float LoadSeconds { get; set; } = 0.4f;
@@ -56,7 +52,7 @@ public sealed class BannerService : IEngineSystem
 
     internal HouseBanner NextHouseBanner(ref int served)
     {
-        var b = HouseBanners.Count == 0 ? new HouseBanner("Paseo", Color.Gray, Color.White) : HouseBanners[served % HouseBanners.Count];
+        var b = HouseBanners.Count == 0 ? new HouseBanner(gameName, Color.Gray, Color.White) : HouseBanners[served % HouseBanners.Count];
         served++;
         return b;
     }

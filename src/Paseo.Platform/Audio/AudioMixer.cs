@@ -5,7 +5,7 @@ namespace Paseo.Platform;
 
 /// <summary>
 /// The game's software mixer: every playing clip is summed here into interleaved stereo floats,
-/// through a tree of faders (Master above Music and Effects), then softly limited.
+/// through a tree of faders (the master above the groups the game sets up), then softly limited.
 /// <para>
 /// Who pulls the samples: on the headless host a frame system renders exactly the frame's real time
 /// worth of audio late in every frame; in the window the audio output pulls blocks from its own
@@ -27,8 +27,6 @@ public sealed class AudioMixer
     /// <summary>How far a sound fully to one side moves towards that ear (1 would silence the other).</summary>
     private const float PanWidth = 0.8f;
 
-    private static readonly ConditionalWeakTable<Runtime, AudioMixer> PerRuntime = new();
-
     private readonly AudioVoice[] voices = new AudioVoice[VoiceCount];
     private readonly List<AudioMixerGroup> groups = new();
     private readonly Dictionary<string, AudioMixerGroup> exposedVolumes = new(StringComparer.Ordinal);
@@ -43,38 +41,35 @@ public sealed class AudioMixer
     private Vector3 listenerPosition;
     private Quaternion listenerInverseRotation;
 
-    public AudioMixer(int sampleRate = AudioClip.DefaultSampleRate)
+    /// <summary>A mixer with a master group and, under it, the groups of <paramref name="layout"/>.</summary>
+    public AudioMixer(MixerLayout? layout = null, int sampleRate = AudioClip.DefaultSampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         SampleRate = sampleRate;
         for (var i = 0; i < voices.Length; i++) voices[i] = new AudioVoice();
         Master = AddGroup("Master", null);
-        Music = AddGroup("Music", Master);
-        Effects = AddGroup("Effects", Master);
-        ExposeVolume("volMaster", Master);
-        ExposeVolume("volMusic", Music);
-        ExposeVolume("volEffects", Effects);
+        DefaultGroup = Master;
+        if (layout is null) return;
+        if (layout.MasterVolume is { } masterVolume) ExposeVolume(masterVolume, Master);
+        foreach (var spec in layout.Groups)
+        {
+            var parent = FindGroup(spec.Parent) ?? throw new ArgumentException($"Mixer group {spec.Name} comes before its parent {spec.Parent}.", nameof(layout));
+            var g = AddGroup(spec.Name, parent);
+            if (spec.Volume is { } volume) ExposeVolume(volume, g);
+        }
+        if (layout.DefaultGroup is { } name) DefaultGroup = Group(name);
     }
-
-    /// <summary>The mixer of a runtime, made on first use together with the frame system that
-    /// renders it while no device does.</summary>
-    public static AudioMixer Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var mixer = new AudioMixer();
-        rt.Systems.Add(new AudioFrameSystem(mixer));
-        return mixer;
-    });
-
-    public static AudioMixer Current => Of(Runtime.Current);
 
     /// <summary>Output frames per second.</summary>
     public int SampleRate { get; }
 
     public AudioMixerGroup Master { get; }
 
-    public AudioMixerGroup Music { get; }
+    /// <summary>The group a source plays through unless it is given one.</summary>
+    public AudioMixerGroup DefaultGroup { get; }
 
-    public AudioMixerGroup Effects { get; }
+    /// <summary>The group of this name; throws when there is none.</summary>
+    public AudioMixerGroup Group(string name) => FindGroup(name) ?? throw new ArgumentException($"The mixer has no group {name}.", nameof(name));
 
     /// <summary>Every group, each after its parent.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
@@ -238,7 +233,7 @@ public sealed class AudioMixer
                 continue;
             }
             var group = src.OutputGroup;
-            v.Group = Owns(group) ? group : Effects;
+            v.Group = Owns(group) ? group : DefaultGroup;
             v.Loop = !v.OneShot && src.Loop;
             v.Step = src.Pitch * clip.SampleRate / SampleRate;
             SpatialGains(src, src.Volume * v.VolumeScale, out v.TargetLeft, out v.TargetRight);

@@ -81,10 +81,10 @@ public sealed class AudioSource : Component
         set => maxDistance = Math.Max(minDistance * 1.001f, value);
     }
 
-    /// <summary>The fader this source plays through: Effects unless set.</summary>
+    /// <summary>The fader this source plays through: the mixer's default group unless set.</summary>
     public AudioMixerGroup OutputGroup
     {
-        get => outputGroup ?? Mixer.Effects;
+        get => outputGroup ?? Mixer.DefaultGroup;
         set => outputGroup = value;
     }
 
@@ -119,7 +119,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private AudioMixer Mixer => mixer ??= AudioMixer.Of(Runtime.Current);
+    private AudioMixer Mixer => mixer ??= Runtime.Current.Get<AudioMixer>();
 
     /// <summary>
     /// Starts the clip from <see cref="Time"/>; restarts it if already playing (keeping a scheduled

@@ -1,64 +1,7 @@
-using System.Numerics;
-
 namespace Paseo.Platform;
 
-/// <summary>A device's button as the game reads it: held, and pressed or released this frame.</summary>
-public readonly record struct DeviceButton(bool IsPressed, bool WasPressed, bool WasReleased);
-
-/// <summary>
-/// The player's active device, whichever was used last: keyboard and mouse (WASD/arrows for the
-/// left stick, the mouse for the right stick, Escape for Command) or the gamepad (sticks, Start),
-/// with the on-screen sticks' values while the player drags them.
-/// </summary>
-public sealed class InputDevice
-{
-    private readonly InputState state;
-
-    internal InputDevice(InputState state) => this.state = state;
-
-    public InputDeviceKind Kind => state.ActiveDevice;
-
-    /// <summary>Left stick, each axis -1..1, y up (forward).</summary>
-    public Vector2 LeftStick
-    {
-        get
-        {
-            var keys = new Vector2(Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left), Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down));
-            if (keys.LengthSquared() > 1) keys = Vector2.Normalize(keys);
-            var pad = DeadZone(state.PadLeftStick);
-            return OnScreenSticks.Merge(state, pad.LengthSquared() > keys.LengthSquared() ? pad : keys, leftStick: true);
-        }
-    }
-
-    /// <summary>Right stick: the gamepad's, or the mouse motion of this frame scaled to about -1..1
-    /// while the pointer is captured (a free cursor's motion is pointing, not looking).</summary>
-    public Vector2 RightStick
-    {
-        get
-        {
-            var pad = DeadZone(state.PadRightStick);
-            var mouse = state.PointerCaptured ? new Vector2(state.PointerDelta.X, -state.PointerDelta.Y) / state.Map.MousePixelsPerUnit : Vector2.Zero;
-            return OnScreenSticks.Merge(state, pad.LengthSquared() > mouse.LengthSquared() ? pad : mouse, leftStick: false);
-        }
-    }
-
-    /// <summary>The Command button: Escape, or the gamepad's Start.</summary>
-    public DeviceButton Command => new(
-        state.GetKey(Key.Escape) || state.GetPad(GamepadButton.Start),
-        state.GetKeyDown(Key.Escape) || state.GetPadDown(GamepadButton.Start),
-        state.GetKeyUp(Key.Escape) || state.GetPadUp(GamepadButton.Start));
-
-    private float Axis(Key a, Key b) => state.GetKey(a) || state.GetKey(b) ? 1f : 0f;
-
-    private static Vector2 DeadZone(Vector2 v) => v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;
-}
-
-/// <summary>The input-device library: the active device and the on-screen touch controls.</summary>
+/// <summary>The input-device library: the running game's active device (see <see cref="InputDevice"/>).</summary>
 public static class InputDevices
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<InputState, InputDevice> Devices = new();
-
-    public static InputDevice ActiveDevice => Of(Runtime.Current.Input);
-
-    public static InputDevice Of(InputState state) => Devices.GetValue(state, static s => new InputDevice(s));
+    public static InputDevice ActiveDevice => Runtime.Current.Get<InputDevice>();
 }

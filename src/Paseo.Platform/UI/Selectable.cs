@@ -36,7 +36,7 @@ public abstract class Selectable : Graphic, IMoveHandler
     /// <summary>How far towards white the colour moves while selected, 0 to 1.</summary>
     public float SelectedLighten = 0.3f;
 
-    public Color SelectedOutlineColor = new(1f, 0.78f, 0.16f);
+    public Color SelectedOutlineColor = Runtime.Current.Get<UiPalette>().Selection;
 
     /// <summary>Outline width while selected, in canvas units.</summary>
     public float SelectedOutlineWidth = 4f;
@@ -104,11 +104,11 @@ public abstract class Selectable : Graphic, IMoveHandler
     /// <summary>Selects this control in the current event system.</summary>
     public void Select() => EventSystem.Current?.SetSelection(SceneObject);
 
-    protected override void OnEnabled() => EventSystemRunner.Of(Runtime.Current).Selectables.Add(this);
+    protected override void OnEnabled() => Runtime.Current.Get<EventSystemRunner>().Selectables.Add(this);
 
     protected override void OnDisabled()
     {
-        EventSystemRunner.Of(Runtime.Current).Selectables.Remove(this);
+        Runtime.Current.Get<EventSystemRunner>().Selectables.Remove(this);
         // A control switched off must not leave its outline on an image that stays visible.
         ApplyState(SelectionState.Normal, selected: false);
     }
@@ -158,7 +158,7 @@ public abstract class Selectable : Graphic, IMoveHandler
     {
         direction = Vector2.Normalize(direction);
         var here = ScreenCenter;
-        var all = EventSystemRunner.Of(Runtime.Current).Selectables;
+        var all = Runtime.Current.Get<EventSystemRunner>().Selectables;
         Selectable? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < all.Count; i++)

@@ -1,37 +1,52 @@
 using System.Numerics;
 using Ambulo;
+using Paseo.Game;
 using Paseo.Game.World;
 using Paseo.Platform;
 
 namespace Paseo.Tests.Flow;
 
-/// <summary>The real city with its colliders and the normal-mode player, driven by keys on the
-/// headless host: walking a street, jumping onto a bench, crouching through the low passage,
-/// sliding down the steep hill.</summary>
+/// <summary>The real game booted on the headless host into its menu, then played: walking a
+/// street, jumping onto a bench, crouching through the low passage, sliding down the steep hill.
+/// Each walk starts the normal-mode player where the walk begins, as Play starts it at the
+/// promenade.</summary>
 public sealed class CityWalkTests : IDisposable
 {
     private static readonly CityLayout Layout = CityBuilder.Layout();
-    private readonly Runtime rt;
-    private readonly City city;
-    private readonly TerrainData park;
+    private readonly TempDir data = new();
+    private readonly HeadlessHost host;
+    private readonly GameState flow;
     private SceneObject player = null!;
 
     public CityWalkTests()
     {
-        rt = TestRuntime.Create();
-        using (rt.Authoring())
-        {
-            city = CityBuilder.Build(null);
-            park = city.AddColliders().GetComponent<TerrainCollider>()!.Data!;
-        }
+        // A returning player: the language is chosen, so the game goes from the logo to the menu.
+        File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
+        LanguageManager.ResetForNewProcess();
+        // June: no December decorations in the way.
+        host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15) });
+        host.Boot();
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == "Menu", 60 * 20), "the game never reached the menu");
+        host.RunFrames(2);
+        flow = SceneObject.FindFirstObjectOfType<GameState>()!;
     }
 
-    public void Dispose() => rt.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        LanguageManager.ResetForNewProcess();
+        data.Dispose();
+    }
 
+    /// <summary>Puts the (not yet playing) player at <paramref name="feet"/> and starts normal play.</summary>
     private void Spawn(Vector3 feet, float yaw)
     {
-        player = NormalPlayerRig.Build(null, feet, yaw, park: park);
-        player.SetActive(true);
+        player = flow.playernovr;
+        Assert.False(player.ActiveSelf);
+        player.Transform.Position = feet;
+        player.Transform.EulerAnglesWorld = new Vector3(0f, yaw, 0f);
+        flow.StarGameNovr();
+        Assert.True(player.ActiveSelf);
         Run(0.3f);
     }
 
@@ -42,15 +57,9 @@ public sealed class CityWalkTests : IDisposable
     /// <summary>Holds these keys for a while, one frame of 1/60 s at a time.</summary>
     private void Run(float seconds, params Key[] keys)
     {
-        for (var i = 0; i < (int)(seconds * 60); i++)
-        {
-            rt.Input.BeginFrame();
-            foreach (var k in keys) rt.Input.SetKey(k, true);
-            rt.Input.EndSample(1f / 60);
-            rt.Step(1f / 60);
-            rt.Input.BeginFrame();
-        }
-        rt.Input.ReleaseAll();
+        foreach (var k in keys) host.Hold(k);
+        host.RunFrames((int)(seconds * 60));
+        host.ReleaseKeys();
     }
 
     private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
@@ -95,10 +104,8 @@ public sealed class CityWalkTests : IDisposable
         // The controller takes the saved sensitivity when play starts; a fresh record's here.
         Controller.sensitivity = new GameOptionManager.GameSettings().cameraSensitivity;
         var yaw = player.Transform.EulerAnglesWorld.Y;
-        rt.Input.BeginFrame();
-        rt.Input.PointerDelta = new Vector2(100f, 0f);
-        rt.Input.EndSample(1f / 60);
-        rt.Step(1f / 60);
+        host.MoveMouse(new Vector2(100f, 0f));
+        host.RunFrames(1);
         var perPixel = FPSController.angleDelta(yaw, player.Transform.EulerAnglesWorld.Y) / 100f;
 
         var figures = $"walk {walk:0.00} m/s at {walkCadence:0.00} steps/s, run {run:0.00} m/s at {runCadence:0.00} steps/s, jump apex {apex:0.00} m, crouched eye {eye:0.00} m, {perPixel:0.000} degrees/pixel";
@@ -110,6 +117,37 @@ public sealed class CityWalkTests : IDisposable
         Assert.True(apex is >= 1f and <= 1.3f, figures);
         Assert.True(eye is > 0.9f and < 1.1f, figures);
         Assert.True(perPixel is >= 0.1f and <= 0.15f, figures);
+    }
+
+    /// <summary>Play locks the pointer to look; holding Left Alt frees it for the on-screen sticks
+    /// and the way back, and a free pointer turns nothing, neither while it moves nor when it is
+    /// locked again.</summary>
+    [Fact]
+    public void HoldingLeftAltFreesThePointerWithoutTurningTheView()
+    {
+        var start = Layout.PlayerStart;
+        Spawn(start.Position, start.Yaw);
+        var body = player.Transform;
+        var eye = Controller.cam!;
+        Assert.True(host.Runtime.CursorLocked);
+        var yaw = body.EulerAnglesWorld.Y;
+        host.MoveMouse(new Vector2(40f, 0f));
+        host.RunFrames(1);
+        Assert.NotEqual(yaw, body.EulerAnglesWorld.Y); // locked, the mouse looks
+
+        host.Hold(Key.LeftAlt);
+        host.RunFrames(1); // the frame Alt goes down still had the pointer locked
+        var look = (body.EulerAnglesWorld.Y, eye.EulerAnglesWorld.X);
+        for (var i = 0; i < 20; i++)
+        {
+            host.MoveMouse(new Vector2(-380f, -114f)); // to the corner and about
+            host.RunFrames(1);
+        }
+        Assert.False(host.Runtime.CursorLocked);
+        host.Release(Key.LeftAlt);
+        host.RunFrames(3);
+        Assert.True(host.Runtime.CursorLocked);
+        Assert.Equal(look, (body.EulerAnglesWorld.Y, eye.EulerAnglesWorld.X));
     }
 
     [Fact]
@@ -188,7 +226,7 @@ public sealed class CityWalkTests : IDisposable
     [Fact]
     public void TheEyeStaysOutOfTreeCrownsOnTheSlope()
     {
-        var terrain = city.Terrain;
+        var terrain = Layout.Terrain;
         var lowest = Layout.Trees
             .Where(t => terrain.Contains(t.Base.X, t.Base.Z))
             .Select(t =>
@@ -208,7 +246,7 @@ public sealed class CityWalkTests : IDisposable
             var broad = tree.Base + new Vector3(0f, tree.Height - 1.15f * r, 0f);
             var second = tree.Base + new Vector3(0f, tree.Height - 0.55f * r, 0f) + CityMeshes.SecondCrownSide(tree) * 0.35f * r;
             WalkInto(tree.Base, p => Within(p, broad, new Vector3(r, 0.8f * r, r)) || Within(p, second, new Vector3(0.72f * r, 0.62f * r, 0.72f * r)), $"the crown of the tree at {tree.Base}");
-            player.SetActive(false);
+            flow.BackToMenu();
         }
     }
 
@@ -227,7 +265,7 @@ public sealed class CityWalkTests : IDisposable
             Spawn(entry with { Y = p.Center.Y + 0.05f }, YawTowards(entry, p.Center));
             WalkInto(p.Center, InLeaves, "the leaves on the passage");
             WalkInto(p.Center - along * end * 4f, InLeaves, "the leaves on the passage", crouched: true);
-            player.SetActive(false);
+            flow.BackToMenu();
         }
     }
 
@@ -236,7 +274,7 @@ public sealed class CityWalkTests : IDisposable
     [Fact]
     public void TheEyeStaysOutOfTheChristmasTree()
     {
-        using (rt.Authoring()) ChristmasDecorations.Build(new SceneObject("Christmas").Transform, Layout);
+        using (host.Runtime.Authoring()) ChristmasDecorations.Build(new SceneObject("Christmas").Transform, Layout);
         var c = Layout.PlazaCentre;
         bool InBoughs(Vector3 eye) => Vector2.Distance(new(eye.X, eye.Z), new(c.X, c.Z)) < ChristmasDecorations.BoughRadiusAt(eye.Y - c.Y);
         for (var a = 0; a < 4; a++)
@@ -244,7 +282,7 @@ public sealed class CityWalkTests : IDisposable
             var start = c + new Vector3(MathF.Cos(a * MathF.PI / 2f + 0.3f), 0f, MathF.Sin(a * MathF.PI / 2f + 0.3f)) * 7f;
             Spawn(start with { Y = c.Y + 0.05f }, YawTowards(start, c));
             WalkInto(c, InBoughs, "the Christmas tree's boughs");
-            player.SetActive(false);
+            flow.BackToMenu();
         }
     }
 
@@ -253,8 +291,7 @@ public sealed class CityWalkTests : IDisposable
     {
         var s = Layout.SteepSlope;
         Assert.True(s.Degrees > 45f);
-        var o = city.Terrain.Origin;
-        Spawn(s.Point with { Y = park.SampleHeight(s.Point.X - o.X, s.Point.Z - o.Z) + o.Y + 0.1f }, 0f);
+        Spawn(s.Point with { Y = Layout.Terrain.SampleHeight(s.Point.X, s.Point.Z) + 0.1f }, 0f);
         var origin = Feet;
         Run(1.5f);
         var down = Vector3.Dot(Feet - origin, Vector3.Normalize(s.Downhill with { Y = 0 }));

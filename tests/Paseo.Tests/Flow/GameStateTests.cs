@@ -8,14 +8,14 @@ public sealed class GameStateTests
     public void StartUpFillsTheVersionChecksTheGyroscopeAndAsksForABanner()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         Assert.Equal("Version 0.1.0", f.Flow.VersionTxt.Text);
         Assert.True(f.Flow.hasSupporGyro);
         Assert.True(f.VrButton.Interactable);
-        var sent = Assert.Single(Analytics.Of(f.Rt).Sent);
+        var sent = Assert.Single(f.Rt.Get<AnalyticsService>().Sent);
         Assert.Equal("HassupportGyroscope", sent.Name);
         Assert.Equal(["Model", "OSversion"], sent.Parameters.Select(p => p.Key));
-        Assert.Equal(["create", "load"], BannerService.Of(f.Rt).Calls);
+        Assert.Equal(["create", "load"], f.Rt.Get<BannerService>().Calls);
         var lines = f.Rt.Lines();
         Assert.True(Array.IndexOf(lines, "Language load english") < Array.IndexOf(lines, "Creating banner view."));
         Assert.Equal(0, f.Rt.Device.VibrationCount);
@@ -26,12 +26,12 @@ public sealed class GameStateTests
     {
         var device = new DeviceInfo { SystemLanguage = SystemLanguage.English, HasGyroscope = false, VibrationAvailable = () => true, Model = "Desk", OperatingSystem = "Linux 6" };
         using var f = new FlowFixture(device);
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         Assert.False(f.Flow.hasSupporGyro);
         Assert.False(f.VrButton.Interactable);
         Assert.Equal(1, device.VibrationCount);
         Assert.Contains("No supportGyroscope.", f.Rt.Lines());
-        var sent = Assert.Single(Analytics.Of(f.Rt).Sent);
+        var sent = Assert.Single(f.Rt.Get<AnalyticsService>().Sent);
         Assert.Equal("NosupportGyroscope", sent.Name);
         Assert.Equal([new("Model", "Desk"), new KeyValuePair<string, string>("OSversion", "Linux 6")], sent.Parameters);
     }
@@ -41,8 +41,7 @@ public sealed class GameStateTests
     {
         var device = new DeviceInfo { SystemLanguage = SystemLanguage.English, VibrationAvailable = () => true };
         using var f = new FlowFixture(device);
-        var host = f.Rt.Input;
-        f.Rt.Frames(2);
+        f.Host.RunFrames(2);
         f.Flow.StarGameNovr();
         Assert.Equal(1, device.VibrationCount);
         Assert.False(f.Menu.ActiveSelf);
@@ -54,20 +53,18 @@ public sealed class GameStateTests
         Assert.Equal(["HassupportGyroscope", "StartGame"], f.Events());
         Assert.Equal(1, f.SoundObjects());
         Assert.Same(f.Normal, f.Sky!.Player);
-        f.Rt.Frames(10); // the manager's tick shows PanelNoVR
+        f.Host.RunFrames(10); // the manager's tick shows PanelNoVR
         Assert.Equal("PanelNoVR", f.Flow.screenMgr.Current!.Name);
 
-        host.BeginFrame();
-        host.SetKey(Key.Escape, true);
-        host.EndSample(1 / 60f);
-        f.Rt.Step(1 / 60f);
+        f.Host.Press(Key.Escape);
+        f.Host.RunFrames(1);
         Assert.False(f.Flow.IsInGame);
         Assert.True(f.Menu.ActiveSelf);
         Assert.False(f.Normal.ActiveSelf);
         Assert.False(f.GameAudio.ActiveSelf);
         Assert.Equal(GameState.GameMode.NORMAL, f.Flow.gameMode);
-        Assert.Equal(["create", "load", "load"], BannerService.Of(f.Rt).Calls);
-        f.Rt.Frames(10);
+        Assert.Equal(["create", "load", "load"], f.Rt.Get<BannerService>().Calls);
+        f.Host.RunFrames(10);
         Assert.Equal("Panel", f.Flow.screenMgr.Current!.Name);
     }
 
@@ -75,50 +72,39 @@ public sealed class GameStateTests
     public void TheCommandButtonDoesNothingInTheMenuOrInVr()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
-        void Escape()
-        {
-            f.Rt.Input.BeginFrame();
-            f.Rt.Input.SetKey(Key.Escape, true);
-            f.Rt.Input.EndSample(1 / 60f);
-            f.Rt.Step(1 / 60f);
-            f.Rt.Input.BeginFrame();
-            f.Rt.Input.SetKey(Key.Escape, false);
-            f.Rt.Input.EndSample(1 / 60f);
-            f.Rt.Step(1 / 60f);
-        }
-        Escape();
+        f.Host.RunFrames(1);
+        f.Host.Tap(Key.Escape);
         Assert.True(f.Menu.ActiveSelf);
         f.Flow.StarGame();
         Assert.True(f.Vr.ActiveSelf);
         Assert.Equal(GameState.GameMode.VR, f.Flow.gameMode);
-        Escape();
+        f.Host.Tap(Key.Escape);
         Assert.True(f.Flow.IsInGame);
         Assert.False(f.Menu.ActiveSelf);
         Assert.Contains("StartVRGame", f.Events());
-        Assert.True(VrSubsystem.Of(f.Rt).StereoEnabled);
-        Assert.Equal("cardboard", VrSubsystem.Of(f.Rt).LoadedDeviceName);
+        Assert.True(f.Rt.Get<VrSubsystem>().StereoEnabled);
+        Assert.Equal("cardboard", f.Rt.Get<VrSubsystem>().LoadedDeviceName);
     }
 
     [Fact]
     public void OptionsStartsTwoSoundsEachDestroyedAfterTheClipAndATenth()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         f.Flow.Options();
         Assert.Equal(2, f.SoundObjects());
-        Assert.Equal(["create", "load", "hide"], BannerService.Of(f.Rt).Calls);
+        Assert.Equal(["create", "load", "hide"], f.Rt.Get<BannerService>().Calls);
         Assert.Contains("Options", f.Events());
         Assert.True(f.Graphics.ActiveSelf);
         Assert.False(f.Audio.ActiveSelf);
         // the click lasts 0.25 s: its objects go 0.35 s later, not at the 1.5 s stretch
-        f.Rt.Frames(20, 1f / 64);
+        f.Host.RunFrames(20, 1f / 64);
         Assert.Equal(2, f.SoundObjects());
-        f.Rt.Frames(4, 1f / 64);
+        f.Host.RunFrames(4, 1f / 64);
         Assert.Equal(0, f.SoundObjects());
         // Back from the settings, the banner is asked for again.
         f.Flow.BackOptions();
-        Assert.Equal(["create", "load", "hide", "load"], BannerService.Of(f.Rt).Calls);
+        Assert.Equal(["create", "load", "hide", "load"], f.Rt.Get<BannerService>().Calls);
     }
 
     [Theory]
@@ -129,7 +115,7 @@ public sealed class GameStateTests
     public void ShowOptionsSwitchesPagesAndAlwaysPlaysTheSound(int option, bool graphics, bool audio, bool gameplay)
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         f.Flow.ShowOptions(0);
         f.Flow.ShowOptions(option);
         Assert.Equal((graphics, audio, gameplay), (f.Graphics.ActiveSelf, f.Audio.ActiveSelf, f.Gameplay.ActiveSelf));
@@ -140,20 +126,26 @@ public sealed class GameStateTests
     public void InstructionsOpenAndCloseWithTheirEvent()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
+        f.Flow.audio = new AudioClip("long click", new float[48000 * 3]); // three seconds
         f.Flow.Instructions();
         Assert.True(f.Howto.ActiveSelf);
         Assert.Contains("Instructions", f.Events());
         f.Flow.CloseInstructions();
         Assert.False(f.Howto.ActiveSelf);
         Assert.Equal(2, f.SoundObjects());
+        // Only the first 1.5 s of a longer clip is heard; its objects stay for the whole clip.
+        f.Host.RunFrames(100);
+        Assert.Equal(2, f.SoundObjects());
+        Assert.All(f.Rt.Scenes.AllRoots().Where(r => r.Name == "SoundPrefab" && r.ActiveSelf),
+            r => Assert.False(r.GetComponent<AudioSource>()!.IsPlaying, "still playing after the 1.5 s cut"));
     }
 
     [Fact]
     public void DeleteSaveDataClearsThePreferencesOnly()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         Prefs.SetInt("lang_set", 1);
         f.Flow.DeleteSaveData();
         Assert.False(Prefs.HasKey("lang"));
@@ -165,16 +157,10 @@ public sealed class GameStateTests
     public void QuitPlaysTheQuitSoundAndEnds()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
-        f.Flow.audio2 = new AudioClip("quit", new float[48000 * 3]); // three seconds
+        f.Host.RunFrames(1);
         f.Flow.QuitAplication();
         Assert.True(f.Rt.QuitRequested);
         Assert.Equal(1, f.SoundObjects());
         Assert.False(f.Flow.IsInGame);
-        // Only the first 1.5 s of a longer clip is heard; its object stays for the whole clip.
-        var source = f.Rt.Scenes.AllRoots().Single(r => r.Name == "SoundPrefab" && r.ActiveSelf).GetComponent<AudioSource>()!;
-        f.Rt.Frames(100, 1f / 60);
-        Assert.False(source.IsPlaying, "still playing after the 1.5 s cut");
-        Assert.Equal(1, f.SoundObjects());
     }
 }

@@ -1,39 +1,33 @@
-using System.Numerics;
+using Paseo.Game;
 using Paseo.Platform;
-using Paseo.Tests.UI;
 
 namespace Paseo.Tests.Scenes;
 
-/// <summary>The real main scene, driven with the pointer as a mouse-only player would: focused
-/// buttons that can be read, and play left by clicking its hint.</summary>
+/// <summary>The real game booted into its menu on the headless host, driven with the pointer as a
+/// mouse-only player would: focused buttons that can be read, and play left by clicking its hint.</summary>
 public sealed class MenuSceneTests : IDisposable
 {
-    private readonly Runtime rt;
-    private readonly UiDriver ui;
+    private readonly TempDir data = new();
+    private readonly HeadlessHost host;
 
     public MenuSceneTests()
     {
-        rt = TestRuntime.Create();
+        File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
         LanguageManager.ResetForNewProcess();
-        new Paseo.Game.PaseoGame().Setup(rt, new HostOptions { Headless = true });
-        rt.Scenes.LoadNow(MenuScene.Name);
-        ui = new UiDriver(rt, 1f / 60);
-        ui.Seconds(1);
+        host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15) });
+        host.Boot();
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == "Menu", 60 * 20), "the game never reached the menu");
+        host.RunSeconds(1); // past the menu's tween
     }
 
     public void Dispose()
     {
+        host.Dispose();
         LanguageManager.ResetForNewProcess();
-        rt.Dispose();
+        data.Dispose();
     }
 
-    private static Button ButtonAt(string path) => SceneObject.Find(path)!.GetComponent<Button>()!;
-
-    private void Click(Button b)
-    {
-        var r = ((RectTransform)b.Transform).ScreenRect;
-        ui.Click(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-    }
+    private static Button ButtonAt(string name) => SceneObject.Find(name)!.GetComponent<Button>()!;
 
     // WCAG's relative luminance and contrast ratio.
     private static double Luminance(Color c)
@@ -56,12 +50,12 @@ public sealed class MenuSceneTests : IDisposable
         {
             var b = ButtonAt(name);
             EventSystem.Current!.SetSelection(b.SceneObject);
-            ui.Frames(2);
+            host.RunFrames(2);
             Assert.Equal(SelectionState.Selected, b.CurrentState);
             Assert.True(Contrast(b) >= 4.5, $"{name} focused: contrast {Contrast(b):0.0}:1");
         }
         SceneObject.FindFirstObjectOfType<GameState>()!.Instructions();
-        ui.Frames(3);
+        host.RunFrames(3);
         var close = ButtonAt("Close");
         Assert.Equal(SelectionState.Selected, close.CurrentState);
         Assert.True(Contrast(close) >= 4.5, $"Close focused: contrast {Contrast(close):0.0}:1");
@@ -71,16 +65,17 @@ public sealed class MenuSceneTests : IDisposable
     public void TheHintInPlayIsAButtonBackToTheMenu()
     {
         var flow = SceneObject.FindFirstObjectOfType<GameState>()!;
-        Click(ButtonAt("BtnPlay"));
-        ui.Seconds(1);
+        Assert.True(host.Click(ButtonAt("BtnPlay")));
+        host.RunSeconds(1);
         Assert.True(flow.IsInGame);
         var hint = SceneObject.Find("PlayHint")!.FindChild("Hint")!.GetComponent<Button>()!;
         Assert.True(hint.SceneObject.ActiveInHierarchy);
         Assert.Equal(NavigationMode.None, hint.Navigation); // never the focus: Space stays a jump
-        ui.Press(Key.Space);
+        host.Tap(Key.Space);
+        host.RunFrames(2);
         Assert.True(flow.IsInGame);
-        Click(hint);
-        ui.Seconds(0.5);
+        Assert.True(host.Click(hint));
+        host.RunSeconds(0.5);
         Assert.False(flow.IsInGame);
         Assert.False(hint.SceneObject.ActiveInHierarchy);
     }
