@@ -37,6 +37,19 @@ internal static partial class X11Display
     // GLX attribute names (GL/glx.h).
     private const int GlxRgba = 4, GlxDoubleBuffer = 5, GlxRedSize = 8, GlxGreenSize = 9, GlxBlueSize = 10, GlxDepthSize = 12;
 
+    // The probe's connection, kept open until the window has its own: an X server with no
+    // client left resets itself, and a new client that comes during the reset (the window
+    // library's, a moment later, on a loaded machine) is turned away.
+    private static IntPtr held;
+
+    /// <summary>Closes the connection the last successful <see cref="CanOpen"/> kept.</summary>
+    public static void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        _ = XCloseDisplay(held);
+        held = IntPtr.Zero;
+    }
+
     public static bool CanOpen(out string reason)
     {
         var name = Environment.GetEnvironmentVariable("DISPLAY");
@@ -53,14 +66,13 @@ internal static partial class X11Display
                 reason = $"No display: the X server at DISPLAY={name} can't be reached. Start it (or Xvfb) or run with --headless.";
                 return false;
             }
-            try
-            {
-                if (!CanMakeGlContext(display, name, out reason)) return false;
-            }
-            finally
+            if (!CanMakeGlContext(display, name, out reason))
             {
                 _ = XCloseDisplay(display);
+                return false;
             }
+            Release();
+            held = display;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -20,13 +20,13 @@ internal sealed class WindowSession : IDisposable
         {
             var display = 90 + Random.Shared.Next(0, 400);
             if (File.Exists($"/tmp/.X{display}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(XvfbPath, $":{display} -screen 0 1280x720x24 -nolisten tcp {serverArguments}")
+            var p = Process.Start(new ProcessStartInfo(XvfbPath, $":{display} -screen 0 1280x720x24 -nolisten tcp -noreset {serverArguments}")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             })!;
-            if (!WaitUntilServing(p, $"/tmp/.X11-unix/X{display}", TimeSpan.FromSeconds(30)))
+            if (!WaitUntilServing(p, display, TimeSpan.FromSeconds(30)))
             {
                 if (!p.HasExited) p.Kill();
                 p.Dispose();
@@ -37,28 +37,42 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    // The socket file appears a moment before the server takes clients, and on a loaded machine
-    // that moment is long: wait until a connection is accepted, for as long as the bound allows.
-    private static bool WaitUntilServing(Process server, string socket, TimeSpan bound)
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    // The socket appears a moment before the server takes clients, and on a loaded machine that
+    // moment is long; and a display number another server already holds (one this /tmp doesn't
+    // show) makes ours exit at once while the other answers. So: wait, for as long as the bound
+    // allows, until an X client gets in and our server is still the one running.
+    private static bool WaitUntilServing(Process server, int display, TimeSpan bound)
     {
         var until = DateTime.UtcNow + bound;
-        while (DateTime.UtcNow < until && !server.HasExited)
+        var name = System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi($":{display}");
+        try
         {
-            if (File.Exists(socket))
+            while (DateTime.UtcNow < until && !server.HasExited)
             {
-                try
+                if (File.Exists($"/tmp/.X11-unix/X{display}"))
                 {
-                    using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-                    s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socket));
-                    return true;
+                    var d = XOpenDisplay(name);
+                    if (d != IntPtr.Zero)
+                    {
+                        _ = XCloseDisplay(d);
+                        Thread.Sleep(100);
+                        return !server.HasExited;
+                    }
                 }
-                catch (System.Net.Sockets.SocketException)
-                {
-                }
+                Thread.Sleep(50);
             }
-            Thread.Sleep(50);
+            return false;
         }
-        return false;
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeHGlobal(name);
+        }
     }
 
     public static string? XvfbPath { get; private set; }
@@ -102,8 +116,9 @@ internal sealed class WindowSession : IDisposable
 /// <summary>The built game as a separate process.</summary>
 internal static class GameProcess
 {
-    /// <summary>Starts the game and leaves it running; its output is discarded (it logs to its data directory).</summary>
-    public static Process Start(string arguments, string display)
+    /// <summary>Starts the game and leaves it running; what it prints goes to
+    /// <paramref name="output"/> when given, else nowhere (it logs to its data directory too).</summary>
+    public static Process Start(string arguments, string display, System.Text.StringBuilder? output = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Paseo.dll");
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
@@ -114,11 +129,51 @@ internal static class GameProcess
         };
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        void Keep(object _, DataReceivedEventArgs e)
+        {
+            if (output is null || e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+        }
+        p.OutputDataReceived += Keep;
+        p.ErrorDataReceived += Keep;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>Asks a running game to end, as a closing session does (SIGTERM).</summary>
+    public static void AskToEnd(Process game)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", $"-TERM {game.Id}") { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    /// <summary>True once <paramref name="condition"/> holds, checked every 0.2 s; false when the
+    /// bound ran out (or <paramref name="game"/>, when given, ended) first.</summary>
+    public static bool WaitFor(Func<bool> condition, TimeSpan bound, Process? game = null)
+    {
+        var until = DateTime.UtcNow + bound;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            if (game is { HasExited: true }) return condition();
+            Thread.Sleep(200);
+        }
+        return condition();
+    }
+
+    /// <summary>The text of a log the game may still be writing; empty while it can't be read.</summary>
+    public static string ReadLog(string path)
+    {
+        try
+        {
+            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(s).ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
     }
 
     /// <summary>Runs the game with these arguments; returns its exit code and everything it printed.</summary>

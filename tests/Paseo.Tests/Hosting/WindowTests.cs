@@ -2,6 +2,10 @@ namespace Paseo.Tests.Hosting;
 
 public sealed class WindowTests
 {
+    /// <summary>A fresh start shows the logo, then the language screen. How long the logo takes
+    /// depends on the machine (it loads sounds and fonts meanwhile), so the game runs with no
+    /// fixed length: the test waits, within a generous bound, for the language screen, then asks
+    /// the game to end, which keeps its last frame.</summary>
     [WindowFact]
     public void TheLogoHandsOverToTheLanguageScreenOnAFreshStart()
     {
@@ -9,15 +13,26 @@ public sealed class WindowTests
         Assert.True(session.Available, "Xvfb did not start");
         using var data = new TempDir();
         var shot = data.File("shot.png");
-        // A count of frames, not seconds: the logo hands over after a number of frames of loading,
-        // so a slow machine takes longer but still gets there, with frames of the language screen
-        // drawn before the last one is kept.
-        var (code, output) = session.RunGame($"--data-dir \"{data.Path}\" --frames 300 --screenshot \"{shot}\"", TimeSpan.FromMinutes(5));
-        Assert.True(code == 0, output);
-        Assert.Contains("Scene loaded: Logo", output);
-        Assert.Contains("Scene loaded: Language", output);
+        var log = data.File("paseo.log");
+        var output = new System.Text.StringBuilder();
+        using var game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 600 --screenshot \"{shot}\"", session.Display!, output);
+        try
+        {
+            Assert.True(GameProcess.WaitFor(() => GameProcess.ReadLog(log).Contains("Scene loaded: Language", StringComparison.Ordinal), TimeSpan.FromMinutes(3), game),
+                $"the language screen never came\n{output}");
+            GameProcess.AskToEnd(game);
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not end when asked");
+            game.WaitForExit(); // the output's last lines
+            Assert.True(game.ExitCode == 0, output.ToString());
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+        var text = GameProcess.ReadLog(log);
+        Assert.Contains("Scene loaded: Logo", text);
         // A shader the driver refuses leaves a fallback that still runs: only the log tells.
-        Assert.DoesNotContain("did not compile", output);
+        Assert.DoesNotContain("did not compile", text + output);
         var image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 50, "the screenshot looks blank");
