@@ -27,8 +27,12 @@ public sealed class PlayCursor : Component
 
     protected override void EachFrame()
     {
-        Runtime.Current.CursorLocked = !Input.GetKey(Key.LeftAlt);
-        if (group is not null && shown < fadeIn)
+        var locked = !Input.GetKey(Key.LeftAlt);
+        Runtime.Current.CursorLocked = locked;
+        if (group is null) return;
+        // A hidden pointer still has a position: its clicks must not land on the way back.
+        group.BlocksRaycasts = !locked;
+        if (shown < fadeIn)
         {
             shown += Time.UnscaledDeltaTime;
             group.Alpha = fadeIn > 0f ? Math.Clamp(shown / fadeIn, 0f, 1f) : 1f;

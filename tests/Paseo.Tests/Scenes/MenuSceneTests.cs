@@ -74,7 +74,13 @@ public sealed class MenuSceneTests : IDisposable
         host.Tap(Key.Space);
         host.RunFrames(2);
         Assert.True(flow.IsInGame);
+        host.Click(hint); // the pointer is locked: the click goes nowhere
+        host.RunFrames(2);
+        Assert.True(flow.IsInGame);
+        host.Hold(Key.LeftAlt); // frees the pointer
+        host.RunFrames(2);
         Assert.True(host.Click(hint));
+        host.Release(Key.LeftAlt);
         host.RunSeconds(0.5);
         Assert.False(flow.IsInGame);
         Assert.False(hint.SceneObject.ActiveInHierarchy);
