@@ -16,7 +16,7 @@ internal static class MenuScene
         var events = new SceneObject("EventSystem");
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
-        new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
+        var settingsAtStart = new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
 
         // The world.
         var city = CityBuilder.Build(null);
@@ -115,6 +115,7 @@ internal static class MenuScene
         flow.panelConfiguracionAudio = screens.Settings.Audio;
         flow.panelConfiguracionGameplay = screens.Settings.Gameplay;
         normalPlayer.GetComponent<FPSController>()!.gameOptionManager = screens.Settings.Options;
+        settingsAtStart.Options = screens.Settings.Options;
 
         // The sky's day and night switch the ambience, the flares and the player's light.
         sky.OnDayBegins.Add(() => audioManager.setDayNight("d"));
