@@ -69,6 +69,11 @@ internal static class MenuScene
         var normalPlayer = NormalPlayerRig.Build(null, city.PlayerStart.Position, city.PlayerStart.Yaw, park: parkGround.GetComponent<TerrainCollider>()!.Data);
         normalPlayer.AddComponent<PlayCursor>();
         var normalCamera = normalPlayer.GetComponentInChildren<Camera>(includeInactive: true)!;
+        normalPlayer.AddComponent<ViewPreferences>(v =>
+        {
+            v.Controller = normalPlayer.GetComponent<FPSController>();
+            v.Camera = normalCamera;
+        });
         var playerLight = new SceneObject("PlayerLight");
         playerLight.Transform.SetParent(normalCamera.Transform, keepWorld: false);
         playerLight.Transform.LocalPosition = new Vector3(0, 0.2f, 0.4f);

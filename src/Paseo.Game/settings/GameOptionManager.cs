@@ -133,6 +133,23 @@ public sealed partial class GameOptionManager : Component
         }
     }
 
+    /// <summary>Starting over: the settings file is deleted and the record goes back to the defaults.</summary>
+    public void ForgetSettingsFile()
+    {
+        gameSettings = new GameSettings();
+        unsaved = false;
+        var path = SettingsPath();
+        if (path is null || !Runtime.Current.Data.IsWritable) return;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e.Message);
+        }
+    }
+
     /// <summary>The settings file in the data directory; none when the game has no data directory.</summary>
     private static string? SettingsPath()
     {
