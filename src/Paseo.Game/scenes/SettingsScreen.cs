@@ -17,7 +17,7 @@ internal sealed class SettingsScreen
     public Label FieldOfViewText = null!;
     public BaseScreen ResetConfirm = null!;
 
-    private const float RowLabelWidth = 330;
+    private const float RowLabelWidth = 390;
     private const float RowHeight = 50;
     private const float RowSpacing = 60;
 
@@ -71,12 +71,14 @@ internal sealed class SettingsScreen
 
         var privacyRow = Row(s.Gameplay.Transform, 3, "ui_set_privacy");
         GameOptionManager? options = null;
-        var privacy = Ui.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 300, RowHeight), "ui_set_privacy", () => options?.OpenPrivacy());
+        var privacy = Ui.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", () => options?.OpenPrivacy());
 
         s.Back = Ui.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", flow.BackOptions, accent: true);
         // Choosing another language builds the menu again in it; starting over asks first.
-        s.Language = Ui.Button("Language", card.Transform, r => r.At(0.5f, 1f, 260, 56, -300, -22), "ui_set_language", () => Runtime.Current.Scenes.Load(LanguageScene.Name));
-        s.Reset = Ui.Button("ResetData", card.Transform, r => r.At(0.5f, 1f, 260, 56, 300, -22), "ui_set_reset", null);
+        s.Language = Ui.Button("Language", card.Transform, r => r.At(0.5f, 1f, 280, 56, -300, -22), "ui_set_language", () => Runtime.Current.Scenes.Load(LanguageScene.Name));
+        s.Reset = Ui.Button("ResetData", card.Transform, r => r.At(0.5f, 1f, 280, 56, 300, -22), "ui_set_reset", null);
+        s.Language.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 24;
+        s.Reset.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 24;
 
         options = screen.AddComponent<GameOptionManager>(o =>
         {
@@ -189,7 +191,7 @@ internal sealed class SettingsScreen
     private static Transform Row(Transform page, int index, string key)
     {
         var row = Ui.Object("Row" + index, page, r => r.At(0.5f, 0f, 820, RowHeight, 0, index * RowSpacing));
-        Ui.LocalText("Label", row.Transform, r => r.At(0f, 0.5f, RowLabelWidth, RowHeight), key, 26, Ui.Ink, TextAlign.Left);
+        Ui.LocalText("Label", row.Transform, r => r.At(0f, 0.5f, RowLabelWidth, RowHeight), key, 24, Ui.Ink, TextAlign.Left);
         return row.Transform;
     }
 

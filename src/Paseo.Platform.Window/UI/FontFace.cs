@@ -7,7 +7,7 @@ namespace Paseo.Platform.Window;
 /// One typeface rasterised into a glyph atlas, with every glyph's measures kept on the managed
 /// side in ems, so laying out and drawing text never asks the native library per character.
 /// </summary>
-internal sealed unsafe class FontFace : IDisposable
+internal sealed unsafe class FontFace : IDisposable, IGlyphMetrics
 {
     private const int BmpSize = 0x10000;
 

@@ -194,7 +194,7 @@ internal sealed partial class TextRenderer : IDisposable
 
     public static bool IsBlank(int c) => c is ' ' or 0xA0 or (>= 0x2000 and <= 0x200B) or 0x202F or 0x205F or 0x3000;
 
-    public static float BlockHeight(FontFace face, TextLayout layout)
+    public static float BlockHeight(IGlyphMetrics face, TextLayout layout)
         => face.Metrics.HeightPerEm + (layout.LineCount - 1) * face.LinePerEm;
 
     private TextLayout LayoutOf(string text, bool wantBold, FontFace face, float wrapEms)
@@ -212,7 +212,16 @@ internal sealed partial class TextRenderer : IDisposable
 
     /// <summary>Greedy line breaking: fill each line up to the width, break at the last place a
     /// break is allowed, or inside a word that alone is wider than the line.</summary>
-    private static void Break(string text, FontFace face, float wrapEms, TextLayout into)
+    /// <summary>Lays a text out as the renderer does, from any source of glyph measures (the
+    /// atlas, or the font file's own tables where there is no window).</summary>
+    internal static TextLayout LayOut(string text, IGlyphMetrics face, float wrapEms)
+    {
+        var layout = new TextLayout();
+        Break(text, face, wrapEms, layout);
+        return layout;
+    }
+
+    private static void Break(string text, IGlyphMetrics face, float wrapEms, TextLayout into)
     {
         into.Clear();
         var limit = wrapEms * 1.0001f + 1e-4f;
@@ -273,14 +282,14 @@ internal sealed partial class TextRenderer : IDisposable
         AddLine(text, face, into, lineStart, text.Length);
     }
 
-    private static void AddLine(string text, FontFace face, TextLayout into, int from, int to)
+    private static void AddLine(string text, IGlyphMetrics face, TextLayout into, int from, int to)
     {
         var end = to;
         while (end > from && (text[end - 1] == ' ' || text[end - 1] == '\r' || text[end - 1] == '\u3000')) end--;
         into.AddLine(from, to, Measure(text, face, from, end));
     }
 
-    private static float Measure(string text, FontFace face, int from, int to)
+    private static float Measure(string text, IGlyphMetrics face, int from, int to)
     {
         var w = 0f;
         for (var i = from; i < to;)

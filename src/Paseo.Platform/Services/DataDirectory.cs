@@ -69,6 +69,10 @@ public sealed partial class DataDirectory
         }
     }
 
+    /// <summary>An existing directory that can be read but not written, as on a read-only mount
+    /// (tests: the superuser writes through mode bits).</summary>
+    internal static DataDirectory ReadOnly(string path, string problem) => new(System.IO.Path.GetFullPath(path), false, problem);
+
     /// <summary>A directory that persists nothing (tests that don't care about files).</summary>
     public static DataDirectory None(string reason = "no data directory") => new(string.Empty, false, reason);
 
