@@ -32,6 +32,10 @@ public sealed class BannerService : IEngineSystem
     /// in the player's language; with none, a plain banner with the game's name is served.</summary>
     public List<HouseBanner> HouseBanners { get; } = new();
 
+    /// <summary>Turns a banner's text into what is shown, when the banner is served (the game's
+    /// language table, so a banner keyed by the game comes up in the player's language).</summary>
+    public Func<string, string>? Localise { get; set; }
+
     /// <summary>Every call made on a banner view, in order ("create", "load", "show", "hide", "destroy").</summary>
     public IReadOnlyList<string> Calls => calls;
 
@@ -54,7 +58,7 @@ public sealed class BannerService : IEngineSystem
     {
         var b = HouseBanners.Count == 0 ? new HouseBanner("Paseo", Color.Gray, Color.White) : HouseBanners[served % HouseBanners.Count];
         served++;
-        return b;
+        return Localise is null || HouseBanners.Count == 0 ? b : b with { Text = Localise(b.Text) };
     }
 
     public void Update(Runtime rt)

@@ -46,7 +46,7 @@ public sealed class TextFitTests
             host.RunFrames(30);
             WorstValues();
             Check(host.Runtime, lang, "Menu", faults);
-            foreach (var banner in AdsManager.HouseBannersFor(new DateTime(2026, 12, 24), vrPlay: true)) CheckBanner(banner.Text, lang, faults);
+            foreach (var banner in AdsManager.HouseBannersFor(new DateTime(2026, 12, 24), vrPlay: true)) CheckBanner(LanguageManager.GetText(banner.Text), lang, faults);
         }
         LanguageManager.ResetForNewProcess();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
