@@ -25,8 +25,11 @@ public static class InstallationSettings
         string text;
         try
         {
-            if (!File.Exists(local)) return;
             text = File.ReadAllText(local);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return; // the usual case: nothing to override
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
