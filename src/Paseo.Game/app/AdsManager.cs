@@ -19,7 +19,7 @@ public sealed class AdsManager : Component
     protected override void OnCreated()
     {
         _adUnitId = ConfiguredAdUnitId;
-        var service = BannerService.Current;
+        var service = Runtime.Current.Get<BannerService>();
         service.HouseBanners.Clear();
         service.HouseBanners.AddRange(HouseBannersFor(Device.Now, vrPlay: Device.Info.HasGyroscope));
         service.Localise = LanguageManager.GetText;
@@ -45,7 +45,7 @@ public sealed class AdsManager : Component
     {
         Log.Info("Creating banner view.");
         if (_bannerView is not null) DestroyAd();
-        _bannerView = BannerService.Current.CreateBannerView(_adUnitId, AdSize.Banner, AdPosition.Bottom);
+        _bannerView = Runtime.Current.Get<BannerService>().CreateBannerView(_adUnitId, AdSize.Banner, AdPosition.Bottom);
         Log.Info("Banner view created.");
     }
 

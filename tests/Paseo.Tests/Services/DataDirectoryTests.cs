@@ -60,7 +60,7 @@ public sealed class DataDirectoryTests
 
         Assert.Equal("russian", Prefs.GetString("lang"));
         Assert.Equal(8, options.gameSettings.cameraSensitivity);
-        Assert.True(AudioMixer.Of(rt).GetFloat("volMaster", out var master) && master == -20);
+        Assert.True(rt.Get<AudioMixer>().GetFloat("volMaster", out var master) && master == -20);
         Assert.Equal("house-7", InstallationSettings.BannerId);
         Prefs.SetString("lang", "french");
         Assert.Equal("french", Prefs.GetString("lang")); // for this run
