@@ -107,7 +107,8 @@ public sealed class BannerView
     /// <summary>Finishes a pending load once its time has come; true when still pending.</summary>
     internal bool Tick(double now)
     {
-        if (IsDestroyed || double.IsNaN(loadDoneAt)) return false;
+        // A banner whose scene was unloaded while it loaded has nothing left to show.
+        if (IsDestroyed || root.IsDestroyed || double.IsNaN(loadDoneAt)) return false;
         if (now < loadDoneAt) return true;
         loadDoneAt = double.NaN;
         var house = service.NextHouseBanner(ref served);
