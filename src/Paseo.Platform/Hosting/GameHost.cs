@@ -17,6 +17,7 @@ public abstract class GameHost : IDisposable
         if (data.IsWritable) log.OpenFile(data.File("paseo.log"));
         var device = new DeviceInfo { DateOverride = options.Date, HasGyroscope = !options.NoGyro };
         Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game) });
+        QualitySettings.Of(Runtime).Pin(options.QualityOverride, options.ShadowsOverride, options.ShadowResolutionOverride);
         Runtime.Log.Info($"Paseo {Runtime.Version} starting; data in {data.Path}");
     }
 
@@ -57,8 +58,11 @@ public abstract class GameHost : IDisposable
             Frame();
         }
         Finish();
-        return 0;
+        return ExitCode;
     }
+
+    /// <summary>The process's exit status once the loop has ended.</summary>
+    protected virtual int ExitCode => 0;
 
     protected virtual double ElapsedSeconds(System.Diagnostics.Stopwatch wall) => wall.Elapsed.TotalSeconds;
 
