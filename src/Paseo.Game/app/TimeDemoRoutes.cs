@@ -26,29 +26,27 @@ public static class TimeDemoRoutes
         _ => null,
     };
 
-    /// <summary>What every route waits for: the main scene up, its start-up sequence run, and
-    /// no first-run screen in the way (a benchmark chooses no language and saves nothing).</summary>
+    /// <summary>What every route waits for: the main scene up and its start-up sequence run. The
+    /// route goes straight there: the logo is no part of it, and the first-run language screen
+    /// would choose a language for the player (a benchmark saves no choice).</summary>
     private abstract class MainSceneRoute : TimeDemoRoute
     {
         /// <summary>Frames the main scene runs before the route starts: its start-up sequence
         /// and the menu's first screen coming in.</summary>
         private const int SettleFrames = 10;
 
-        private bool skippedLanguage;
+        private bool sentToMenu;
         private int framesInMenu;
 
         protected GameState Flow { get; private set; } = null!;
 
         public override bool Ready(Runtime runtime)
         {
-            var scene = runtime.Scenes.ActiveScene?.Name;
-            if (scene == LanguageScene.Name && !skippedLanguage)
+            if (runtime.Scenes.ActiveScene?.Name != MenuScene.Name)
             {
-                skippedLanguage = true;
-                runtime.Scenes.Load(MenuScene.Name);
+                if (!sentToMenu) sentToMenu = runtime.Scenes.Load(MenuScene.Name);
                 return false;
             }
-            if (scene != MenuScene.Name) return false;
             var flow = runtime.Scenes.FindFirstOfType<GameState>(includeInactive: false);
             if (flow is null) return false;
             Flow = flow;
