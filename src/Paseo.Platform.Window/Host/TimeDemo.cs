@@ -132,7 +132,7 @@ internal sealed class TimeDemo
 
     private static string Describe(Runtime runtime)
     {
-        var q = QualitySettings.Of(runtime);
+        var q = runtime.Get<QualitySettings>();
         var shadows = q.Shadows switch
         {
             ShadowMode.None => "none",

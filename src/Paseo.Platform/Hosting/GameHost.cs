@@ -17,7 +17,7 @@ public abstract class GameHost : IDisposable
         if (data.IsWritable) log.OpenFile(data.File("paseo.log"));
         var device = new DeviceInfo { DateOverride = options.Date, HasGyroscope = !options.NoGyro };
         Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game) });
-        QualitySettings.Of(Runtime).Pin(options.QualityOverride, options.ShadowsOverride, options.ShadowResolutionOverride);
+        Runtime.Get<QualitySettings>().Pin(options.QualityOverride, options.ShadowsOverride, options.ShadowResolutionOverride);
         Runtime.Log.Info($"Paseo {Runtime.Version} starting; data in {data.Path}");
     }
 
