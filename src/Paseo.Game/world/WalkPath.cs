@@ -52,10 +52,11 @@ public sealed class WalkPath
             new(0f, -half + 2f), // over the crossing, into the plaza
             new(3f, -21f),
             new(12f, -20f),
-            new(28.5f, -18f), // south of the terrace's ramp
-            new(33f, -6f),
+            new(29f, -18f), // south of the terrace's ramp
+            new(34f, -6f),
             new(43f, -0.5f), // over the street
             park + new Vector2(0f, 27f), // the park's west mouth
+            park + new Vector2(1.5f, 33f), // across the lawn, round a lamp
             park + new Vector2(6f, 36f), // across the lawn to the hill's path
             park + new Vector2(34f, 36f), // up the gentle side to the top
             park + new Vector2(35.5f, 36f),

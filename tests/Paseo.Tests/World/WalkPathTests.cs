@@ -26,7 +26,7 @@ public sealed class WalkPathTests
         {
             var at = new Vector2(feet.X, feet.Z);
             foreach (var t in City.Trees) Assert.True(Vector2.Distance(at, new(t.Base.X, t.Base.Z)) > 1f, $"through a tree at {t.Base}");
-            foreach (var l in City.Lamps) Assert.True(Vector2.Distance(at, new(l.Base.X, l.Base.Z)) > 0.7f, $"through a lamp at {l.Base}");
+            foreach (var l in City.Lamps) Assert.True(Vector2.Distance(at, new(l.Base.X, l.Base.Z)) > 1.5f, $"into a lamp post at {l.Base} from {feet}");
             foreach (var b in City.Benches) Assert.True(Vector2.Distance(at, new(b.Base.X, b.Base.Z)) > 1.3f, $"over a bench at {b.Base}");
             foreach (var b in City.Buildings) Assert.False(at.X > b.MinX - 0.3f && at.X < b.MaxX + 0.3f && at.Y > b.MinZ - 0.3f && at.Y < b.MaxZ + 0.3f, $"through {b.Name}");
         }
