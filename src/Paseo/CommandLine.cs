@@ -25,7 +25,8 @@ internal static class CommandLine
           --shadow-resolution R 512, 1024, 2048 or 4096, for this run only
           --timedemo ROUTE      benchmark: run a fixed route in the window (menu, walk or vr), print
                                 the median, 95th and 99th percentile and worst frame times and the
-                                bytes allocated a frame, and exit; vsync and the frame cap are off
+                                bytes allocated a frame, and exit; vsync and the frame cap are off,
+                                and the day is 2026-09-23 unless --date names another
           --timedemo-frames N   measured frames of the route (default 1200)
           --help                show this help
           --version             show the version
