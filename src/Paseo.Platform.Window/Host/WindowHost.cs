@@ -40,7 +40,7 @@ public sealed class WindowHost : GameHost
         if (Environment.GetEnvironmentVariable("PASEO_NO_VSYNC") != "1" && timeDemo is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, "Paseo");
+        Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, game.Engine.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         // Escape belongs to the game (the Command button), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -16,8 +16,9 @@ public enum ShadowResolution
     VeryHigh = 3,
 }
 
-/// <summary>One of the engine's quality levels: what it spends on a frame.</summary>
-public sealed record QualityLevel(string Name, float RenderScale, int Msaa, float DrawDistance, float DetailDistance, int MaxPointLights);
+/// <summary>One of the engine's quality levels: what it spends on a frame. <paramref name="EdgeFilter"/>
+/// smooths edges by filtering the finished image (the window is not multisampled).</summary>
+public sealed record QualityLevel(string Name, float RenderScale, bool EdgeFilter, float DrawDistance, float DetailDistance, int MaxPointLights);
 
 /// <summary>
 /// The engine's quality settings: the level by index, the shadow mode and the shadow map's
@@ -28,18 +29,20 @@ public sealed class QualitySettings
     /// <summary>The three levels, cheapest first.</summary>
     public IReadOnlyList<QualityLevel> Levels { get; } =
     [
-        new("Low", RenderScale: 0.6f, Msaa: 0, DrawDistance: 160f, DetailDistance: 45f, MaxPointLights: 2),
-        new("Medium", RenderScale: 0.85f, Msaa: 0, DrawDistance: 280f, DetailDistance: 90f, MaxPointLights: 4),
-        new("High", RenderScale: 1f, Msaa: 4, DrawDistance: 450f, DetailDistance: 180f, MaxPointLights: 8),
+        new("Low", RenderScale: 0.6f, EdgeFilter: false, DrawDistance: 160f, DetailDistance: 45f, MaxPointLights: 2),
+        new("Medium", RenderScale: 0.85f, EdgeFilter: false, DrawDistance: 280f, DetailDistance: 90f, MaxPointLights: 4),
+        new("High", RenderScale: 1f, EdgeFilter: true, DrawDistance: 450f, DetailDistance: 180f, MaxPointLights: 8),
     ];
 
     public int LevelIndex { get; private set; } = 2;
 
     public QualityLevel Level => Levels[LevelIndex];
 
-    public ShadowMode Shadows { get; set; } = ShadowMode.None;
+    /// <summary>Set through <see cref="SetShadows"/>, so the renderer sees the change.</summary>
+    public ShadowMode Shadows { get; private set; } = ShadowMode.None;
 
-    public ShadowResolution ShadowResolution { get; set; } = ShadowResolution.Medium;
+    /// <summary>Set through <see cref="SetShadowResolution"/>, so the renderer sees the change.</summary>
+    public ShadowResolution ShadowResolution { get; private set; } = ShadowResolution.Medium;
 
     /// <summary>Texels on a side of the shadow map: 512, 1024, 2048 or 4096.</summary>
     public int ShadowMapSize => 512 << (int)ShadowResolution;

@@ -193,18 +193,18 @@ public sealed class SettingsScreenTests : IDisposable
         {
             a.Clip = new AudioClip("tone", tone);
             a.Loop = true;
-            a.OutputGroup = options.audioMixer.Music;
+            a.OutputGroup = options.audioMixer.Group("Music");
         });
         music.Play();
         Open();
         rt.Frames(20, 1f / 64);
-        var full = options.audioMixer.Music.OutputLevel.Rms;
+        var full = options.audioMixer.Group("Music").OutputLevel.Rms;
         options.musicVolumen.Value = -20f;
         rt.Frames(10, 1f / 64);
-        var quiet = options.audioMixer.Music.OutputLevel.Rms;
+        var quiet = options.audioMixer.Group("Music").OutputLevel.Rms;
         Assert.InRange(quiet / full, 0.08f, 0.12f); // -20 dB is a tenth of the amplitude
         options.musicVolumen.Value = -80f;
         rt.Frames(10, 1f / 64);
-        Assert.Equal(0f, options.audioMixer.Music.OutputLevel.Rms);
+        Assert.Equal(0f, options.audioMixer.Group("Music").OutputLevel.Rms);
     }
 }
