@@ -2,26 +2,12 @@ using System.Buffers.Binary;
 
 namespace Paseo.Platform.Window;
 
-/// <summary>What text layout needs of a typeface: which glyph draws a character, how far each
-/// glyph advances (in ems), and the vertical measures.</summary>
-internal interface IGlyphMetrics
-{
-    int GlyphIndex(int codepoint);
-
-    float Advance(int glyph);
-
-    FontMetrics Metrics { get; }
-
-    /// <summary>Line height in ems: ascent to descent plus the font's line gap.</summary>
-    float LinePerEm { get; }
-}
-
 /// <summary>
 /// A typeface's horizontal measures read straight from its OpenType tables ('cmap', 'hmtx'), with
 /// no rasteriser and no window: the same advances the atlas is built from, so text can be laid out
 /// and measured where no window can be opened. Characters the font lacks measure as '?', as drawn.
 /// </summary>
-internal sealed class OpenTypeGlyphs : IGlyphMetrics
+internal sealed class OpenTypeGlyphs : ITextFace
 {
     private readonly Dictionary<int, int> glyphOf = new();
     private readonly float[] advance;
@@ -42,11 +28,14 @@ internal sealed class OpenTypeGlyphs : IGlyphMetrics
 
     public FontMetrics Metrics { get; }
 
+    /// <summary>Line height in ems: ascent to descent plus the font's line gap.</summary>
     public float LinePerEm => Metrics.HeightPerEm + Metrics.LineGapPerEm;
 
     public int GlyphIndex(int codepoint) => glyphOf.TryGetValue(codepoint, out var g) ? g : question;
 
     public float Advance(int glyph) => glyph >= 0 && glyph < advance.Length ? advance[glyph] : 0f;
+
+    public float AdvanceOf(int codepoint) => Advance(GlyphIndex(codepoint));
 
     public bool Has(int codepoint) => glyphOf.ContainsKey(codepoint);
 

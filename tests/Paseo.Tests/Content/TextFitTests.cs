@@ -123,7 +123,8 @@ public sealed class TextFitTests
         var face = label.Bold ? Bold : Regular;
         var size = label.FontSize;
         var wrapEms = label.Wrap && box.Width > 0 ? box.Width / size : float.PositiveInfinity;
-        var layout = TextRenderer.LayOut(text, face, wrapEms);
+        var layout = new TextLayout();
+        layout.Build(text, face, wrapEms);
         var width = layout.Width * size;
         // Lines are spaced by the face's line height; a line's own letters take about an em (the
         // face's ascent-to-descent box, 1.45 em for this CJK face, leaves room above and below).
@@ -149,7 +150,9 @@ public sealed class TextFitTests
         foreach (var word in text.Split([' ', '\n']))
         {
             if (word.Length == 0 || word.Any(c => c >= 0x3000)) continue;
-            if (TextRenderer.LayOut(word, face, float.PositiveInfinity).Width * size > width + 0.5f) return word;
+            var layout = new TextLayout();
+            layout.Build(word, face, float.PositiveInfinity);
+            if (layout.Width * size > width + 0.5f) return word;
         }
         return null;
     }
