@@ -18,6 +18,7 @@ public abstract class GameHost : IDisposable
         if (data.IsWritable) log.OpenFile(data.File(config.LogFile));
         var device = new DeviceInfo { DateOverride = options.Date, HasGyroscope = !options.NoGyro };
         Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game), Engine = config });
+        Runtime.Get<QualitySettings>().Pin(options.QualityOverride, options.ShadowsOverride, options.ShadowResolutionOverride);
         Runtime.Log.Info($"{config.GameName} {Runtime.Version} starting; data in {data.Path}");
     }
 
@@ -78,8 +79,11 @@ public abstract class GameHost : IDisposable
             Frame();
         }
         Finish();
-        return 0;
+        return ExitCode;
     }
+
+    /// <summary>The process's exit status once the loop has ended.</summary>
+    protected virtual int ExitCode => 0;
 
     protected virtual double ElapsedSeconds(System.Diagnostics.Stopwatch wall) => wall.Elapsed.TotalSeconds;
 

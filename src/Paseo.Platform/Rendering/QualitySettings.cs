@@ -50,20 +50,50 @@ public sealed class QualitySettings
     /// <summary>Bumped on every change so the renderer can rebuild what depends on it.</summary>
     public int Version { get; private set; }
 
+    // Values fixed for this run (the command line's), which the game's own changes leave alone.
+    private bool levelPinned, shadowsPinned, resolutionPinned;
+
+    /// <summary>Fixes the given values for as long as the runtime lives: the game's own changes to
+    /// them (its saved settings, the settings screen) no longer apply, so nothing the game saves
+    /// ever carries them. Values left out stay the game's to change.</summary>
+    public void Pin(int? level, ShadowMode? shadows, ShadowResolution? resolution)
+    {
+        if (level is null && shadows is null && resolution is null) return;
+        if (level is { } l)
+        {
+            LevelIndex = Math.Clamp(l, 0, Levels.Count - 1);
+            levelPinned = true;
+        }
+        if (shadows is { } s)
+        {
+            Shadows = s;
+            shadowsPinned = true;
+        }
+        if (resolution is { } r)
+        {
+            ShadowResolution = r;
+            resolutionPinned = true;
+        }
+        Version++;
+    }
+
     public void SetQualityLevel(int index)
     {
+        if (levelPinned) return;
         LevelIndex = Math.Clamp(index, 0, Levels.Count - 1);
         Version++;
     }
 
     public void SetShadows(ShadowMode mode)
     {
+        if (shadowsPinned) return;
         Shadows = mode;
         Version++;
     }
 
     public void SetShadowResolution(ShadowResolution resolution)
     {
+        if (resolutionPinned) return;
         ShadowResolution = resolution;
         Version++;
     }

@@ -165,6 +165,26 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void QualityFixedForOneRunIsNeitherUndoneNorSavedByTheScreen()
+    {
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(SettingsBytes.Record(2, 2, 0, 0, 0, BitConverter.SingleToUInt32Bits(4f)), SettingsFile.GameLibraryName));
+        var before = System.IO.File.ReadAllBytes(FilePath);
+        Quality.Pin(0, ShadowMode.HardOnly, ShadowResolution.VeryHigh);
+        new SceneObject("start").AddComponent<SettingsAtStart>();
+        Open();
+        Assert.Equal((0, ShadowMode.HardOnly, 4096), (Quality.LevelIndex, Quality.Shadows, Quality.ShadowMapSize));
+        // The screen shows the player's own settings and leaves the file alone...
+        Assert.Equal((2, 2), (options.GraphicsDropDown.Value, options.ShadowTypeDropDown.Value));
+        Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
+        // ...and what the player changes is saved as chosen, while the run keeps its own.
+        options.GraphicsDropDown.Value = 1;
+        options.ShadowResDropDown.Value = 0;
+        Assert.Equal((0, ShadowMode.HardOnly, 4096), (Quality.LevelIndex, Quality.Shadows, Quality.ShadowMapSize));
+        var saved = SettingsFile.Read(System.IO.File.ReadAllBytes(FilePath));
+        Assert.Equal((1, 0), (saved.Graphics, saved.ShadowType));
+    }
+
+    [Fact]
     public void MovingTheMusicSliderChangesHowLoudTheMusicPlays()
     {
         var tone = new float[48000];
