@@ -18,6 +18,8 @@ public sealed class PlayCursor : Component
 
     protected override void OnEnabled()
     {
+        // Locked from the moment play starts, so the first frame's motion already looks.
+        Runtime.Current.CursorLocked = !Input.GetKey(Key.LeftAlt);
         if (backHint is null) return;
         backHint.SetActive(true);
         group = backHint.GetComponent<UIGroup>();
