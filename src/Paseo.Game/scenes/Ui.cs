@@ -7,8 +7,8 @@ internal static class Ui
     public static readonly Color Ink = new(0.96f, 0.97f, 1f);
     public static readonly Color Muted = new(0.78f, 0.82f, 0.9f);
     public static readonly Color Accent = new(1f, 0.72f, 0.3f);
-    // Nearly opaque: the menu's buttons under a card must not read through it.
-    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.14f, 0.97f);
+    // Opaque: the menu's buttons under a card must not read through it.
+    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.14f, 1f);
     /// <summary>The call-to-action buttons' orange, and the dark caption that reads on it
     /// (white on this orange is under 2:1; this ink is above 8:1 even when focused).</summary>
     public static readonly Color AccentFill = new(0.95f, 0.62f, 0.22f);

@@ -59,6 +59,9 @@ public sealed class MenuSceneTests : IDisposable
         var close = ButtonAt("Close");
         Assert.Equal(SelectionState.Selected, close.CurrentState);
         Assert.True(Contrast(close) >= 4.5, $"Close focused: contrast {Contrast(close):0.0}:1");
+        // The cards over the menu hide its buttons: nothing of them reads through.
+        Assert.All(host.Runtime.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Image>(includeInactive: true)).Where(i => i.SceneObject.Name == "Card"),
+            card => Assert.Equal(1f, card.Color.A));
     }
 
     [Fact]
