@@ -84,4 +84,3 @@ public sealed class LookTests : IDisposable
         Assert.Equal(84f, w.Player.Transform.EulerAnglesWorld.Y, 1);
     }
 }
-
