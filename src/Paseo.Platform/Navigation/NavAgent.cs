@@ -68,6 +68,7 @@ public sealed class NavAgent : Component
     internal bool requestDirty;
     internal bool queued;
     internal bool inQueue;
+    internal int tick;
     internal bool truncated;
     internal Vector3 planned;
     internal int polygon = -1;

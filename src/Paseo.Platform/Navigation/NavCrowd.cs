@@ -118,7 +118,9 @@ public sealed partial class NavCrowd : IEngineSystem
         if (a.crowd is not null) return;
         a.crowd = this;
         a.slot = agents.Count;
+        a.tick = a.slot;
         agents.Add(a);
+        if (a.slot < vel.Length) vel[a.slot] = Vector2.Zero;
         if (a.requestDirty && a.hasRequest) a.queued = !a.hasPath;
     }
 
@@ -408,10 +410,17 @@ public sealed partial class NavCrowd : IEngineSystem
 
         a.preferred = Vector2.Zero;
         if (a.polygon < 0) return;
+        // Standing on the edge into the corridor's next polygon is standing in it.
+        if (a.hasPath && a.corridorCount > 1 && a.corridor[0] == a.polygon && m.Contains(a.corridor[1], a.position, 1e-3f))
+        {
+            Array.Copy(a.corridor, 1, a.corridor, 0, a.corridorCount - 1);
+            a.corridorCount--;
+            a.polygon = a.corridor[0];
+        }
         UpdateCorners(a);
         // Now and then look past the next corner: where it can be seen straight away, take the
         // shortcut (ways through open ground get straighter as the agent walks them).
-        if (a.cornerCount >= 2 && (frame + i) % 8 == 0) Shortcut(a);
+        if (a.cornerCount >= 2 && ++a.tick % 8 == 0) Shortcut(a);
         if (!a.hasPath || a.cornerCount == 0)
         {
             a.arrived = a.hasPath;
@@ -423,11 +432,19 @@ public sealed partial class NavCrowd : IEngineSystem
             // The end of a way too long for one corridor is only a stage: go on from there.
             if (a.truncated) a.replan = true;
             else a.arrived = true;
+            // Come to rest (and leave others room to push past).
+            var rest = -vel[i];
+            var most = MathF.Max(a.Acceleration, 0.1f) * stepTime;
+            if (rest.Length() > most) rest *= most / rest.Length();
+            a.preferred = vel[i] + rest;
             return;
         }
         a.arrived = false;
         if (!a.moving) return;
-        var dir = a.corners[0] - a.position;
+        // Head for the first corner not already reached (one can stand on a corner exactly).
+        var next = 0;
+        while (next < a.cornerCount - 1 && Vector2.DistanceSquared(a.corners[next], a.position) < 2.5e-3f) next++;
+        var dir = a.corners[next] - a.position;
         var len = dir.Length();
         if (len < 1e-5f) return;
         // Slow down so as to stop where the path ends (less the stopping distance).
@@ -473,7 +490,9 @@ public sealed partial class NavCrowd : IEngineSystem
             var a = agents[i];
             pos[i] = a.position;
             radius[i] = a.Radius;
-            kind[i] = !a.live || a.polygon < 0 ? Unseen : a.moving && a.hasPath && !a.arrived ? Walking : Standing;
+            // Arrived walkers still give way (and come back); disabled ones and those without a
+            // destination hold their place.
+            kind[i] = !a.live || a.polygon < 0 ? Unseen : a.moving && a.hasPath ? Walking : Standing;
         }
         bodies = n;
         for (var k = 0; k < obstacles.Count; k++)
@@ -515,7 +534,18 @@ public sealed partial class NavCrowd : IEngineSystem
             var share = kind[j] == Walking ? 0.5f : 1f;
             lines[k] = Orca.Line(pos[j] - p, v, vel[j], radius[i] + radius[j], TimeHorizon, stepTime, share);
         }
-        newVel[i] = Orca.Solve(lines, a.Speed, a.preferred, scratch);
+        var chosen = Orca.Solve(lines, a.Speed, a.preferred, scratch);
+        var want = a.preferred.LengthSquared();
+        if (want > 0.01f && chosen.LengthSquared() < 0.01f * want)
+        {
+            // Blocked head on (a standing walker or the player square in the way): the problem
+            // is symmetric and the answer is to stand still. Ask again wanting to bear right,
+            // as people do, so one of the two sides is taken.
+            var (sin, cos) = MathF.SinCos(-0.6f);
+            var p2 = new Vector2(a.preferred.X * cos - a.preferred.Y * sin, a.preferred.X * sin + a.preferred.Y * cos);
+            chosen = Orca.Solve(lines, a.Speed, p2, scratch);
+        }
+        newVel[i] = chosen;
     }
 
     private void Move(int i)
@@ -547,7 +577,7 @@ public sealed partial class NavCrowd : IEngineSystem
             var a = agents[i];
             vel[i] = newVel[i];
             if (!a.live) continue;
-            if (kind[i] != Walking) a.DesiredVelocity = Vector3.Zero;
+            if (kind[i] != Walking || a.arrived) a.DesiredVelocity = Vector3.Zero;
             var v = new Vector3(vel[i].X, 0f, vel[i].Y);
             a.Velocity = v;
             if (a.replan && a.hasRequest && !a.inQueue) Enqueue(a);

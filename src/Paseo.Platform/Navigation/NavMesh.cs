@@ -357,17 +357,7 @@ public sealed class NavMesh
             }
             if (next < 0)
             {
-                // A wall: keep the part of the move along it.
-                var a = v[exitEdge];
-                var b = v[(exitEdge + 1) % v.Length];
-                end = NavGeometry.ClosestOnSegment(end, a, b, out _);
-                p = hit;
-                // Try once more from the wall; the slid point lies on this polygon's edge.
-                if (Contains(cur, end, 1e-3f))
-                {
-                    polygon = cur;
-                    return end;
-                }
+                // A wall: the nearest point of this polygon keeps the part of the move along it.
                 polygon = cur;
                 return ClosestPoint(cur, end);
             }
