@@ -76,7 +76,7 @@ public sealed class NavAgent : Component
     internal float height;
     internal readonly int[] corridor = new int[MaxCorridor];
     internal int corridorCount;
-    internal Vector2[] corners = new Vector2[16];
+    internal Vector2[] corners = new Vector2[MaxCorridor + 2];
     internal int cornerCount;
     internal Vector2 pathEnd;
     internal bool hasPath;
