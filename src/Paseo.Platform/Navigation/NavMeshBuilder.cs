@@ -109,7 +109,7 @@ public sealed class NavMeshBuilder
                 piece.Dead = true;
                 foreach (var c in cut)
                 {
-                    if (NavGeometry.SignedArea(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(c)) > 1e-5) pieces.Add(new Piece(c, piece.Surface));
+                    if (!Sliver(c)) pieces.Add(new Piece(c, piece.Surface));
                 }
             }
             pieces.RemoveAll(p => p.Dead);
@@ -189,16 +189,27 @@ public sealed class NavMeshBuilder
                 all.AddRange(a.Poly);
                 all.AddRange(b.Poly);
                 var hull = NavGeometry.Hull(all);
-                if (hull.Count < 3 || hull.Count > MaxCorners) continue;
+                if (hull.Count < 3 || hull.Count > MaxCorners || Sliver(hull)) continue;
                 var area = NavGeometry.SignedArea(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hull));
                 var sum = a.Area + b.Area;
-                if (area - sum > 1e-7 * sum + 1e-6) continue;
+                // The union is convex exactly when its hull adds nothing (and loses nothing).
+                if (Math.Abs(area - sum) > 1e-7 * sum + 1e-6) continue;
                 a.Set(hull);
                 b.Dead = true;
                 merged = true;
             }
             pieces.RemoveAll(p => p.Dead);
         }
+    }
+
+    /// <summary>True for a piece thinner than a millimetre: what two cuts along nearly the same
+    /// line leave between them. Kept, it would spoil merging and linking.</summary>
+    private static bool Sliver(List<D2> p)
+    {
+        var area = NavGeometry.SignedArea(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(p));
+        var longest = 0.0;
+        for (var i = 0; i < p.Count; i++) longest = Math.Max(longest, (p[(i + 1) % p.Count] - p[i]).Length);
+        return area < 1e-5 || area / longest < 1e-3;
     }
 
     private void LinkPair(int i, Piece a, int j, Piece b, List<(int From, NavLink Link)> links)
