@@ -17,7 +17,7 @@ public sealed partial class NavCrowd
     private void DrawGizmos(Runtime rt)
     {
         if (mesh is null) return;
-        var g = GizmoSystem.Of(rt);
+        var g = rt.Get<GizmoSystem>();
         if (!g.Enabled) return;
         var lift = new Vector3(0f, 0.06f, 0f);
         var eye = Camera.Main is { } cam ? cam.Transform.Position : Vector3.Zero;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Paseo.Platform;
 
@@ -14,15 +13,8 @@ namespace Paseo.Platform;
 /// </summary>
 public sealed partial class NavCrowd : IEngineSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, NavCrowd> PerRuntime = new();
-
-    /// <summary>The crowd of a runtime; the first call registers it with the runtime's systems.</summary>
-    public static NavCrowd Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var c = new NavCrowd(rt);
-        rt.Systems.Add(c);
-        return c;
-    });
+    /// <summary>The crowd of a runtime (an engine service: <c>runtime.Get&lt;NavCrowd&gt;()</c>).</summary>
+    public static NavCrowd Of(Runtime runtime) => runtime.Get<NavCrowd>();
 
     // --- tuning -------------------------------------------------------------------------------
 
@@ -49,7 +41,6 @@ public sealed partial class NavCrowd : IEngineSystem
     /// walked there over the mesh; farther counts as a jump to a new place.</summary>
     public float JumpDistance = 4f;
 
-    private readonly Runtime runtime;
     private readonly List<NavAgent> agents = new();
     private readonly List<NavObstacle> obstacles = new();
     private NavMesh? mesh;
@@ -72,9 +63,8 @@ public sealed partial class NavCrowd : IEngineSystem
     private float stepTime;
     private int frame;
 
-    private NavCrowd(Runtime runtime)
+    internal NavCrowd()
     {
-        this.runtime = runtime;
         locate = new LocateJob(this);
         avoid = new AvoidJob(this);
         move = new MoveJob(this);
