@@ -12,7 +12,7 @@ public sealed partial class NavCrowd
     private static readonly Color AvoidColor = new(1f, 0.3f, 0.3f);
 
     /// <summary>Metres round the main camera within which the mesh is drawn.</summary>
-    public float GizmoMeshRange = 60f;
+    public float GizmoMeshRange = 40f;
 
     private void DrawGizmos(Runtime rt)
     {
@@ -37,9 +37,21 @@ public sealed partial class NavCrowd
                 {
                     if (mesh.Links[l].Edge == j) portal = true;
                 }
-                var a = mesh.OnSurface(i, v[j]) + lift;
-                var c = mesh.OnSurface(i, v[k]) + lift;
-                g.Add(GizmoShape.Line, a, c, Quaternion.Identity, 0, 0, portal ? MeshPortal : MeshEdge);
+                // Long edges in short pieces near the eye: each follows the ground and is drawn
+                // only where it is in reach (a line crossing the near plane at a graze draws badly).
+                var length = Vector2.Distance(v[j], v[k]);
+                var pieces = Math.Max(1, (int)MathF.Ceiling(length / 4f));
+                var from = mesh.OnSurface(i, v[j]) + lift;
+                for (var p = 1; p <= pieces; p++)
+                {
+                    var to = mesh.OnSurface(i, Vector2.Lerp(v[j], v[k], p / (float)pieces)) + lift;
+                    var mid = (from + to) * 0.5f;
+                    if ((mid.X - eye.X) * (mid.X - eye.X) + (mid.Z - eye.Z) * (mid.Z - eye.Z) <= range)
+                    {
+                        g.Add(GizmoShape.Line, from, to, Quaternion.Identity, 0, 0, portal ? MeshPortal : MeshEdge);
+                    }
+                    from = to;
+                }
             }
         }
         foreach (var a in agents)
@@ -63,8 +75,16 @@ public sealed partial class NavCrowd
         foreach (var o in obstacles)
         {
             if (!o.seen) continue;
-            var p = o.last + lift;
-            g.Add(GizmoShape.WireSphere, p, p, Quaternion.Identity, o.Radius, 0, AvoidColor);
+            // A ring on the ground (a sphere round the player would enclose the camera).
+            var c = o.last + lift;
+            var prev = c + new Vector3(o.Radius, 0f, 0f);
+            for (var k = 1; k <= 12; k++)
+            {
+                var (sin, cos) = MathF.SinCos(k * MathF.Tau / 12f);
+                var next = c + new Vector3(cos * o.Radius, 0f, sin * o.Radius);
+                g.Add(GizmoShape.Line, prev, next, Quaternion.Identity, 0, 0, AvoidColor);
+                prev = next;
+            }
         }
     }
 }
