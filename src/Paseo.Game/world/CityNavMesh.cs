@@ -24,6 +24,7 @@ public static class CityNavMesh
         var b = new NavMeshBuilder { AgentRadius = AgentRadius, AgentHeight = 1.8f, StepHeight = 0.3f };
         var kerb = NavSurface.Flat(CityPlanner.Kerb);
         const float half = CityPlanner.BlockHalf;
+        const float k = CityPlanner.RingKerb, e = CityPlanner.Extent;
 
         // The blocks; the park's is only a frame of sidewalks round its lawn.
         for (var i = 0; i < 3; i++)
@@ -47,19 +48,25 @@ public static class CityNavMesh
         }
 
         // The ring's sidewalks, round the outer streets (the ring's buildings stand on them).
-        const float k = CityPlanner.RingKerb, e = CityPlanner.Extent;
         b.AddArea(new Vector2(-e, -e), new Vector2(e, -k), kerb);
         b.AddArea(new Vector2(-e, k), new Vector2(e, e), kerb);
         b.AddArea(new Vector2(-e, -k), new Vector2(-k, k), kerb);
         b.AddArea(new Vector2(k, -k), new Vector2(e, k), kerb);
 
-        // The crossings, on the road from kerb to kerb.
+        // The roads are walked only at the crossings: the sidewalks keep a body's radius back from
+        // the kerb, and each crossing reaches that far onto the sidewalks to meet them.
+        foreach (var line in CityPlanner.StreetLines)
+        {
+            var road = new Vector2(2f * CityPlanner.RoadHalf, 2f * k);
+            b.AddDrop(new Vector2(line, 0f), road, 0f);
+            b.AddDrop(new Vector2(0f, line), new Vector2(road.Y, road.X), 0f);
+        }
         foreach (var x in layout.Crossings)
         {
             var across = new Vector2(x.Across.X, x.Across.Z);
             var along = new Vector2(-across.Y, across.X);
             var c = new Vector2(x.Center.X, x.Center.Z);
-            var ha = across * (x.Length / 2f);
+            var ha = across * (x.Length / 2f + AgentRadius);
             var hd = along * (x.Depth / 2f);
             b.AddArea([c - ha - hd, c + ha - hd, c + ha + hd, c - ha + hd], NavSurface.Flat(x.Center.Y));
         }

@@ -29,7 +29,7 @@ public sealed class NavMeshBuilder
 
     private readonly List<(List<D2> Poly, int Surface)> areas = new();
     private readonly List<NavSurface> surfaces = new();
-    private readonly List<(List<D2> Poly, float Bottom, float Top, bool Grow)> solids = new();
+    private readonly List<(List<D2> Poly, float Bottom, float Top, bool Grow, bool Drop)> solids = new();
 
     /// <summary>A walkable convex polygon (corners in x, z in any winding) on its ground.</summary>
     public void AddArea(ReadOnlySpan<Vector2> corners, NavSurface ground)
@@ -62,16 +62,24 @@ public sealed class NavMeshBuilder
         var p = new List<D2>(corners.Length);
         foreach (var c in corners) p.Add(D2.Of(c));
         p = NavGeometry.Clean(NavGeometry.EnsureCcw(p));
-        if (p.Count >= 3) solids.Add((p, bottom, top, grow));
+        if (p.Count >= 3) solids.Add((p, bottom, top, grow, false));
     }
 
     /// <summary>A solid box turned by <paramref name="yawDegrees"/> about the vertical.</summary>
     public void AddSolidBox(Vector2 centre, Vector2 size, float yawDegrees, float bottom, float top, bool grow = true)
-        => solids.Add((NavGeometry.Box(D2.Of(centre), size.X / 2.0, size.Y / 2.0, yawDegrees), bottom, top, grow));
+        => solids.Add((NavGeometry.Box(D2.Of(centre), size.X / 2.0, size.Y / 2.0, yawDegrees), bottom, top, grow, false));
+
+    /// <summary>
+    /// Lower ground that is not walked (a road beside its raised sidewalks): every area higher than
+    /// <paramref name="top"/> keeps the agent radius back from its edge, so no one walks with half a
+    /// body over the kerb. Areas at its height (a crossing) are not cut.
+    /// </summary>
+    public void AddDrop(Vector2 centre, Vector2 size, float top)
+        => solids.Add((NavGeometry.Box(D2.Of(centre), size.X / 2.0, size.Y / 2.0, 0), float.MinValue, top, true, true));
 
     /// <summary>A solid upright cylinder (a post, a trunk).</summary>
     public void AddSolidDisc(Vector2 centre, float radius, float bottom, float top)
-        => solids.Add((radius < 0.5f ? NavGeometry.Box(D2.Of(centre), radius, radius, 0) : NavGeometry.Disc(D2.Of(centre), radius, 8), bottom, top, true));
+        => solids.Add((radius < 0.5f ? NavGeometry.Box(D2.Of(centre), radius, radius, 0) : NavGeometry.Disc(D2.Of(centre), radius, 8), bottom, top, true, false));
 
     public NavMesh Build()
     {
@@ -80,7 +88,7 @@ public sealed class NavMeshBuilder
         foreach (var (poly, s) in areas) pieces.Add(new Piece(poly, s));
         var planes = new List<(D2 N, double D)>();
         var cut = new List<List<D2>>();
-        foreach (var (poly, bottom, top, grow) in solids)
+        foreach (var (poly, bottom, top, grow, drop) in solids)
         {
             var shape = grow ? NavGeometry.Inflate(poly, AgentRadius) : poly;
             NavGeometry.EdgePlanes(shape, planes);
@@ -102,7 +110,7 @@ public sealed class NavMeshBuilder
                     var q = piece.Box.Clamp(corner);
                     ground = Math.Max(ground, surface.Height((float)q.X, (float)q.Z));
                 }
-                if (top <= ground + StepHeight || bottom >= ground + AgentHeight) continue;
+                if (drop ? ground <= top + 0.01f : top <= ground + StepHeight || bottom >= ground + AgentHeight) continue;
                 if (!NavGeometry.Overlap(piece.Poly, planes, shape)) continue;
                 cut.Clear();
                 NavGeometry.Subtract(piece.Poly, planes, cut);
