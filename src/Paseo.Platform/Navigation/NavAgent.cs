@@ -77,6 +77,8 @@ public sealed class NavAgent : Component
     internal readonly int[] corridor = new int[MaxCorridor];
     internal int corridorCount;
     internal Vector2[] corners = new Vector2[MaxCorridor + 2];
+    internal readonly float[] beyond = new float[MaxCorridor + 2];
+    internal bool cornersStale = true;
     internal int cornerCount;
     internal Vector2 pathEnd;
     internal bool hasPath;

@@ -2,13 +2,14 @@ using System.Numerics;
 
 namespace Paseo.Platform;
 
-// The grid of bodies that finds each agent's neighbours: squares as wide as the neighbour
-// distance, so the nine round a body hold all it must consider.
+// The grid of bodies that finds each agent's neighbours: squares half the neighbour distance
+// wide, those nearest the body searched first, and squares wholly farther than the farthest of a
+// full list of neighbours skipped.
 public sealed partial class NavCrowd
 {
     private readonly BodyGrid grid = new();
 
-    private void BuildGrid() => grid.Build(mesh!, pos, kind, bodies, NeighbourDistance);
+    private void BuildGrid() => grid.Build(mesh!, pos, kind, bodies, NeighbourDistance / 2f);
 
     /// <summary>The nearest others of body i within the neighbour distance, nearest first.</summary>
     private int Neighbours(int i, Span<int> near, Span<float> nearD)
@@ -19,28 +20,37 @@ public sealed partial class NavCrowd
         var found = 0;
         var (c0, r0) = grid.Cell(p - new Vector2(range));
         var (c1, r1) = grid.Cell(p + new Vector2(range));
-        for (var r = r0; r <= r1; r++)
+        var (hc, hr) = grid.Cell(p);
+        var reach = Math.Max(Math.Max(hc - c0, c1 - hc), Math.Max(hr - r0, r1 - hr));
+        for (var ring = 0; ring <= reach; ring++)
         {
-            for (var c = c0; c <= c1; c++)
+            for (var r = hr - ring; r <= hr + ring; r++)
             {
-                var cell = r * grid.Columns + c;
-                for (var k = grid.Start[cell]; k < grid.Start[cell + 1]; k++)
+                if (r < r0 || r > r1) continue;
+                var edgeRow = r == hr - ring || r == hr + ring;
+                for (var c = hc - ring; c <= hc + ring; c += edgeRow || ring == 0 ? 1 : 2 * ring)
                 {
-                    var j = grid.Items[k];
-                    if (j == i) continue;
-                    var d = Vector2.DistanceSquared(pos[j], p);
-                    if (d >= best) continue;
-                    // Insert in order; the farthest falls off a full list.
-                    var at = found < near.Length ? found++ : near.Length - 1;
-                    while (at > 0 && nearD[at - 1] > d)
+                    if (c < c0 || c > c1) continue;
+                    if (grid.DistanceSquared(c, r, p) >= best) continue;
+                    var cell = r * grid.Columns + c;
+                    for (var k = grid.Start[cell]; k < grid.Start[cell + 1]; k++)
                     {
-                        near[at] = near[at - 1];
-                        nearD[at] = nearD[at - 1];
-                        at--;
+                        var j = grid.Items[k];
+                        if (j == i) continue;
+                        var d = Vector2.DistanceSquared(pos[j], p);
+                        if (d >= best) continue;
+                        // Insert in order; the farthest falls off a full list.
+                        var at = found < near.Length ? found++ : near.Length - 1;
+                        while (at > 0 && nearD[at - 1] > d)
+                        {
+                            near[at] = near[at - 1];
+                            nearD[at] = nearD[at - 1];
+                            at--;
+                        }
+                        near[at] = j;
+                        nearD[at] = d;
+                        if (found == near.Length) best = nearD[found - 1];
                     }
-                    near[at] = j;
-                    nearD[at] = d;
-                    if (found == near.Length) best = nearD[found - 1];
                 }
             }
         }
@@ -62,6 +72,16 @@ public sealed partial class NavCrowd
         {
             Columns = rows = 1;
             Start = new int[2];
+        }
+
+        /// <summary>How far square (c, r) lies from p, squared (0 inside it).</summary>
+        public float DistanceSquared(int c, int r, Vector2 p)
+        {
+            var x0 = origin.X + c * size;
+            var z0 = origin.Y + r * size;
+            var dx = MathF.Max(0f, MathF.Max(x0 - p.X, p.X - (x0 + size)));
+            var dz = MathF.Max(0f, MathF.Max(z0 - p.Y, p.Y - (z0 + size)));
+            return dx * dx + dz * dz;
         }
 
         public (int, int) Cell(Vector2 p)

@@ -57,14 +57,15 @@ public sealed partial class NavCrowd : IEngineSystem
 
     private const byte Walking = 0, Standing = 1, Unseen = 2, Pushing = 3;
 
+    private readonly GatherJob gather;
     private readonly LocateJob locate;
     private readonly AvoidJob avoid;
     private readonly MoveJob move;
     private float stepTime;
-    private int frame;
 
     internal NavCrowd()
     {
+        gather = new GatherJob(this);
         locate = new LocateJob(this);
         avoid = new AvoidJob(this);
         move = new MoveJob(this);
@@ -169,7 +170,6 @@ public sealed partial class NavCrowd : IEngineSystem
     {
         if (mesh is null || dt <= 0f) return;
         stepTime = dt;
-        frame++;
         var n = agents.Count;
         Gather(n);
         ServeRequests();
@@ -186,14 +186,14 @@ public sealed partial class NavCrowd : IEngineSystem
     private void Gather(int n)
     {
         EnsureBodies(n + obstacles.Count);
+        // Objects at the top of the hierarchy are read on the workers (nothing else touches their
+        // transforms meanwhile); one under a parent shares it, so it is read here.
+        NavWorkers.Run(gather, n);
         for (var i = 0; i < n; i++)
         {
             var a = agents[i];
-            a.live = a.SceneObject.ActiveInHierarchy;
-            a.moving = a.live && a.Enabled;
-            if (!a.live) continue;
-            a.objectPosition = a.Transform.Position;
-            if (a.requestDirty && a.moving) TakeRequest(a);
+            if (a.live && a.Transform.Parent is not null) a.objectPosition = a.Transform.Position;
+            if (a.live && a.requestDirty && a.moving) TakeRequest(a);
         }
         var dt = stepTime;
         for (var k = 0; k < obstacles.Count; k++)
@@ -258,6 +258,7 @@ public sealed partial class NavCrowd : IEngineSystem
         a.corridorCount = count;
         a.pathEnd = to;
         a.planned = a.requested;
+        a.cornersStale = true;
         return true;
     }
 
@@ -317,24 +318,72 @@ public sealed partial class NavCrowd : IEngineSystem
         return Math.Max(1, finder.LastExpanded);
     }
 
+    /// <summary>The whole straight way from where the agent stands, and its length.</summary>
     private void UpdateCorners(NavAgent a)
     {
         var m = mesh!;
+        a.cornersStale = false;
         if (!a.hasPath || a.corridorCount == 0)
         {
             a.cornerCount = 0;
             a.remaining = 0f;
             return;
         }
-        a.cornerCount = NavPathFinder.StraightPath(m, a.position, a.pathEnd, a.corridor.AsSpan(0, a.corridorCount), a.corners);
-        var length = 0f;
-        var last = a.position;
-        for (var k = 0; k < a.cornerCount; k++)
+        var n = a.cornerCount = NavPathFinder.StraightPath(m, a.position, a.pathEnd, a.corridor.AsSpan(0, a.corridorCount), a.corners);
+        // The length left from each corner on, so later frames need only the first corners.
+        var tail = 0f;
+        for (var k = n - 1; k >= 0; k--)
         {
-            length += Vector2.Distance(last, a.corners[k]);
-            last = a.corners[k];
+            a.beyond[k] = tail;
+            if (k > 0) tail += Vector2.Distance(a.corners[k - 1], a.corners[k]);
         }
-        a.remaining = length;
+        a.remaining = n > 0 ? tail + Vector2.Distance(a.position, a.corners[0]) : 0f;
+    }
+
+    /// <summary>
+    /// The way ahead again, cheaply: the funnel only as far as the first two corners. Past a
+    /// corner the way depends on nothing behind it, so when the second corner is one already
+    /// known, the rest of the known way still holds.
+    /// </summary>
+    private void RefreshCorners(NavAgent a)
+    {
+        if (a.cornersStale || a.cornerCount < 3 || a.tick % 32 == 0)
+        {
+            UpdateCorners(a);
+            return;
+        }
+        Span<Vector2> head = stackalloc Vector2[2];
+        var n = NavPathFinder.StraightPath(mesh!, a.position, a.pathEnd, a.corridor.AsSpan(0, a.corridorCount), head);
+        if (n < 2)
+        {
+            UpdateCorners(a);
+            return;
+        }
+        var j = -1;
+        for (var k = 1; k < Math.Min(a.cornerCount, 4); k++)
+        {
+            if (Vector2.DistanceSquared(a.corners[k], head[1]) < 1e-8f)
+            {
+                j = k;
+                break;
+            }
+        }
+        if (j < 0)
+        {
+            UpdateCorners(a);
+            return;
+        }
+        if (j > 1)
+        {
+            // Corners passed: drop them.
+            var drop = j - 1;
+            Array.Copy(a.corners, drop, a.corners, 0, a.cornerCount - drop);
+            Array.Copy(a.beyond, drop, a.beyond, 0, a.cornerCount - drop);
+            a.cornerCount -= drop;
+        }
+        a.corners[0] = head[0];
+        a.beyond[0] = a.beyond[1] + Vector2.Distance(head[0], head[1]);
+        a.remaining = a.beyond[0] + Vector2.Distance(a.position, head[0]);
     }
 
     /// <summary>Moves the start of the corridor to the polygon a walk ended in; false when the walk left the corridor.</summary>
@@ -382,6 +431,7 @@ public sealed partial class NavCrowd : IEngineSystem
                 a.position = new Vector2(at.X, at.Z);
                 a.height = at.Y;
                 a.relocate = false;
+                a.cornersStale = true;
                 if (a.hasPath)
                 {
                     a.corridor[0] = p;
@@ -407,7 +457,7 @@ public sealed partial class NavCrowd : IEngineSystem
             a.corridorCount--;
             a.polygon = a.corridor[0];
         }
-        UpdateCorners(a);
+        RefreshCorners(a);
         // Now and then look past the next corner: where it can be seen straight away, take the
         // shortcut (ways through open ground get straighter as the agent walks them).
         if (a.cornerCount >= 2 && ++a.tick % 8 == 0) Shortcut(a);
@@ -471,6 +521,32 @@ public sealed partial class NavCrowd : IEngineSystem
         crossed[..count].CopyTo(a.corridor);
         a.corridorCount = total;
         UpdateCorners(a);
+    }
+
+    private void Read(int i)
+    {
+        var a = agents[i];
+        a.live = a.SceneObject.ActiveInHierarchy;
+        a.moving = a.live && a.Enabled;
+        if (a.live && a.Transform.Parent is null) a.objectPosition = a.Transform.Position;
+    }
+
+    /// <summary>Puts the agent's object where the agent is and turns it towards its motion.</summary>
+    private void Write(NavAgent a, Vector2 velocity)
+    {
+        if (!a.live || !a.moving || a.polygon < 0) return;
+        var t = a.Transform;
+        if (a.UpdatePosition) t.Position = new Vector3(a.position.X, a.height, a.position.Y);
+        if (a.UpdateRotation && velocity.LengthSquared() > 0.01f)
+        {
+            var want = MathF.Atan2(velocity.X, velocity.Y);
+            var f = t.Forward;
+            var have = MathF.Atan2(f.X, f.Z);
+            var delta = MathF.IEEERemainder(want - have, MathF.Tau);
+            var step = a.AngularSpeed * MathF.PI / 180f * stepTime;
+            var yaw = have + Math.Clamp(delta, -step, step);
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        }
     }
 
     private void FillBodies(int n)
@@ -544,6 +620,7 @@ public sealed partial class NavCrowd : IEngineSystem
         if (kind[i] != Walking)
         {
             newVel[i] = Vector2.Zero;
+            if (a.Transform.Parent is null) Write(a, Vector2.Zero);
             return;
         }
         var m = mesh!;
@@ -557,33 +634,20 @@ public sealed partial class NavCrowd : IEngineSystem
         var actual = (a.position - from) / stepTime;
         a.DesiredVelocity = new Vector3(newVel[i].X, 0f, newVel[i].Y);
         newVel[i] = actual;
+        if (a.Transform.Parent is null) Write(a, actual);
     }
 
     private void Commit(int n)
     {
-        var dt = stepTime;
         for (var i = 0; i < n; i++)
         {
             var a = agents[i];
             vel[i] = newVel[i];
             if (!a.live) continue;
             if (kind[i] != Walking || a.arrived) a.DesiredVelocity = Vector3.Zero;
-            var v = new Vector3(vel[i].X, 0f, vel[i].Y);
-            a.Velocity = v;
+            a.Velocity = new Vector3(vel[i].X, 0f, vel[i].Y);
             if (a.replan && a.hasRequest && !a.inQueue) Enqueue(a);
-            if (a.polygon < 0) continue;
-            var t = a.Transform;
-            if (a.UpdatePosition && a.moving) t.Position = new Vector3(a.position.X, a.height, a.position.Y);
-            if (a.UpdateRotation && a.moving && v.LengthSquared() > 0.01f)
-            {
-                var want = MathF.Atan2(v.X, v.Z);
-                var f = t.Forward;
-                var have = MathF.Atan2(f.X, f.Z);
-                var delta = MathF.IEEERemainder(want - have, MathF.Tau);
-                var step = a.AngularSpeed * MathF.PI / 180f * dt;
-                var yaw = have + Math.Clamp(delta, -step, step);
-                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-            }
+            if (a.Transform.Parent is not null) Write(a, vel[i]);
         }
     }
 
@@ -596,6 +660,11 @@ public sealed partial class NavCrowd : IEngineSystem
         Array.Resize(ref newVel, size);
         Array.Resize(ref radius, size);
         Array.Resize(ref kind, size);
+    }
+
+    private sealed class GatherJob(NavCrowd crowd) : INavJob
+    {
+        public void Execute(int index) => crowd.Read(index);
     }
 
     private sealed class LocateJob(NavCrowd crowd) : INavJob
