@@ -57,17 +57,13 @@ public sealed partial class NavCrowd : IEngineSystem
 
     private const byte Walking = 0, Standing = 1, Unseen = 2, Pushing = 3;
 
-    private readonly GatherJob gather;
     private readonly LocateJob locate;
-    private readonly AvoidJob avoid;
     private readonly MoveJob move;
     private float stepTime;
 
     internal NavCrowd()
     {
-        gather = new GatherJob(this);
         locate = new LocateJob(this);
-        avoid = new AvoidJob(this);
         move = new MoveJob(this);
     }
 
@@ -173,10 +169,11 @@ public sealed partial class NavCrowd : IEngineSystem
         var n = agents.Count;
         Gather(n);
         ServeRequests();
+        // Two rounds on the workers: each agent reads its object and finds its way ahead; then,
+        // with everyone's place known, each steers and moves.
         NavWorkers.Run(locate, n);
         FillBodies(n);
         BuildGrid();
-        NavWorkers.Run(avoid, n);
         NavWorkers.Run(move, n);
         Commit(n);
     }
@@ -188,12 +185,11 @@ public sealed partial class NavCrowd : IEngineSystem
         EnsureBodies(n + obstacles.Count);
         // Objects at the top of the hierarchy are read on the workers (nothing else touches their
         // transforms meanwhile); one under a parent shares it, so it is read here.
-        NavWorkers.Run(gather, n);
         for (var i = 0; i < n; i++)
         {
             var a = agents[i];
-            if (a.live && a.Transform.Parent is not null) a.objectPosition = a.Transform.Position;
-            if (a.live && a.requestDirty && a.moving) TakeRequest(a);
+            if (a.Transform.Parent is not null) Read(i);
+            if (a.requestDirty && a.Enabled && a.SceneObject.ActiveInHierarchy) TakeRequest(a);
         }
         var dt = stepTime;
         for (var k = 0; k < obstacles.Count; k++)
@@ -271,7 +267,7 @@ public sealed partial class NavCrowd : IEngineSystem
             var a = requests.Dequeue();
             a.inQueue = false;
             if (!a.queued || a.crowd != this || !a.hasRequest) continue;
-            if (!a.live)
+            if (!a.SceneObject.ActiveInHierarchy)
             {
                 // Asked while inactive: wait until the object is back.
                 a.inQueue = true;
@@ -293,6 +289,7 @@ public sealed partial class NavCrowd : IEngineSystem
         a.replan = false;
         if (a.polygon < 0 || a.relocate)
         {
+            a.objectPosition = a.Transform.Position;
             if (!m.FindNearest(a.objectPosition, DestinationSearch, out a.polygon, out var p)) return 1;
             a.position = new Vector2(p.X, p.Z);
             a.height = p.Y;
@@ -420,6 +417,7 @@ public sealed partial class NavCrowd : IEngineSystem
     private void Locate(int i)
     {
         var a = agents[i];
+        if (a.Transform.Parent is null) Read(i);
         if (!a.live) return;
         var m = mesh!;
         var target = new Vector2(a.objectPosition.X, a.objectPosition.Z);
@@ -528,7 +526,7 @@ public sealed partial class NavCrowd : IEngineSystem
         var a = agents[i];
         a.live = a.SceneObject.ActiveInHierarchy;
         a.moving = a.live && a.Enabled;
-        if (a.live && a.Transform.Parent is null) a.objectPosition = a.Transform.Position;
+        if (a.live) a.objectPosition = a.Transform.Position;
     }
 
     /// <summary>Puts the agent's object where the agent is and turns it towards its motion.</summary>
@@ -662,23 +660,17 @@ public sealed partial class NavCrowd : IEngineSystem
         Array.Resize(ref kind, size);
     }
 
-    private sealed class GatherJob(NavCrowd crowd) : INavJob
-    {
-        public void Execute(int index) => crowd.Read(index);
-    }
-
     private sealed class LocateJob(NavCrowd crowd) : INavJob
     {
         public void Execute(int index) => crowd.Locate(index);
     }
 
-    private sealed class AvoidJob(NavCrowd crowd) : INavJob
-    {
-        public void Execute(int index) => crowd.Avoid(index);
-    }
-
     private sealed class MoveJob(NavCrowd crowd) : INavJob
     {
-        public void Execute(int index) => crowd.Move(index);
+        public void Execute(int index)
+        {
+            crowd.Avoid(index);
+            crowd.Move(index);
+        }
     }
 }
