@@ -92,6 +92,47 @@ public sealed class CrowdTests : IDisposable
     }
 
     [Fact]
+    public void APatrolThatIgnoresItsFirstArrivalGoesOnBetweenItsPlaces()
+    {
+        // The pedestrians' loop: the destination set every frame, an arrival when the remaining
+        // distance is within the stopping distance, the first arrival only disarming, and the
+        // next place chosen a while after each later one.
+        var places = new[] { new Vector3(-100.5f, 0.15f, -95f), new Vector3(-100.5f, 0.15f, -70f) };
+        var a = Agent(places[0], speed: 2f);
+        a.StoppingDistance = 3f;
+        var target = 1;
+        var armed = true;
+        var first = true;
+        var changeAt = -1f;
+        var visits = new List<int>();
+        for (var f = 0; f < 60 * 60; f++)
+        {
+            var now = f * Dt;
+            if (changeAt >= 0f && now >= changeAt)
+            {
+                target = 1 - target;
+                changeAt = -1f;
+            }
+            a.SetDestination(places[target]);
+            if (a.RemainingDistance > a.StoppingDistance) armed = true;
+            else if (armed)
+            {
+                armed = false;
+                if (!first)
+                {
+                    visits.Add(target);
+                    changeAt = now + 1f;
+                }
+                first = false;
+            }
+            rt.Step(Dt);
+        }
+        Assert.True(visits.Count >= 4, $"{visits.Count} arrivals");
+        for (var k = 1; k < visits.Count; k++) Assert.NotEqual(visits[k - 1], visits[k]);
+        Assert.Equal(1, visits[0]);
+    }
+
+    [Fact]
     public void ADestinationOffTheMeshEndsAtTheNearestReachablePoint()
     {
         var a = Agent(new Vector3(-100.5f, 0.15f, -95f));
