@@ -85,8 +85,10 @@ for ((round = 1; round <= rounds; round++)); do
         # shellcheck disable=SC2206 # the row's extra flags split on spaces by design
         [[ -n "${extra:-}" ]] && args+=($extra)
         line=""
-        # A display server that has just started refuses a first client now and then: try twice.
-        for _ in 1 2; do
+        # A display server starved of processor time refuses a client now and then, and the
+        # window library falls over when it does: try again after a pause.
+        for attempt in 1 2 3 4; do
+            ((attempt > 1)) && sleep $((attempt * 2))
             DISPLAY="$display" LP_NUM_THREADS="$cores" ALSA_CONFIG_PATH="/usr/share/alsa/alsa.conf:$work/alsa.conf" \
                 timeout 600 taskset -c "0-$last_core" dotnet "$dll" "${args[@]}" > "$work/out" 2>&1 || true
             line="$(grep '^timedemo ' "$work/out" || true)"
