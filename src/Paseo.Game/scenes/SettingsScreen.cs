@@ -78,6 +78,7 @@ internal sealed class SettingsScreen
             o.effectVolumenText = effectsText;
         });
         s.Options = options;
+        VrComfortRows(s.Gameplay, firstRow: 2);
         resDrop.AddListener(_ => options.OnShadowResChange());
         screen.AddComponent<SimpleTweenScreen>(t =>
         {
@@ -87,6 +88,22 @@ internal sealed class SettingsScreen
         Ui.CancelTriggers(screen);
         _ = privacy;
         return s;
+    }
+
+    /// <summary>The VR comfort block of the gameplay page: two off/on rows from
+    /// <paramref name="firstRow"/> down.</summary>
+    private static void VrComfortRows(SceneObject page, int firstRow)
+    {
+        var offOn = new List<string> { LanguageManager.GetText("ui_m_off"), LanguageManager.GetText("ui_m_on") };
+        var vignette = UIControls.Dropdown(Row(page.Transform, firstRow, "ui_set_vr_vignette"), offOn, width: 260);
+        Place(vignette);
+        var snap = UIControls.Dropdown(Row(page.Transform, firstRow + 1, "ui_set_vr_snap"), new List<string>(offOn), width: 260);
+        Place(snap);
+        page.AddComponent<VrComfortOptions>(o =>
+        {
+            o.vignetteDropDown = vignette;
+            o.snapTurnDropDown = snap;
+        });
     }
 
     private static SceneObject Page(string name, Transform card) => Ui.Object(name, card, r => r.Fill(40, 170, 40, 100));
