@@ -101,6 +101,8 @@ public sealed class WindowHost : GameHost
             Raylib.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
         }
         devices.Poll(input, hideEnter: alt && Raylib.IsKeyDown(KeyboardKey.Enter));
+        // A locked pointer turns the view (or the head); it points at nothing on the screen.
+        if (mouseCaptured) input.PointerPosition = new System.Numerics.Vector2(-100000f);
     }
 
     // Borderless full screen: no mode change, so switching is instant and the desktop keeps its resolution.

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Paseo.Platform.Window;
+
+/// <summary>
+/// The frame in stereo, while the VR subsystem asks for it and a viewer is loaded: the head pose
+/// is read once more, the world is prepared once and drawn for each eye into an image of its
+/// own (below the half window's size: the lens magnifies its centre, where a pixel of the image
+/// covers about 1.6 of the screen's, and squeezes its edge), and each image is warped through
+/// the lens into its half of the window, black around the lens circles. Texts in the world are
+/// drawn with it in both eyes; the flat UI and the lens flares are not drawn in stereo, since a
+/// picture laid over both lenses cannot be seen through a viewer.
+/// </summary>
+internal sealed class StereoRenderer : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly RenderQuality quality;
+    private readonly WorldRenderer world;
+    private readonly OffscreenTarget[] eyes = [new(withColor: true), new(withColor: true)];
+    private readonly LensDistortionShader lens = new();
+    private readonly bool usable;
+
+    public StereoRenderer(Runtime runtime, RenderQuality quality, WorldRenderer world)
+    {
+        this.runtime = runtime;
+        this.quality = quality;
+        this.world = world;
+        usable = lens.IsValid;
+        if (!usable) runtime.Log.Error("The lens shader did not compile; VR play is drawn in mono.");
+        var scale = Environment.GetEnvironmentVariable("PASEO_EYE_SCALE");
+        if (float.TryParse(scale, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)) EyeScale = s;
+    }
+
+    /// <summary>Each eye's image against its half of the window, times the quality's render
+    /// scale (0.25 to 1).</summary>
+    public float EyeScale { get; set; } = 0.8f;
+
+    /// <summary>Skip the lens warp and copy the eyes straight (to measure what the warp costs).</summary>
+    public bool Unwarped { get; set; } = Environment.GetEnvironmentVariable("PASEO_NO_LENS") == "1";
+
+    /// <summary>Draw only the left eye's image, into both halves (to measure the second eye).</summary>
+    public bool OneEye { get; set; } = Environment.GetEnvironmentVariable("PASEO_ONE_EYE") == "1";
+
+    /// <summary>Draws the frame in stereo and returns true, or returns false (nothing drawn) when
+    /// the frame is not a stereo one.</summary>
+    public bool Draw(Graphics graphics, Camera camera, int width, int height)
+    {
+        var vr = VrSubsystem.Of(runtime);
+        if (!usable || !vr.StereoEnabled || vr.LoadedDevice is not { } device || width < 2) return false;
+        // The freshest head pose the tracker has, just before the eyes are placed.
+        vr.SampleHead();
+
+        var half = width / 2;
+        var distortion = new LensDistortion(device, half, height);
+        var scale = Math.Clamp(EyeScale * quality.ClampedRenderScale, 0.25f, 1f);
+        var w = Math.Max(1, (int)(half * scale));
+        var h = Math.Max(1, (int)(height * scale));
+        if (!eyes[0].Ensure(w, h) || !eyes[1].Ensure(w, h)) return false;
+
+        world.PrepareStereo(graphics, camera, distortion.VerticalFieldOfView, distortion.Aspect, device.LensSeparation);
+        for (var i = 0; i < (OneEye ? 1 : 2); i++)
+        {
+            Raylib.BeginTextureMode(eyes[i].Target);
+            try
+            {
+                world.DrawEye(i, w, h);
+            }
+            finally
+            {
+                Raylib.EndTextureMode();
+            }
+            // This eye is painted while the next is sent.
+            GlFlush.Now();
+        }
+        if (OneEye) world.EndStereo();
+
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        for (var i = 0; i < 2; i++)
+        {
+            var image = eyes[OneEye ? 0 : i].Color;
+            var left = i * half;
+            if (!Unwarped) lens.Begin(left, distortion, vr.Vignette);
+            Raylib.DrawTexturePro(image, new Rectangle(0, 0, w, -h), new Rectangle(left, 0, half, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            if (!Unwarped) Raylib.EndShaderMode();
+        }
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in eyes) e.Dispose();
+        lens.Dispose();
+    }
+}
