@@ -87,7 +87,9 @@ public sealed class WindowHost : GameHost
         return Raylib.GetFrameTime();
     }
 
-    protected override bool ShouldClose() => Raylib.WindowShouldClose();
+    // Ctrl+Q ends the game as the window's close button does: VR play has no menu to quit from.
+    protected override bool ShouldClose() => Raylib.WindowShouldClose()
+        || ((Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) && Raylib.IsKeyPressed(KeyboardKey.Q));
 
     protected override void PollInput(InputState input)
     {

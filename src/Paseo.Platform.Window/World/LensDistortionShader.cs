@@ -7,8 +7,9 @@ namespace Paseo.Platform.Window;
 /// Draws one eye's image into its half of the window through the lens warp of
 /// <see cref="LensDistortion"/> (the same formula, per pixel): barrel distortion with a scale per
 /// colour channel, black outside the lens circle with a one-pixel soft edge, and the comfort
-/// vignette closing in from the lens edge. The window pixel, not a texture coordinate, says where
-/// a fragment is, so the eye's quad can be drawn with any texture coordinates.
+/// vignette closing in from the lens edge. The eye's image is the square around the lens circle.
+/// The window pixel, not a texture coordinate, says where a fragment is, so the eye's quad can be
+/// drawn with any texture coordinates.
 /// </summary>
 internal sealed class LensDistortionShader : IDisposable
 {
@@ -46,12 +47,13 @@ internal sealed class LensDistortionShader : IDisposable
             float r = sqrt(r2);
             float edge = clamp((1.0 - r) * radius, 0.0, 1.0);
             if (edge <= 0.0) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
-            float f = (1.0 + k.x * r2 + k.y * r2 * r2) / fit * radius;
-            vec2 lo = 0.5 / eyeSize;
+            // From the image's centre, in halves of its side.
+            vec2 f = d * ((1.0 + k.x * r2 + k.y * r2 * r2) / fit * 0.5);
+            vec2 lo = 0.5 / vec2(textureSize(texture0, 0));
             vec2 hi = 1.0 - lo;
-            float red = texture(texture0, clamp((centre + d * f * chroma.r) / eyeSize, lo, hi)).r;
-            float green = texture(texture0, clamp((centre + d * f * chroma.g) / eyeSize, lo, hi)).g;
-            float blue = texture(texture0, clamp((centre + d * f * chroma.b) / eyeSize, lo, hi)).b;
+            float red = texture(texture0, clamp(0.5 + f * chroma.r, lo, hi)).r;
+            float green = texture(texture0, clamp(0.5 + f * chroma.g, lo, hi)).g;
+            float blue = texture(texture0, clamp(0.5 + f * chroma.b, lo, hi)).b;
             float shade = edge * (1.0 - smoothstep(clear, clear + 0.15, r));
             finalColor = vec4(vec3(red, green, blue) * shade, 1.0);
         }

@@ -5,9 +5,9 @@ namespace Paseo.Platform.Window;
 
 /// <summary>
 /// The frame in stereo, while the VR subsystem asks for it and a viewer is loaded: the head pose
-/// is read once more, the world is prepared once and drawn for each eye into an image of its
-/// own (below the half window's size: the lens magnifies its centre, where a pixel of the image
-/// covers about 1.6 of the screen's, and squeezes its edge), and each image is warped through
+/// is read once more, the world is prepared once and drawn for each eye into a square image of its
+/// own around the lens circle (below the screen's size: the lens magnifies its centre, where a
+/// pixel of the image covers about 1.6 of the screen's, and squeezes its edge), and each image is warped through
 /// the lens into its half of the window, black around the lens circles. Texts in the world are
 /// drawn with it in both eyes; the flat UI and the lens flares are not drawn in stereo, since a
 /// picture laid over both lenses cannot be seen through a viewer.
@@ -54,11 +54,11 @@ internal sealed class StereoRenderer : IDisposable
         var half = width / 2;
         var distortion = new LensDistortion(device, half, height);
         var scale = Math.Clamp(EyeScale * quality.ClampedRenderScale, 0.25f, 1f);
-        var w = Math.Max(1, (int)(half * scale));
-        var h = Math.Max(1, (int)(height * scale));
+        var w = Math.Max(1, (int)(distortion.ImageSize * scale));
+        var h = w;
         if (!eyes[0].Ensure(w, h) || !eyes[1].Ensure(w, h)) return false;
 
-        world.PrepareStereo(graphics, camera, distortion.VerticalFieldOfView, distortion.Aspect, device.LensSeparation);
+        world.PrepareStereo(graphics, camera, distortion.FieldOfView, 1f, device.LensSeparation);
         for (var i = 0; i < (OneEye ? 1 : 2); i++)
         {
             Raylib.BeginTextureMode(eyes[i].Target);
@@ -83,7 +83,10 @@ internal sealed class StereoRenderer : IDisposable
             var image = eyes[OneEye ? 0 : i].Color;
             var left = i * half;
             if (!Unwarped) lens.Begin(left, distortion, vr.Vignette);
-            Raylib.DrawTexturePro(image, new Rectangle(0, 0, w, -h), new Rectangle(left, 0, half, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            // Unwarped, the square image sits on the lens circle it covers.
+            var square = new Rectangle(left + distortion.Center.X - distortion.Radius, distortion.Center.Y - distortion.Radius, distortion.ImageSize, distortion.ImageSize);
+            var target = Unwarped ? square : new Rectangle(left, 0, half, height);
+            Raylib.DrawTexturePro(image, new Rectangle(0, 0, w, -h), target, Vector2.Zero, 0f, Raylib_cs.Color.White);
             if (!Unwarped) Raylib.EndShaderMode();
         }
         Rlgl.EnableColorBlend();

@@ -4,12 +4,13 @@ namespace Paseo.Platform;
 
 /// <summary>
 /// The warp one eye's picture goes through so that it looks straight through a viewer's lens.
-/// The eye is drawn undistorted into an image as large as its half of the screen; each screen
-/// pixel at radius r from the lens centre (r = 1 at the lens edge, the half-width of the eye's
-/// half) shows the image's pixel at the same angle, scaled outwards by
-/// (1 + k1·r² + k2·r⁴) / fit: barrel distortion that the lens's own pincushion undoes.
-/// <see cref="Fit"/> makes the most scaled channel land exactly on the lens edge, so no channel
-/// ever reads outside the image. Outside the lens circle the screen is black.
+/// The lens circle is as wide as the eye's half of the screen; the eye is drawn undistorted into
+/// a square image just covering that circle (pixels beyond it would never be seen). Each screen
+/// pixel at radius r from the lens centre (r = 1 at the lens edge) shows the image's pixel in the
+/// same direction from the image's centre, at r·(1 + k1·r² + k2·r⁴) / fit of the image's
+/// half-side: barrel distortion that the lens's own pincushion undoes. <see cref="Fit"/> makes
+/// the most scaled channel land exactly on the image's edge, so no channel ever reads outside
+/// it. Outside the lens circle the screen is black.
 /// The shader that draws the warp uses these numbers; this class is the reference it is tested by.
 /// </summary>
 public readonly struct LensDistortion
@@ -22,11 +23,9 @@ public readonly struct LensDistortion
         Center = new Vector2(eyeWidth * 0.5f, eyeHeight * 0.5f);
         Radius = MathF.Min(eyeWidth, eyeHeight) * 0.5f;
         Fit = Factor(1f) * MathF.Max(Chroma.X, MathF.Max(Chroma.Y, Chroma.Z));
-        // The green edge of the lens sits at 1/maxChroma of the image's radius: that is the lens's
-        // half field of view, so the image's own edge is a little wider.
-        var tanEdge = MathF.Tan(device.HalfFieldOfView * MathF.PI / 180f) * Fit / Factor(1f) / Chroma.Y;
-        HalfTanX = tanEdge * (eyeWidth * 0.5f) / Radius;
-        HalfTanY = tanEdge * (eyeHeight * 0.5f) / Radius;
+        // Green at the lens edge reads the image at Factor(1)·green/fit of its half-side, and
+        // looks along the lens's half field of view: the image's own edge is a little wider.
+        HalfTan = MathF.Tan(device.HalfFieldOfView * MathF.PI / 180f) * Fit / (Factor(1f) * Chroma.Y);
     }
 
     public float K1 { get; }
@@ -44,16 +43,14 @@ public readonly struct LensDistortion
     /// <summary>What the largest scale at the lens edge is divided by.</summary>
     public float Fit { get; }
 
-    /// <summary>Tangents of the half angles the eye's image must cover, across and up.</summary>
-    public float HalfTanX { get; }
+    /// <summary>The tangent of the half angle the square eye image covers, across and up.</summary>
+    public float HalfTan { get; }
 
-    public float HalfTanY { get; }
+    /// <summary>The field of view of the eye's image, across and up, degrees.</summary>
+    public float FieldOfView => 2f * MathF.Atan(HalfTan) * 180f / MathF.PI;
 
-    /// <summary>The vertical field of view of the eye's image, degrees.</summary>
-    public float VerticalFieldOfView => 2f * MathF.Atan(HalfTanY) * 180f / MathF.PI;
-
-    /// <summary>The aspect (width over height) of the eye's image.</summary>
-    public float Aspect => HalfTanX / HalfTanY;
+    /// <summary>The side of the eye's square image at full size, pixels.</summary>
+    public float ImageSize => 2f * Radius;
 
     public float Factor(float r)
     {
@@ -61,8 +58,9 @@ public readonly struct LensDistortion
         return 1f + K1 * r2 + K2 * r2 * r2;
     }
 
-    /// <summary>Where in the eye's image a screen pixel reads the given channel (0 red, 1 green,
-    /// 2 blue); false outside the lens circle, where the screen stays black.</summary>
+    /// <summary>Where in the eye's image (pixels of a full-size image, from its corner) a screen
+    /// pixel (of the eye's half) reads the given channel (0 red, 1 green, 2 blue); false outside
+    /// the lens circle, where the screen stays black.</summary>
     public bool ImagePoint(Vector2 screen, int channel, out Vector2 image)
     {
         var d = (screen - Center) / Radius;
@@ -73,7 +71,7 @@ public readonly struct LensDistortion
             return false;
         }
         var scale = channel switch { 0 => Chroma.X, 2 => Chroma.Z, _ => Chroma.Y };
-        image = Center + d * (Factor(r) * scale / Fit * Radius);
+        image = new Vector2(Radius) + d * (Factor(r) * scale / Fit * Radius);
         return true;
     }
 
@@ -82,7 +80,7 @@ public readonly struct LensDistortion
     public bool ScreenPoint(Vector2 image, int channel, out Vector2 screen)
     {
         var scale = channel switch { 0 => Chroma.X, 2 => Chroma.Z, _ => Chroma.Y };
-        var d = (image - Center) / Radius;
+        var d = (image - new Vector2(Radius)) / Radius;
         var target = d.Length() * Fit / scale;
         // r·(1 + k1·r² + k2·r⁴) = target rises steadily: Newton's method from r = target.
         var r = MathF.Min(target, 1f);

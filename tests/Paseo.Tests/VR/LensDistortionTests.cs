@@ -37,9 +37,10 @@ public sealed class LensDistortionTests
                     var found = Lens.ImagePoint(new Vector2(x, y), c, out var image);
                     Assert.Equal(r2 <= 1, found);
                     if (!found) continue;
+                    // The image is the 640-pixel square around the lens.
                     var s = (1 + k1 * r2 + k2 * r2 * r2) * chroma[c] / fit * radius;
-                    Assert.InRange(image.X, cx + dx * s - 1, cx + dx * s + 1);
-                    Assert.InRange(image.Y, cy + dy * s - 1, cy + dy * s + 1);
+                    Assert.InRange(image.X, radius + dx * s - 1, radius + dx * s + 1);
+                    Assert.InRange(image.Y, radius + dy * s - 1, radius + dy * s + 1);
                     Assert.True(Lens.ScreenPoint(image, c, out var back));
                     Assert.InRange(Vector2.Distance(back, new Vector2(x, y)), 0f, 1f);
                     inside++;
@@ -55,13 +56,14 @@ public sealed class LensDistortionTests
         // Near the centre a screen pixel covers 1/fit of an image pixel (about 0.62).
         Assert.True(Lens.ImagePoint(new Vector2(330, 360), 1, out var nearCentre));
         Assert.InRange(nearCentre.X - 320, 10 / Lens.Fit - 0.01f, 10 / Lens.Fit + 0.01f);
+        Assert.Equal(320f, nearCentre.Y, 3);
         // At the rim the bluest channel reads exactly the image's edge, and the corners are black.
         Assert.True(Lens.ImagePoint(new Vector2(640, 360), 2, out var rim));
         Assert.InRange(rim.X, 639.9f, 640.1f);
         Assert.False(Lens.ImagePoint(new Vector2(0, 0), 1, out _));
         Assert.False(Lens.ImagePoint(new Vector2(640, 720), 1, out _));
         // A point of the image beyond the rim shows nowhere on the screen.
-        Assert.False(Lens.ScreenPoint(new Vector2(640, 40), 1, out _));
+        Assert.False(Lens.ScreenPoint(new Vector2(640, 0), 1, out _));
     }
 
     /// <summary>Green at the lens rim looks 40 degrees off the axis, the viewer's half field of view.</summary>
@@ -69,8 +71,8 @@ public sealed class LensDistortionTests
     public void TheRimOfTheLensLooksFortyDegreesOffAxis()
     {
         Assert.True(Lens.ImagePoint(new Vector2(320, 40), 1, out var top));
-        var tan = (360 - top.Y) / 360f * Lens.HalfTanY;
+        var tan = (320 - top.Y) / 320f * Lens.HalfTan;
         Assert.InRange(MathF.Atan(tan) * 180f / MathF.PI, 39.95f, 40.05f);
-        Assert.Equal(640f / 720f, Lens.Aspect, 4);
+        Assert.Equal(640f, Lens.ImageSize);
     }
 }
