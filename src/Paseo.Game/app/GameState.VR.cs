@@ -25,7 +25,7 @@ public sealed partial class GameState
     /// takes, then turns stereo on.</summary>
     internal static IEnumerator<object?> SwitchToVRRoutine()
     {
-        var vr = VrSubsystem.Current;
+        var vr = Runtime.Current.Get<VrSubsystem>();
         if (!string.Equals(vr.LoadedDeviceName, "cardboard", StringComparison.OrdinalIgnoreCase))
         {
             vr.LoadDeviceByName("cardboard");

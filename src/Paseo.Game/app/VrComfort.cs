@@ -35,7 +35,7 @@ public sealed class VrComfort : Component
         closed = 0f;
     }
 
-    protected override void OnDisabled() => VrSubsystem.Current.Vignette = 0f;
+    protected override void OnDisabled() => Runtime.Current.Get<VrSubsystem>().Vignette = 0f;
 
     protected override void EachFrame()
     {
@@ -44,7 +44,7 @@ public sealed class VrComfort : Component
         var walking = walk.isGamepad ? MathF.Abs(walk.move) > 0.05f : walk.moveForward;
         var step = vignetteSpeed * Time.DeltaTime;
         closed = Math.Clamp(closed + (walking ? step : -step), 0f, 1f);
-        VrSubsystem.Current.Vignette = closed;
+        Runtime.Current.Get<VrSubsystem>().Vignette = closed;
     }
 
     private void SnapTurn(float stick)

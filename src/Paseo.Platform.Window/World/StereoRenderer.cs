@@ -46,7 +46,7 @@ internal sealed class StereoRenderer : IDisposable
     /// the frame is not a stereo one.</summary>
     public bool Draw(Graphics graphics, Camera camera, int width, int height)
     {
-        var vr = VrSubsystem.Of(runtime);
+        var vr = runtime.Get<VrSubsystem>();
         if (!usable || !vr.StereoEnabled || vr.LoadedDevice is not { } device || width < 2) return false;
         // The freshest head pose the tracker has, just before the eyes are placed.
         vr.SampleHead();

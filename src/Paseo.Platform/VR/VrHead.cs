@@ -6,7 +6,7 @@ namespace Paseo.Platform;
 /// </summary>
 public sealed class VrHead : Component
 {
-    protected override void OnEnabled() => VrSubsystem.Current.AddHead(this);
+    protected override void OnEnabled() => Runtime.Current.Get<VrSubsystem>().AddHead(this);
 
-    protected override void OnDisabled() => VrSubsystem.Current.RemoveHead(this);
+    protected override void OnDisabled() => Runtime.Current.Get<VrSubsystem>().RemoveHead(this);
 }

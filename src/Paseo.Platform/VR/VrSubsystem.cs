@@ -11,7 +11,6 @@ namespace Paseo.Platform;
 /// </summary>
 public sealed class VrSubsystem : IEngineSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, VrSubsystem> PerRuntime = new();
     private static readonly Dictionary<string, VrDevice> Known = new(StringComparer.OrdinalIgnoreCase)
     {
         [VrDevice.Cardboard.Name] = VrDevice.Cardboard,
@@ -23,25 +22,17 @@ public sealed class VrSubsystem : IEngineSystem
     private long sampledFrame = -1;
     private float yaw, pitch;
 
-    private VrSubsystem(Runtime runtime)
+    internal VrSubsystem(Runtime runtime)
     {
         this.runtime = runtime;
         HeadTracking = runtime.Device.HasGyroscope;
     }
 
-    public static VrSubsystem Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var s = new VrSubsystem(rt);
-        rt.Systems.Add(s);
-        return s;
-    });
-
-    public static VrSubsystem Current => Of(Runtime.Current);
-
     /// <summary>The devices this desktop can stand in for.</summary>
     public static IReadOnlyCollection<string> SupportedDevices => Known.Keys;
 
-    /// <summary>The description of a known device, or null.</summary>
+    /// <summary>The description of a known device, or null. (A dictionary look-up: no lambda
+    /// over the name, which would cost an allocation.)</summary>
     public static VrDevice? Find(string name) => Known.TryGetValue(name, out var d) ? d : null;
 
     /// <summary>The loaded device's name, "" when none.</summary>

@@ -34,7 +34,7 @@ public sealed class VrComfortTests
     public void TheVignetteClosesWhileWalkingWhenTurnedOn(bool on)
     {
         using var w = new VrWalkWorld(comfort: on);
-        var vr = VrSubsystem.Of(w.Rt);
+        var vr = w.Rt.Get<VrSubsystem>();
         w.Look(45f, 0f);
         w.Run(0.1f);
         Assert.InRange(vr.Vignette, on ? 0.1f : 0f, on ? 0.6f : 0f);

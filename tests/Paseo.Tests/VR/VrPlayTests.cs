@@ -62,19 +62,19 @@ public sealed class VrPlayTests
         s.Flow.StarGame();
         for (var i = 0; i < 5; i++) s.Frame();
         Assert.Empty(s.LiveButtons());
-        var camera = Assert.Single(Graphics.Of(s.Rt).Cameras);
+        var camera = Assert.Single(s.Rt.Get<Graphics>().Cameras);
         Assert.Same(s.Flow.Cameras[0], camera);
-        Assert.Same(camera, Graphics.Of(s.Rt).MainCamera);
+        Assert.Same(camera, s.Rt.Get<Graphics>().MainCamera);
 
         // Where Play was, a click; then Enter, which would press a selected button.
         for (var i = 0; i < 3; i++) s.Frame(click: playCentre);
         s.Frame();
         s.Frame(enter: true);
         s.Frame();
-        Assert.DoesNotContain("StartGame", Analytics.Of(s.Rt).Sent.Select(e => e.Name));
+        Assert.DoesNotContain("StartGame", s.Rt.Get<AnalyticsService>().Sent.Select(e => e.Name));
         Assert.False(s.Flow.playernovr.ActiveSelf);
         Assert.Equal(GameState.GameMode.VR, s.Flow.gameMode);
-        Assert.True(VrSubsystem.Of(s.Rt).StereoEnabled);
+        Assert.True(s.Rt.Get<VrSubsystem>().StereoEnabled);
     }
 
     /// <summary>The mouse is the head: down past 30 degrees walks, back up stands; turning it
@@ -112,7 +112,7 @@ public sealed class VrPlayTests
     {
         using var s = new MainScene(gyroscope: false);
         Assert.False(s.Flow.BtnVR.GetComponent<Button>()!.Interactable);
-        Assert.False(VrSubsystem.Of(s.Rt).HeadTracking);
+        Assert.False(s.Rt.Get<VrSubsystem>().HeadTracking);
         s.Flow.StarGame(); // not through the button, which cannot be pressed
         for (var i = 0; i < 10; i++) s.Frame(new Vector2(40, 40));
         Assert.Equal(Quaternion.Identity, s.VrCamera.LocalRotation);
@@ -126,7 +126,7 @@ public sealed class VrPlayTests
     public void StereoStartsAtOnceWhenTheViewerIsLoadedAndAFrameLaterOtherwise(bool loaded)
     {
         using var f = new FlowFixture();
-        var vr = VrSubsystem.Of(f.Rt);
+        var vr = f.Rt.Get<VrSubsystem>();
         if (loaded) vr.LoadDeviceByName("CARDBOARD");
         f.Rt.Frames(1);
         Assert.Equal(loaded ? "cardboard" : "", vr.LoadedDeviceName);
@@ -141,7 +141,7 @@ public sealed class VrPlayTests
     public void AnUnknownDeviceIsReportedAndNothingIsLoaded()
     {
         using var f = new FlowFixture();
-        var vr = VrSubsystem.Of(f.Rt);
+        var vr = f.Rt.Get<VrSubsystem>();
         vr.LoadDeviceByName("daydream");
         Assert.Equal("", vr.LoadedDeviceName);
         f.Rt.Frames(1);
