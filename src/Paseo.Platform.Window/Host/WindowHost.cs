@@ -154,6 +154,7 @@ public sealed class WindowHost : GameHost
         var maps = w.ShadowMapsDrawn - shadowMapsAtLastStats;
         var allocated = (GC.GetTotalAllocatedBytes() - allocatedAtLastStats) / Math.Max(1, s.Frames - 1);
         Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled ({w.OccludedLastFrame} hidden behind others), {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames; {allocated} B allocated a frame (all threads)");
+        if (renderer.Stereo.TakeTimings() is { } stereoLine) Runtime.Log.Info(stereoLine);
     }
 
     protected override void Finish()

@@ -55,6 +55,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public LensFlareRenderer Flares => flares;
 
+    public StereoRenderer Stereo => stereo;
+
     /// <summary>True when the last frame's world went through the offscreen image.</summary>
     public bool WorldOffscreen { get; private set; }
 

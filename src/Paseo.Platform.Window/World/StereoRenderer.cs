@@ -20,6 +20,9 @@ internal sealed class StereoRenderer : IDisposable
     private readonly OffscreenTarget[] eyes = [new(withColor: true), new(withColor: true)];
     private readonly LensDistortionShader lens = new();
     private readonly bool usable;
+    // Main-thread time of the stages since the last report, stopwatch ticks: preparing, each eye, the warp.
+    private long prepareTicks, leftTicks, rightTicks, lensTicks;
+    private int framesTimed;
 
     public StereoRenderer(Runtime runtime, RenderQuality quality, WorldRenderer world)
     {
@@ -58,9 +61,13 @@ internal sealed class StereoRenderer : IDisposable
         var h = w;
         if (!eyes[0].Ensure(w, h) || !eyes[1].Ensure(w, h)) return false;
 
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.PrepareStereo(graphics, camera, distortion.FieldOfView, 1f, device.LensSeparation);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        prepareTicks += t1 - t0;
         for (var i = 0; i < (OneEye ? 1 : 2); i++)
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginTextureMode(eyes[i].Target);
             try
             {
@@ -72,7 +79,11 @@ internal sealed class StereoRenderer : IDisposable
             }
             // This eye is painted while the next is sent.
             GlFlush.Now();
+            var spent = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            if (i == 0) leftTicks += spent;
+            else rightTicks += spent;
         }
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (OneEye) world.EndStereo();
 
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -90,7 +101,23 @@ internal sealed class StereoRenderer : IDisposable
             if (!Unwarped) Raylib.EndShaderMode();
         }
         Rlgl.EnableColorBlend();
+        Rlgl.DrawRenderBatchActive();
+        lensTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
+        framesTimed++;
         return true;
+    }
+
+    /// <summary>Mean main-thread milliseconds of each stage over the stereo frames since the
+    /// last call, for the frame statistics; null when there were none.</summary>
+    public string? TakeTimings()
+    {
+        if (framesTimed == 0) return null;
+        var ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency / framesTimed;
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Stereo ({framesTimed} frames, eye image {eyes[0].Width}², main thread): prepare {prepareTicks * ms:F2} ms, left eye {leftTicks * ms:F2} ms, right eye {rightTicks * ms:F2} ms, lens warp {lensTicks * ms:F2} ms");
+        prepareTicks = leftTicks = rightTicks = lensTicks = 0;
+        framesTimed = 0;
+        return line;
     }
 
     public void Dispose()

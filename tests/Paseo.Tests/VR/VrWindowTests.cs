@@ -15,16 +15,25 @@ public sealed class VrWindowTests
         using var data = new TempDir();
         File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
         var shot = data.File("vr.png");
-        using var game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 45 --screenshot \"{shot}\"", session.Display!);
         var log = data.File("paseo.log");
-        var wait = Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(90) && !(File.Exists(log) && ReadShared(log).Contains("Scene loaded: Menu", StringComparison.Ordinal))) Thread.Sleep(200);
-        Assert.True(File.Exists(log) && ReadShared(log).Contains("Scene loaded: Menu", StringComparison.Ordinal), $"the menu never came (exited: {game.HasExited}); log: {(File.Exists(log) ? ReadShared(log) : "none")}");
+        bool MenuShown() => File.Exists(log) && ReadShared(log).Contains("Scene loaded: Menu", StringComparison.Ordinal);
+        Process? game = null;
+        // A display server that was still starting turns the first client away now and then.
+        for (var attempt = 0; attempt < 3 && !MenuShown(); attempt++)
+        {
+            game?.Dispose();
+            if (attempt > 0) Thread.Sleep(1000);
+            game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 45 --screenshot \"{shot}\"", session.Display!);
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed < TimeSpan.FromSeconds(90) && !game.HasExited && !MenuShown()) Thread.Sleep(200);
+        }
+        using var running = game!;
+        Assert.True(MenuShown(), $"the menu never came (exited: {running.HasExited}); log: {(File.Exists(log) ? ReadShared(log) : "none")}");
         Thread.Sleep(2000); // the menu's screens come in
         Key(session.Display!, "Down");
         Key(session.Display!, "Return");
-        Assert.True(game.WaitForExit(90_000), "the game did not end");
-        Assert.Equal(0, game.ExitCode);
+        Assert.True(running.WaitForExit(90_000), "the game did not end");
+        Assert.Equal(0, running.ExitCode);
         var text = ReadShared(log);
         Assert.DoesNotContain("did not compile", text);
 
