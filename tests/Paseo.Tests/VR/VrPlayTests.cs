@@ -77,6 +77,23 @@ public sealed class VrPlayTests
         Assert.True(s.Rt.Get<VrSubsystem>().StereoEnabled);
     }
 
+    /// <summary>The menu panel holds the menu's screens, not the display over normal play:
+    /// normal play still shows its display, and the way back to the menu brings the buttons back.</summary>
+    [Fact]
+    public void NormalPlayKeepsItsDisplayAndTheMenuComesBack()
+    {
+        using var s = new MainScene();
+        s.Flow.StarGameNovr();
+        for (var i = 0; i < 60; i++) s.Frame(); // past the menu's fade-out
+        Assert.Equal("PanelNoVR", s.Flow.screenMgr.Current!.Name);
+        Assert.True(s.Flow.screenMgr.Current.SceneObject.ActiveInHierarchy);
+        Assert.Empty(s.LiveButtons());
+        s.Flow.BackToMenu();
+        for (var i = 0; i < 60; i++) s.Frame();
+        Assert.Equal("Panel", s.Flow.screenMgr.Current!.Name);
+        Assert.Contains(s.LiveButtons(), b => b.Name == "BtnVR");
+    }
+
     /// <summary>The mouse is the head: down past 30 degrees walks, back up stands; turning it
     /// turns the camera and the body with it. The pointer is locked while playing.</summary>
     [Fact]
