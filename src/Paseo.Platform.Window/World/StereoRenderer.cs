@@ -93,18 +93,51 @@ internal sealed class StereoRenderer : IDisposable
         {
             var image = eyes[OneEye ? 0 : i].Color;
             var left = i * half;
-            if (!Unwarped) lens.Begin(left, distortion, vr.Vignette);
-            // Unwarped, the square image sits on the lens circle it covers.
-            var square = new Rectangle(left + distortion.Center.X - distortion.Radius, distortion.Center.Y - distortion.Radius, distortion.ImageSize, distortion.ImageSize);
-            var target = Unwarped ? square : new Rectangle(left, 0, half, height);
-            Raylib.DrawTexturePro(image, new Rectangle(0, 0, w, -h), target, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            if (!Unwarped) Raylib.EndShaderMode();
+            if (Unwarped)
+            {
+                // The square image on the lens circle it covers.
+                var square = new Rectangle(left + distortion.Center.X - distortion.Radius, distortion.Center.Y - distortion.Radius, distortion.ImageSize, distortion.ImageSize);
+                Raylib.DrawTexturePro(image, new Rectangle(0, 0, w, -h), square, Vector2.Zero, 0f, Raylib_cs.Color.White);
+                continue;
+            }
+            lens.Begin(left, distortion, vr.Vignette);
+            DrawLensDisc(image.Id, new Vector2(left, 0f) + distortion.Center, distortion.Radius);
+            Raylib.EndShaderMode();
         }
         Rlgl.EnableColorBlend();
         Rlgl.DrawRenderBatchActive();
         lensTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
         framesTimed++;
         return true;
+    }
+
+    /// <summary>Sides of the polygon the warp is drawn on.</summary>
+    private const int DiscSides = 48;
+
+    /// <summary>A polygon just round the lens circle, where the warp shader paints: the black
+    /// beyond it (a fifth of each half of the window) costs the rasteriser nothing. The shader
+    /// finds its place from the window pixel, so no texture coordinates are needed.</summary>
+    private static void DrawLensDisc(uint texture, Vector2 centre, float radius)
+    {
+        var outer = radius / MathF.Cos(MathF.PI / DiscSides) + 1f;
+        Rlgl.CheckRenderBatchLimit(DiscSides * 4);
+        // Quads, as raylib draws textured triangles: a change of mode would drop the texture.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (var k = 0; k < DiscSides; k++)
+        {
+            var a0 = k * 2f * MathF.PI / DiscSides;
+            var a1 = (k + 1) * 2f * MathF.PI / DiscSides;
+            // Each sector a quad with one corner twice, in the turning raylib's shapes use.
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.Vertex2f(centre.X + MathF.Cos(a1) * outer, centre.Y + MathF.Sin(a1) * outer);
+            Rlgl.Vertex2f(centre.X + MathF.Cos(a1) * outer, centre.Y + MathF.Sin(a1) * outer);
+            Rlgl.Vertex2f(centre.X + MathF.Cos(a0) * outer, centre.Y + MathF.Sin(a0) * outer);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Mean main-thread milliseconds of each stage over the stereo frames since the
