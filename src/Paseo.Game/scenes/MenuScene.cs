@@ -16,7 +16,7 @@ internal static class MenuScene
         var events = new SceneObject("EventSystem");
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
-        new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
+        var settingsAtStart = new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
 
         // The world.
         var city = CityBuilder.Build(null);
@@ -35,7 +35,7 @@ internal static class MenuScene
             a.Loop = true;
             a.PlayOnEnable = true;
             a.Volume = 0.7f;
-            a.OutputGroup = mixer.Music;
+            a.OutputGroup = mixer.Group("Music");
         });
         var gameAudio = new SceneObject("MainGameAudio");
         gameAudio.SetActive(false);
@@ -45,7 +45,7 @@ internal static class MenuScene
             a.Loop = true;
             a.PlayOnEnable = true;
             a.Volume = 0.8f;
-            a.OutputGroup = mixer.Effects;
+            a.OutputGroup = mixer.Group("Effects");
         });
         var audioManager = gameAudio.AddComponent<AudioManager>(m =>
         {
@@ -55,7 +55,7 @@ internal static class MenuScene
         });
         var soundPrefab = new SceneObject("SoundPrefab");
         soundPrefab.SetActive(false);
-        soundPrefab.AddComponent<AudioSource>(a => a.OutputGroup = mixer.Effects);
+        soundPrefab.AddComponent<AudioSource>(a => a.OutputGroup = mixer.Group("Effects"));
 
         // Cameras and players.
         var menuCamera = new SceneObject("MenuCamera") { Tag = "MainCamera" };
@@ -69,6 +69,11 @@ internal static class MenuScene
         var normalPlayer = NormalPlayerRig.Build(null, city.PlayerStart.Position, city.PlayerStart.Yaw, park: parkGround.GetComponent<TerrainCollider>()!.Data);
         normalPlayer.AddComponent<PlayCursor>();
         var normalCamera = normalPlayer.GetComponentInChildren<Camera>(includeInactive: true)!;
+        normalPlayer.AddComponent<ViewPreferences>(v =>
+        {
+            v.Controller = normalPlayer.GetComponent<FPSController>();
+            v.Camera = normalCamera;
+        });
         var playerLight = new SceneObject("PlayerLight");
         playerLight.Transform.SetParent(normalCamera.Transform, keepWorld: false);
         playerLight.Transform.LocalPosition = new Vector3(0, 0.2f, 0.4f);
@@ -115,6 +120,7 @@ internal static class MenuScene
         flow.panelConfiguracionAudio = screens.Settings.Audio;
         flow.panelConfiguracionGameplay = screens.Settings.Gameplay;
         normalPlayer.GetComponent<FPSController>()!.gameOptionManager = screens.Settings.Options;
+        settingsAtStart.Options = screens.Settings.Options;
 
         // The sky's day and night switch the ambience, the flares and the player's light.
         sky.OnDayBegins.Add(() => audioManager.setDayNight("d"));

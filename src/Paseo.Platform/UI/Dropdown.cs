@@ -25,10 +25,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     /// <summary>Font size of the open list's rows, in canvas units; 0 takes the caption's.</summary>
     public float ItemFontSize;
 
-    public Color ListColor = new(0.1f, 0.12f, 0.16f, 0.97f);
-    public Color ItemColor = new(0.2f, 0.23f, 0.29f);
+    public Color ListColor = Runtime.Current.Get<UiPalette>().ListBackground;
+    public Color ItemColor = Runtime.Current.Get<UiPalette>().ListItem;
     /// <summary>The row of the option that is chosen now.</summary>
-    public Color ChosenItemColor = new(0.26f, 0.4f, 0.58f);
+    public Color ChosenItemColor = Runtime.Current.Get<UiPalette>().ListChosenItem;
     public Color ItemTextColor = Color.White;
 
     /// <summary>Called with the new value when writing it took effect.</summary>
@@ -94,7 +94,25 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         Show();
     }
 
-    public void OnCancel(UIEventData e) => Hide(reselect: true);
+    /// <summary>Cancel closes the open list; with the list closed it goes on to the other cancel
+    /// handlers on this control (a screen's back action), so Escape never stops at a drop-down.</summary>
+    public void OnCancel(UIEventData e)
+    {
+        if (IsExpanded)
+        {
+            Hide(reselect: true);
+            return;
+        }
+        var mine = SceneObject.components;
+        for (var i = 0; i < mine.Count; i++)
+        {
+            if (mine[i] is ICancelHandler h && !ReferenceEquals(h, this) && mine[i].Enabled && !mine[i].IsDestroyed)
+            {
+                h.OnCancel(e);
+                return;
+            }
+        }
+    }
 
     /// <summary>Opens the list under the control (above it when it doesn't fit below) and selects
     /// the chosen option's row.</summary>
