@@ -45,3 +45,44 @@ public sealed class VrComfortTests
         Assert.Equal(0f, vr.Vignette);
     }
 }
+
+public sealed class VrComfortOptionsTests
+{
+    /// <summary>The two toggles of the settings page show what the preferences hold when the
+    /// page opens, and each press flips and stores its own choice.</summary>
+    [Fact]
+    public void TheTogglesShowAndStoreTheirChoice()
+    {
+        using var rt = TestRuntime.Create();
+        rt.Resources.AddAssembly(typeof(Paseo.Game.PaseoGame).Assembly);
+        LanguageManager.ResetForNewProcess();
+        try
+        {
+            var canvas = Ui.Canvas("Canvas");
+            var page = Ui.Object("Gameplay", canvas.Transform, r => r.Fill());
+            page.SetActive(false);
+            var vignette = Ui.Button("Vignette", page.Transform, r => r.At(0.5f, 0.5f, 200, 50), "ui_off", null);
+            var snap = Ui.Button("Snap", page.Transform, r => r.At(0.5f, 0.5f, 200, 50, 0, 60), "ui_off", null);
+            page.AddComponent<VrComfortOptions>(o =>
+            {
+                o.vignetteButton = vignette;
+                o.snapTurnButton = snap;
+            });
+            static string Caption(Button b) => b.SceneObject.FindChild("Text")!.GetComponent<Label>()!.Text;
+            Prefs.SetInt(VrComfort.SnapTurnKey, 1);
+            page.SetActive(true);
+            rt.Frames(1);
+            Assert.Equal(("Off", "On"), (Caption(vignette), Caption(snap)));
+
+            vignette.Press();
+            snap.Press();
+            Assert.Equal(("On", "Off"), (Caption(vignette), Caption(snap)));
+            Assert.True(VrComfort.VignetteOn);
+            Assert.False(VrComfort.SnapTurnOn);
+        }
+        finally
+        {
+            LanguageManager.ResetForNewProcess();
+        }
+    }
+}
