@@ -94,6 +94,7 @@ internal static class MenuScene
         var flow = flowObject.AddComponent<GameState>();
         Label version = null!;
         var screens = MenuScreens.Build(flow, menu => version = MenuDecor(menu));
+        normalPlayer.GetComponent<PlayCursor>()!.backHint = screens.PlayHint;
         var instructions = InstructionsDisplay.Build(flow);
         var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);

@@ -87,7 +87,8 @@ public sealed class VrPlayTests
         for (var i = 0; i < 60; i++) s.Frame(); // past the menu's fade-out
         Assert.Equal("PanelNoVR", s.Flow.screenMgr.Current!.Name);
         Assert.True(s.Flow.screenMgr.Current.SceneObject.ActiveInHierarchy);
-        Assert.Empty(s.LiveButtons());
+        // Only play's own way back is live, none of the menu's.
+        Assert.Equal(["Hint"], s.LiveButtons().Select(b => b.Name));
         s.Flow.BackToMenu();
         for (var i = 0; i < 60; i++) s.Frame();
         Assert.Equal("Panel", s.Flow.screenMgr.Current!.Name);
