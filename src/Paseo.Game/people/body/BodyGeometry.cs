@@ -10,9 +10,9 @@ namespace Paseo.Game.People.Body;
 /// </summary>
 internal static class BodyGeometry
 {
-    public static BodyMesh Near(BodyShape s, BodyLook l)
+    public static BodyMesh Near(BodyShape s, BodyLook l, BlendTable blends)
     {
-        var b = new BodyMeshBuilder();
+        var b = new BodyMeshBuilder(blends);
         var k = s.Height / 1.75f;
         var coat = l.HasCoat;
         var top = coat ? l.Coat : l.Top;
@@ -344,9 +344,9 @@ internal static class BodyGeometry
     }
 
     /// <summary>The far level: the same person in four- and six-sided pieces, one flat colour each.</summary>
-    public static BodyMesh Far(BodyShape s, BodyLook l)
+    public static BodyMesh Far(BodyShape s, BodyLook l, BlendTable blends)
     {
-        var b = new BodyMeshBuilder();
+        var b = new BodyMeshBuilder(blends);
         var k = s.Height / 1.75f;
         var flat = Ink.Flat;
         var top = l.HasCoat ? l.Coat : l.Top;

@@ -19,6 +19,9 @@ internal sealed class Crowd : IRangeWork
     public float DrawDistance = 120f;
     public float EveryFrameDistance = 35f;
 
+    /// <summary>Who shares out the bodies; the process's gang unless set (a benchmark compares one thread).</summary>
+    public WorkerGang Workers = WorkerGang.Shared;
+
     private readonly List<CrowdPerson> people = new();
     private readonly List<CrowdBatch> batches = new();
     private readonly List<MeshRenderer> renderers = new();
@@ -104,7 +107,7 @@ internal sealed class Crowd : IRangeWork
             if (lod == CrowdPerson.Hidden) continue;
             if (lod != p.DrawnLod || (frame + i) % refresh == 0) due[dueCount++] = p;
         }
-        WorkerGang.Shared.Run(this, dueCount, 4);
+        Workers.Run(this, dueCount, 4);
         AnimatedLastFrame = dueCount;
         for (var i = 0; i < dueCount; i++) due[i] = null!;
         foreach (var b in batches) b.Finish(dueCount > 0);
