@@ -58,7 +58,8 @@ public sealed class BodyTests : IDisposable
     }
 
     /// <summary>Walks a pedestrian along a straight line at a steady speed and records how far
-    /// each foot moved while it was down.</summary>
+    /// the sole's point on the ground moved while the foot was down: the heel from landing until
+    /// the foot lies flat and rolls onto its ball, then the ball until it leaves.</summary>
     [Theory]
     [InlineData(2f, 3, 0f)]
     [InlineData(2f, 11, 90f)]
@@ -72,7 +73,8 @@ public sealed class BodyTests : IDisposable
         a.SetFloat(PedestrianAnimation.Horizontal, speed);
         var dir = o.Transform.Forward;
         var slip = new float[2];
-        var landed = new Vector3?[2];
+        var held = new Vector3?[2];
+        var onBall = new bool[2];
         var steps = new int[2];
         for (var frame = 0; frame < 300; frame++)
         {
@@ -81,19 +83,24 @@ public sealed class BodyTests : IDisposable
             if (frame < 90) continue;
             for (var side = 0; side < 2; side++)
             {
-                var ankle = body.AnklePosition(side);
                 if (!body.IsFootDown(side))
                 {
-                    landed[side] = null;
+                    held[side] = null;
                     continue;
                 }
-                if (landed[side] is not { } at)
+                var heel = body.HeelPosition(side);
+                var ball = body.BallPosition(side);
+                var ballDown = ball.Y < heel.Y - 0.002f;
+                var point = ballDown ? ball : heel;
+                if (held[side] is not { } at || ballDown != onBall[side])
                 {
-                    landed[side] = ankle;
-                    steps[side]++;
+                    if (held[side] is null) steps[side]++;
+                    held[side] = point;
+                    onBall[side] = ballDown;
                     continue;
                 }
-                slip[side] = MathF.Max(slip[side], Vector3.Distance(at, ankle));
+                slip[side] = MathF.Max(slip[side], Vector3.Distance(at, point));
+                Assert.InRange(point.Y - o.Transform.Position.Y, -0.01f, 0.02f);
             }
         }
         Assert.True(steps[0] >= 2 && steps[1] >= 2, $"steps {steps[0]} and {steps[1]}");
