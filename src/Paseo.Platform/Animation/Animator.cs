@@ -118,12 +118,12 @@ public sealed class Animator : Component
 
     protected override void OnEnabled()
     {
-        AnimationSystem.Of(Runtime.Current).Add(this);
+        Runtime.Current.Get<AnimationSystem>().Add(this);
         TakeDeclaredParameters();
         if (Controller?.Default is { } start) Enter(start, 0f);
     }
 
-    protected override void OnDisabled() => AnimationSystem.Of(Runtime.Current).Remove(this);
+    protected override void OnDisabled() => Runtime.Current.Get<AnimationSystem>().Remove(this);
 
     private void Enter(AnimatorState s, float time)
     {

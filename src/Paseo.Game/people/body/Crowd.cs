@@ -80,7 +80,7 @@ internal sealed class Crowd : IRangeWork
     {
         frame++;
         if (dirty) Rebuild();
-        var camera = Graphics.Current.MainCamera;
+        var camera = Runtime.Current.Get<Graphics>().MainCamera;
         var eye = Vector3.Zero;
         var forward = Vector3.UnitZ;
         var cosView = -1f;
