@@ -178,7 +178,7 @@ public sealed class BodyTests : IDisposable
             Pedestrian(i, new Vector3((i % 7) - 3f, 0f, z));
         }
         rt.Frames(2);
-        var renderers = Graphics.Current.Renderers.Where(r => r.Mesh?.Name == "People").ToList();
+        var renderers = rt.Get<Graphics>().Renderers.Where(r => r.Mesh?.Name == "People").ToList();
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.True(r.Mesh!.Vertices.Length <= Mesh.MaxVertices));
         var drawn = renderers.Sum(r => r.Mesh!.IndicesToDraw);
@@ -198,7 +198,7 @@ public sealed class BodyTests : IDisposable
         // Turned round, the camera sees the others.
         cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         rt.Frames(1);
-        foreach (var r in Graphics.Current.Renderers.Where(r => r.Mesh?.Name == "People" && r.Enabled))
+        foreach (var r in rt.Get<Graphics>().Renderers.Where(r => r.Mesh?.Name == "People" && r.Enabled))
         {
             var m = r.Mesh!;
             for (var i = 0; i < m.IndicesToDraw; i++) Assert.True(m.Vertices[m.Indices[i]].Z < 0f);

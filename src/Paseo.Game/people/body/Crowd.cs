@@ -12,8 +12,6 @@ namespace Paseo.Game.People.Body;
 /// </summary>
 internal sealed class Crowd : IRangeWork
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, Crowd> PerRuntime = new();
-
     /// <summary>Metres within which people are drawn near, drawn at all, and brought up to date every frame.</summary>
     public float NearDistance = 22f;
     public float DrawDistance = 120f;
@@ -32,7 +30,9 @@ internal sealed class Crowd : IRangeWork
     private Material? material;
     private int frame;
 
-    public static Crowd Of(Runtime runtime) => PerRuntime.GetValue(runtime, static _ => new Crowd());
+    /// <summary>The runtime's crowd, a service of the runtime from its first pedestrian on (it does
+    /// its frame work through its driver's late callback, not as an engine system).</summary>
+    public static Crowd Of(Runtime runtime) => runtime.Services.Find<Crowd>() ?? runtime.Services.Add(new Crowd());
 
     public int Count => people.Count;
 
