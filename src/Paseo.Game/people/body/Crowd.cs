@@ -23,6 +23,8 @@ internal sealed class Crowd : IRangeWork
     private readonly List<CrowdPerson> people = new();
     private readonly List<CrowdBatch> batches = new();
     private readonly List<MeshRenderer> renderers = new();
+    private readonly List<MeshRenderer> shadowRenderers = new();
+    private Material? shadowMaterial;
     private CrowdPerson[] due = new CrowdPerson[64];
     private int dueCount;
     private bool dirty;
@@ -63,6 +65,7 @@ internal sealed class Crowd : IRangeWork
         foreach (var p in people) p.Batch = null;
         batches.Clear();
         renderers.Clear();
+        shadowRenderers.Clear();
         dirty = true;
         if (people.Count > 0) EnsureRoot();
     }
@@ -74,6 +77,7 @@ internal sealed class Crowd : IRangeWork
         root.AddComponent<CrowdDriver>(d => d.Crowd = this);
         batches.Clear();
         renderers.Clear();
+        shadowRenderers.Clear();
     }
 
     internal void Update(float dt)
@@ -171,7 +175,6 @@ internal sealed class Crowd : IRangeWork
     {
         dirty = false;
         EnsureRoot();
-        material ??= new Material { Name = "People", MainTexture = BodyAtlas.Texture };
         batches.Clear();
         var run = new List<CrowdPerson>(CrowdBatch.MaxPeople);
         var vertices = 0;
@@ -181,36 +184,42 @@ internal sealed class Crowd : IRangeWork
             var n = p.Parts.Near.VertexCount + p.Parts.Far.VertexCount;
             if (run.Count == CrowdBatch.MaxPeople || vertices + n > Mesh.MaxVertices)
             {
-                batches.Add(new CrowdBatch(Renderer(used++), run));
+                batches.Add(new CrowdBatch(Renderer(renderers, used), Renderer(shadowRenderers, used++), run));
                 run.Clear();
                 vertices = 0;
             }
             run.Add(p);
             vertices += n;
         }
-        if (run.Count > 0) batches.Add(new CrowdBatch(Renderer(used++), run));
+        if (run.Count > 0) batches.Add(new CrowdBatch(Renderer(renderers, used), Renderer(shadowRenderers, used++), run));
         for (var i = used; i < renderers.Count; i++)
         {
             renderers[i].Mesh = null;
             renderers[i].Enabled = false;
+            shadowRenderers[i].Mesh = null;
+            shadowRenderers[i].Enabled = false;
         }
     }
 
-    private MeshRenderer Renderer(int index)
+    private MeshRenderer Renderer(List<MeshRenderer> pool, int index)
     {
-        while (renderers.Count <= index)
+        var shadows = ReferenceEquals(pool, shadowRenderers);
+        material ??= new Material { Name = "People", MainTexture = BodyAtlas.Texture };
+        shadowMaterial ??= new Material { Name = "People shadows", Unlit = true, Transparent = true, Color = new Color(0.05f, 0.05f, 0.07f, 0.75f), MainTexture = BodyAtlas.Shade };
+        while (pool.Count <= index)
         {
-            var o = new SceneObject("People batch");
+            var o = new SceneObject(shadows ? "People shadows" : "People batch");
             o.Transform.SetParent(root!.Transform, keepWorld: false);
-            renderers.Add(o.AddComponent<MeshRenderer>(r =>
+            pool.Add(o.AddComponent<MeshRenderer>(r =>
             {
-                r.SharedMaterial = material;
-                // Moving casters would have the sun's whole map drawn again every frame.
+                r.SharedMaterial = shadows ? shadowMaterial : material;
+                // Moving casters would have the sun's whole map drawn again every frame: the
+                // crowd stands on soft patches of shade of its own instead.
                 r.CastShadows = false;
-                r.ReceiveShadows = true;
+                r.ReceiveShadows = !shadows;
             }));
         }
-        return renderers[index];
+        return pool[index];
     }
 }
 
