@@ -34,7 +34,7 @@ public class PeopleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
+        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false }, Engine = Paseo.Game.PaseoGame.Config });
         var camera = new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 1.7f, Visible ? -40f : 0f);
         people = new SceneObject[People];
@@ -55,7 +55,7 @@ public class PeopleBenchmarks
             PersonBody.Attach(o, i, i % 2 == 0, i % 3 == 0);
             people[i] = o;
         }
-        crowd = Crowd.Of(runtime);
+        crowd = runtime.Get<Crowd>();
         if (OneThread) crowd.Workers = new WorkerGang(0);
         for (var i = 0; i < 120; i++) Frame();
     }

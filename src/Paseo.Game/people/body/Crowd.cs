@@ -32,10 +32,6 @@ internal sealed class Crowd : IRangeWork
     private Material? material;
     private int frame;
 
-    /// <summary>The runtime's crowd, a service of the runtime from its first pedestrian on (it does
-    /// its frame work through its driver's late callback, not as an engine system).</summary>
-    public static Crowd Of(Runtime runtime) => runtime.Services.Find<Crowd>() ?? runtime.Services.Add(new Crowd());
-
     public int Count => people.Count;
 
     public IReadOnlyList<CrowdBatch> Batches => batches;
