@@ -282,7 +282,13 @@ internal sealed class BodyMotion
         // The legs reach for the feet.
         for (var side = 0; side < 2; side++) Leg(side, pelvisFrame);
 
-        for (var b = 0; b < Bone.Count; b++) Skin[b] = Matrix4x4.CreateTranslation(-s.Pivots[b]) * Frames[b] * world;
+        for (var b = 0; b < Bone.Count; b++)
+        {
+            // The rest pose is the bone's frame moved to its pivot: undo that move, then place.
+            var m = Frames[b] * world;
+            m.Translation -= Vector3.TransformNormal(s.Pivots[b], m);
+            Skin[b] = m;
+        }
     }
 
     /// <summary>The ankle (in the person's space, x left 0) of a foot whose heel (or ball) is on
