@@ -13,7 +13,7 @@ namespace Paseo.Game.People.Body;
 internal sealed class Crowd : IRangeWork
 {
     /// <summary>Metres within which people are drawn near, drawn at all, and brought up to date every frame.</summary>
-    public float NearDistance = 22f;
+    public float NearDistance = 12f;
     public float DrawDistance = 120f;
     public float EveryFrameDistance = 35f;
 
