@@ -57,6 +57,7 @@ public class PeopleBenchmarks
         }
         crowd = runtime.Get<Crowd>();
         if (OneThread) crowd.Workers = new WorkerGang(0);
+        else crowd.ParallelFrom = 0;
         for (var i = 0; i < 120; i++) Frame();
     }
 

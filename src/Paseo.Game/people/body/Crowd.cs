@@ -17,6 +17,9 @@ internal sealed class Crowd : IRangeWork
     public float DrawDistance = 120f;
     public float EveryFrameDistance = 35f;
 
+    /// <summary>Bodies due in a frame from which the workers share them.</summary>
+    public int ParallelFrom = 48;
+
     /// <summary>Who shares out the bodies; the process's gang unless set (a benchmark compares one thread).</summary>
     public WorkerGang Workers = WorkerGang.Shared;
 
@@ -107,7 +110,10 @@ internal sealed class Crowd : IRangeWork
             if (lod == CrowdPerson.Hidden) continue;
             if (lod != p.DrawnLod || (frame + i) % refresh == 0) due[dueCount++] = p;
         }
-        Workers.Run(this, dueCount, 4);
+        // A few dozen bodies take less time than waking the workers and waiting for the last
+        // of them, which a busy machine may have put aside; beyond that they share the work.
+        if (dueCount < ParallelFrom) Run(0, dueCount);
+        else Workers.Run(this, dueCount, 4);
         AnimatedLastFrame = dueCount;
         for (var i = 0; i < dueCount; i++) due[i] = null!;
         foreach (var b in batches) b.Finish(dueCount > 0);
