@@ -181,9 +181,13 @@ public sealed class BodyTests : IDisposable
         var renderers = rt.Get<Graphics>().Renderers.Where(r => r.Mesh?.Name == "People").ToList();
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.True(r.Mesh!.Vertices.Length <= Mesh.MaxVertices));
-        var drawn = renderers.Sum(r => r.Mesh!.IndicesToDraw);
-        var all = renderers.Sum(r => r.Mesh!.Indices.Length);
-        Assert.InRange(drawn, all / 4, all * 3 / 4);
+        // Those ahead are drawn, near ones in full and the rest at the far level; none behind.
+        var people = rt.Get<Paseo.Game.People.Body.Crowd>().Batches.SelectMany(b => b.People).ToList();
+        Assert.Equal(150, people.Count);
+        Assert.Equal(75, people.Count(p => p.Lod >= 0));
+        Assert.All(people.Where(p => p.Lod >= 0), p => Assert.True(p.Position.Z > 0f));
+        Assert.Contains(people, p => p.Lod == 0);
+        Assert.Contains(people, p => p.Lod == 1);
         // Every drawn vertex lies within its batch's box, which the renderer culls with.
         foreach (var r in renderers)
         {
