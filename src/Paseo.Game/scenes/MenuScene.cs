@@ -16,11 +16,12 @@ internal static class MenuScene
         var events = new SceneObject("EventSystem");
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
-        new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
+        var settingsAtStart = new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
 
         // The world.
         var city = CityBuilder.Build(null);
         var parkGround = city.AddColliders();
+        CityNavMesh.Attach(city.Layout);
         Marquee.Build(city.MenuCamera);
         var skyObject = new SceneObject("Sky");
         var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = StartHour);
@@ -68,7 +69,13 @@ internal static class MenuScene
 
         var normalPlayer = NormalPlayerRig.Build(null, city.PlayerStart.Position, city.PlayerStart.Yaw, park: parkGround.GetComponent<TerrainCollider>()!.Data);
         normalPlayer.AddComponent<PlayCursor>();
+        normalPlayer.AddComponent<NavObstacle>();
         var normalCamera = normalPlayer.GetComponentInChildren<Camera>(includeInactive: true)!;
+        normalPlayer.AddComponent<ViewPreferences>(v =>
+        {
+            v.Controller = normalPlayer.GetComponent<FPSController>();
+            v.Camera = normalCamera;
+        });
         var playerLight = new SceneObject("PlayerLight");
         playerLight.Transform.SetParent(normalCamera.Transform, keepWorld: false);
         playerLight.Transform.LocalPosition = new Vector3(0, 0.2f, 0.4f);
@@ -89,6 +96,7 @@ internal static class MenuScene
         var flow = flowObject.AddComponent<GameState>();
         var decor = MenuDecor(out var version);
         var screens = MenuScreens.Build(flow);
+        normalPlayer.GetComponent<PlayCursor>()!.backHint = screens.PlayHint;
         var instructions = InstructionsDisplay.Build(flow);
         var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
@@ -115,6 +123,7 @@ internal static class MenuScene
         flow.panelConfiguracionAudio = screens.Settings.Audio;
         flow.panelConfiguracionGameplay = screens.Settings.Gameplay;
         normalPlayer.GetComponent<FPSController>()!.gameOptionManager = screens.Settings.Options;
+        settingsAtStart.Options = screens.Settings.Options;
 
         // The sky's day and night switch the ambience, the flares and the player's light.
         sky.OnDayBegins.Add(() => audioManager.setDayNight("d"));
@@ -155,6 +164,7 @@ internal static class MenuScene
         root.SetActive(false);
         root.Transform.Position = start.Position;
         root.Transform.EulerAnglesWorld = new Vector3(0, start.Yaw, 0);
+        root.AddComponent<NavObstacle>();
         var eye = new SceneObject("VR Camera") { Tag = "MainCamera" };
         eye.Transform.SetParent(root.Transform, keepWorld: false);
         eye.Transform.LocalPosition = new Vector3(0, 1.62f, 0);
