@@ -152,4 +152,43 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(1f, panel.GetComponent<UIGroup>()!.Alpha);
         Assert.True(host.Click(SceneObject.Find("BtnPlay")!), "Play cannot be clicked");
     }
+
+    [Fact]
+    public void WithTheMouseAloneARightClickFreesThePointerAndTheHintLeadsBackToTheMenu()
+    {
+        File.WriteAllText(System.IO.Path.Combine(data.Path, "preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
+        using var host = Start();
+        Assert.True(ReachScene(host, "Menu"), "the menu never came");
+        host.RunFrames(2);
+        var flow = SceneObject.FindFirstObjectOfType<GameState>()!;
+        ClickWhenShown(host, "BtnPlay");
+        Assert.True(host.RunUntil(() => flow.IsInGame, 10), "Play did not start the walk");
+        host.RunSeconds(0.5);
+        var hint = SceneObject.Find("PlayHint")!.FindChild("Hint")!;
+        Assert.True(host.Runtime.CursorLocked);
+
+        // A locked pointer's clicks never reach the hint.
+        Assert.True(host.Click(hint));
+        Assert.True(flow.IsInGame);
+
+        void RightClick()
+        {
+            host.Hold(MouseButton.Right);
+            host.RunFrames(1);
+            host.Release(MouseButton.Right);
+            host.RunFrames(1);
+        }
+        RightClick();
+        Assert.False(host.Runtime.CursorLocked);
+        host.Click(new Vector2(640, 300)); // in the world: the look comes back
+        Assert.True(host.Runtime.CursorLocked);
+        RightClick();
+        RightClick();
+        Assert.True(host.Runtime.CursorLocked);
+
+        RightClick();
+        Assert.True(host.Click(hint));
+        Assert.False(flow.IsInGame);
+        Assert.False(host.Runtime.CursorLocked);
+    }
 }
