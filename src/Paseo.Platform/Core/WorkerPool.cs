@@ -1,14 +1,19 @@
 namespace Paseo.Platform;
 
 /// <summary>
-/// A fixed set of background threads that share out a frame's per-object work (animating and
-/// skinning a crowd) with the thread that asks. Made once and kept, so a frame starts no thread
-/// and allocates nothing: items are claimed in chunks from one counter, and the caller works
-/// alongside and returns when every item has run. One job at a time; a second caller waits.
+/// The engine's worker threads: a fixed set of background threads that share out a frame's
+/// per-object work (the navigation crowd's agents, the people's bodies) with the thread that
+/// asks. Made once and kept, so a frame starts no thread and allocates nothing: items are
+/// claimed in chunks from one counter, and the caller works alongside and returns when every
+/// item has run. One job at a time; a second caller waits. One pool serves every user, so the
+/// process never holds more workers than the machine has cores to spare.
 /// </summary>
-public sealed class WorkerGang : IDisposable
+public sealed class WorkerPool : IDisposable
 {
-    private static readonly Lazy<WorkerGang> SharedGang = new(() => new WorkerGang(Math.Clamp(Environment.ProcessorCount - 1, 0, 7)));
+    private static readonly Lazy<WorkerPool> SharedPool = new(() => new WorkerPool(DefaultWorkers));
+
+    /// <summary>One thread fewer than the processor has cores, at most seven.</summary>
+    public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
     private readonly Thread[] threads;
     private readonly SemaphoreSlim[] wake;
@@ -23,7 +28,7 @@ public sealed class WorkerGang : IDisposable
     private volatile bool stopping;
 
     /// <param name="workers">Background threads besides the caller's own.</param>
-    public WorkerGang(int workers)
+    public WorkerPool(int workers)
     {
         threads = new Thread[Math.Max(0, workers)];
         wake = new SemaphoreSlim[threads.Length];
@@ -36,8 +41,12 @@ public sealed class WorkerGang : IDisposable
         }
     }
 
-    /// <summary>The process's gang: one thread fewer than the processor has cores, at most seven.</summary>
-    public static WorkerGang Shared => SharedGang.Value;
+    /// <summary>The process's pool, made on first use (<see cref="DefaultWorkers"/> threads);
+    /// every runtime's registry hands out this one.</summary>
+    public static WorkerPool Shared => SharedPool.Value;
+
+    /// <summary>Background threads besides the caller's own.</summary>
+    public int Workers => threads.Length;
 
     /// <summary>Threads that can run items at once, the caller's included.</summary>
     public int Width => threads.Length + 1;
