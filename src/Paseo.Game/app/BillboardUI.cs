@@ -12,7 +12,10 @@ public sealed class BillboardUI : Component
 
     protected override void EachFrame()
     {
-        var r = m_Camera!.Transform.Rotation;
+        // The camera in use now: the menu's, the player's or the VR one take turns being main.
+        m_Camera = Camera.Main ?? m_Camera;
+        if (m_Camera is null) return;
+        var r = m_Camera.Transform.Rotation;
         var target = Transform.Position + Vector3.Transform(-Vector3.UnitZ, r) + v;
         var up = Vector3.Transform(Vector3.UnitY, r);
         Transform.LookAt(target, up);

@@ -93,6 +93,12 @@ internal static class MenuScene
         var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
 
+        // The people of the city, walking behind the menu and in play; both players meet them.
+        Population.Build(city.Layout, december: Device.Now.Month == 12);
+        var conversation = ConversationPanel.Build(screens.Manager.SceneObject.FindChild("PanelNoVR")!.Transform);
+        PeopleLayers.AddProximity(normalPlayer, conversation);
+        PeopleLayers.AddProximity(vrPlayer, conversation);
+
         flow.Player = vrPlayer;
         flow.MenuPanel = decor;
         flow.MenuCamera = menuCamera;

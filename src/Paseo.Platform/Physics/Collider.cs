@@ -21,6 +21,12 @@ public abstract class Collider : Component
     /// trigger callbacks (pedestrians' volumes, doors). Read when the collider is enabled.</summary>
     public bool Kinematic;
 
+    /// <summary>For a trigger volume: the layers of the colliders it meets. Two trigger volumes meet
+    /// when either one's layers hold the other's. Colliders of other layers pass through it with no
+    /// callbacks, and with no cost: a crowd's volumes need not meet the ground or one another.
+    /// A trigger with no layers never looks for company itself; only others reaching for it find it.</summary>
+    public int TriggerLayers = Physics.AllLayers;
+
     // Run-time state. A copy made by Instantiate starts with the template's values, so they are
     // only trusted while ownerId says they belong to this very collider.
     private int ownerId;

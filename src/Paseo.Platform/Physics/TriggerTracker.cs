@@ -41,6 +41,8 @@ internal sealed class TriggerTracker(Runtime runtime, DynamicTree tree)
     private void FindPairs(Collider m)
     {
         if (m.body is not { } body) return;
+        // A trigger that reaches for no layer is only ever found by others.
+        if (m.IsTrigger && m.TriggerLayers == 0) return;
         candidates.Clear();
         var sink = new ProxySink(candidates);
         var box = m.bounds.ToJ();
@@ -50,12 +52,21 @@ internal sealed class TriggerTracker(Runtime runtime, DynamicTree tree)
             if (proxy is not RigidBodyShape { RigidBody.Tag: Collider x } shape) continue;
             if (ReferenceEquals(x, m) || ReferenceEquals(x.SceneObject, m.SceneObject)) continue;
             if (!m.IsTrigger && !x.IsTrigger) continue;
+            if (!Meet(m, x)) continue;
             var key = TriggerPair.KeyOf(m, x);
             if (currentKeys.Contains(key) || !Overlaps(body.Shapes, shape)) continue;
             currentKeys.Add(key);
             current.Add(m.IsTrigger ? new TriggerPair(m, x, key) : new TriggerPair(x, m, key));
         }
         candidates.Clear();
+    }
+
+    /// <summary>A trigger meets the layers it reaches for; two triggers meet when either reaches for the other.</summary>
+    private static bool Meet(Collider a, Collider b)
+    {
+        var aReaches = a.IsTrigger && (a.TriggerLayers & (1 << b.Layer)) != 0;
+        var bReaches = b.IsTrigger && (b.TriggerLayers & (1 << a.Layer)) != 0;
+        return aReaches || bReaches;
     }
 
     private static bool Overlaps(Jitter2.DataStructures.ReadOnlyList<RigidBodyShape> shapes, RigidBodyShape other)
