@@ -138,9 +138,6 @@ public sealed class NPCController : Component
                 if (agent.RemainingDistance > agent.StoppingDistance)
                 {
                     if (!isFollow) isCalculatinPath = true;
-                    // An agent that knows its true distance at once never shows the early arrival
-                    // the first one waits for; the first real arrival must then count.
-                    if (!agent.PathPending) isInit = false;
                     Animator?.SetBool(CanMove, true);
                     vector3 = agent.DesiredVelocity;
                 }
@@ -151,7 +148,10 @@ public sealed class NPCController : Component
                     if (isCalculatinPath)
                     {
                         isCalculatinPath = false;
-                        if (!isInit) StartPlaceChange();
+                        // The first arrival seen is the agent's "no path yet" reading, and only
+                        // disarms; but an agent that knows its distance at once (or a pedestrian
+                        // that starts on its place) arrives for real, and must go on from there.
+                        if (!isInit || AtTarget(agent)) StartPlaceChange();
                         isInit = false;
                     }
                 }
@@ -195,6 +195,13 @@ public sealed class NPCController : Component
         character.Move(motion);
         var after = Transform.Position;
         if (after.Y != before.Y) Transform.Position = after with { Y = before.Y };
+    }
+
+    private bool AtTarget(NavAgent a)
+    {
+        var to = CurrentTarget!.Position - Transform.Position;
+        to.Y = 0f;
+        return to.Length() <= a.StoppingDistance + 0.05f;
     }
 
     private void TurnToPlayer(float dt)
