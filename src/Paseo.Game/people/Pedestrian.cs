@@ -81,6 +81,7 @@ internal static class Pedestrian
             c.sprintSpeed = plan.WalkSpeed * 3f;
             c.random = new Random(plan.Seed);
         });
+        o.AddComponent<WalkFacing>();
         PeopleLook.Dress(o, plan.Seed, plan.Gender == Gender.Girl, december);
         return npc;
     }

@@ -49,6 +49,7 @@ internal static class Population
             do
             {
                 route = Route(layout, area, rng);
+                for (var i = 0; i < route.Length; i++) route[i].Y = layout.GroundHeight(route[i].X, route[i].Z, route[i].Y + 0.5f);
                 start = StartOn(route, rng);
                 start.Y = layout.GroundHeight(start.X, start.Z, start.Y + 0.4f);
             }
