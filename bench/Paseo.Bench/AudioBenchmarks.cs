@@ -18,7 +18,7 @@ public class AudioBenchmarks
     public void Setup()
     {
         runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
-        mixer = AudioMixer.Of(runtime);
+        mixer = runtime.Get<AudioMixer>();
         mixer.DrivenByDevice = true;
         new SceneObject("ears").AddComponent<AudioListener>();
         var clips = new[] { GameSounds.MenuMusic, GameSounds.DayAmbience, GameSounds.FootstepsPath[0], GameSounds.Interface };

@@ -40,7 +40,7 @@ public class PhysicsBenchmarks
                 block.AddComponent<BoxCollider>(b => b.Size = new Vector3(Pitch - 4, height, Pitch - 4));
             }
         }
-        world = PhysicsWorld.Of(runtime);
+        world = runtime.Get<PhysicsWorld>();
 
         // One walks down the middle of a street; the other presses diagonally against the face of
         // the block west of its street, whose face runs along z from 2 m to 10 m past the crossing.

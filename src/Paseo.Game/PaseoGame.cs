@@ -17,7 +17,7 @@ public sealed class PaseoGame : IGame
         AdsManager.ConfiguredAdUnitId = InstallationSettings.BannerId;
         // The generated sounds take a moment: make them on the thread pool while the logo shows.
         GameSounds.Prepare();
-        var glyphs = Graphics.Of(runtime).GlyphText;
+        var glyphs = runtime.Get<Graphics>().GlyphText;
         foreach (var language in Languages) glyphs.Append(runtime.Resources.LoadText("Languages/" + language));
         glyphs.Append("English Français 日本語 Português Русский Español");
 

@@ -21,7 +21,7 @@ public sealed class AdsManager : Component
     {
         Log.Info("Creating banner view.");
         if (_bannerView is not null) DestroyAd();
-        _bannerView = BannerService.Current.CreateBannerView(_adUnitId, AdSize.Banner, AdPosition.Bottom);
+        _bannerView = Runtime.Current.Get<BannerService>().CreateBannerView(_adUnitId, AdSize.Banner, AdPosition.Bottom);
         Log.Info("Banner view created.");
     }
 

@@ -21,7 +21,7 @@ public sealed partial class GameState
 
     private static IEnumerator<object?> SwitchToVR()
     {
-        var vr = VrSubsystem.Current;
+        var vr = Runtime.Current.Get<VrSubsystem>();
         if (!string.Equals(vr.LoadedDeviceName, "cardboard", StringComparison.OrdinalIgnoreCase))
         {
             vr.LoadDeviceByName("cardboard");

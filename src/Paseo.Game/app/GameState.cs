@@ -80,7 +80,7 @@ public sealed partial class GameState : Component
         MenuCamera.SetActive(false);
         MenuPanel.SetActive(false);
         playernovr.SetActive(true);
-        OnScreenSticks.Current?.EnableTouchControls();
+        Runtime.Current.Get<InputDevice>().OnScreenSticks?.EnableTouchControls();
         PlayInterfaceSound();
         Vibrate();
         Analytics.LogEvent("StartGame");
@@ -97,7 +97,7 @@ public sealed partial class GameState : Component
         MenuCamera.SetActive(true);
         MenuPanel.SetActive(true);
         playernovr.SetActive(false);
-        OnScreenSticks.Current?.DisableTouchControls();
+        Runtime.Current.Get<InputDevice>().OnScreenSticks?.DisableTouchControls();
         screenMgr.HideAllAndShow("Panel");
         isinGame = false;
     }

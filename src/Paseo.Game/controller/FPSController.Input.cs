@@ -94,10 +94,9 @@ public sealed partial class FPSController
     /// <summary>The active device's two sticks, with the on-screen touch sticks folded in.</summary>
     private static void ReadSticks(out Vector2 move, out Vector2 look)
     {
-        var state = Runtime.Current.Input;
-        var device = InputDevices.Of(state);
+        var device = Runtime.Current.Get<InputDevice>();
         // Merge is a no-op once the device already carries the on-screen values.
-        move = OnScreenSticks.Merge(state, device.LeftStick, leftStick: true);
-        look = OnScreenSticks.Merge(state, device.RightStick, leftStick: false);
+        move = OnScreenSticks.Merge(device, device.LeftStick, leftStick: true);
+        look = OnScreenSticks.Merge(device, device.RightStick, leftStick: false);
     }
 }

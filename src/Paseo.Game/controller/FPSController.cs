@@ -251,7 +251,7 @@ public sealed partial class FPSController : Component, IControllerHitReceiver
 
     protected override void LateInFrame()
     {
-        if (GizmoSystem.Of(Runtime.Current).Enabled) DrawGizmosSelected();
+        if (Runtime.Current.Get<GizmoSystem>().Enabled) DrawGizmosSelected();
     }
 
     private void RederiveJumpValues()

@@ -27,7 +27,7 @@ internal static class MenuScene
         city.BindSky(sky);
 
         // Sounds: the menu's music, the ambience of play, and the one-shot template.
-        var mixer = AudioMixer.Of(Runtime.Current);
+        var mixer = Runtime.Current.Get<AudioMixer>();
         var menuSound = new SceneObject("MainMenuSound");
         menuSound.AddComponent<AudioSource>(a =>
         {

@@ -69,7 +69,7 @@ internal sealed class SettingsScreen
             o.ShadowResDropDown = resDrop;
             o.cameraSesityve = sensitivity;
             o.cameraSensityveText = sensText;
-            o.audioMixer = AudioMixer.Of(Runtime.Current);
+            o.audioMixer = Runtime.Current.Get<AudioMixer>();
             o.mainVolumen = master;
             o.musicVolumen = music;
             o.effectVolumen = effects;

@@ -76,7 +76,7 @@ public sealed partial class GameOptionManager
     {
         Log.Info("Cambiando Graficos");
         gameSettings.Graphics = GraphicsDropDown.Value;
-        QualitySettings.Current.SetQualityLevel(gameSettings.Graphics);
+        Runtime.Current.Get<QualitySettings>().SetQualityLevel(gameSettings.Graphics);
         if (!isinit)
         {
             // The player's choice of level brings its shadows along; the reverse is free.
@@ -98,14 +98,14 @@ public sealed partial class GameOptionManager
     public void OnShadowTypeChange()
     {
         gameSettings.ShadowType = ShadowTypeDropDown.Value;
-        if (gameSettings.ShadowType is >= 0 and <= 2) QualitySettings.Current.SetShadows((ShadowMode)gameSettings.ShadowType);
+        if (gameSettings.ShadowType is >= 0 and <= 2) Runtime.Current.Get<QualitySettings>().SetShadows((ShadowMode)gameSettings.ShadowType);
         SaveSettingsFile(gameSettings);
     }
 
     public void OnShadowResChange()
     {
         var value = ShadowResDropDown.Value;
-        if (value is >= 0 and <= 3) QualitySettings.Current.SetShadowResolution((ShadowResolution)value);
+        if (value is >= 0 and <= 3) Runtime.Current.Get<QualitySettings>().SetShadowResolution((ShadowResolution)value);
     }
 
     public void onGeneralVolumenChange() => VolumeChanged(mainVolumen, ref gameSettings.masterVolumen, "volMaster", mainVolumenText);

@@ -22,10 +22,10 @@ public sealed class SettingsAtStart : Component
         {
             return;
         }
-        var quality = QualitySettings.Current;
+        var quality = Runtime.Current.Get<QualitySettings>();
         quality.SetQualityLevel(s.Graphics);
         if (s.ShadowType is >= 0 and <= 2) quality.SetShadows((ShadowMode)s.ShadowType);
-        var mixer = AudioMixer.Current;
+        var mixer = Runtime.Current.Get<AudioMixer>();
         mixer.SetFloat("volMaster", s.masterVolumen);
         mixer.SetFloat("volMusic", s.musicVolumen);
         mixer.SetFloat("volEffects", s.effectsVolumen);

@@ -85,7 +85,7 @@ public sealed class Snowfall : Component
         var dt = Time.DeltaTime;
         time += dt;
         var eye = Eye();
-        var cam = Camera ?? Graphics.Current.MainCamera;
+        var cam = Camera ?? Runtime.Current.Get<Graphics>().MainCamera;
         var right = cam is not null ? cam.Transform.Right : Vector3.UnitX;
         var up = cam is not null ? cam.Transform.Up : Vector3.UnitY;
         for (var i = 0; i < flakes.Length; i++)
@@ -98,14 +98,14 @@ public sealed class Snowfall : Component
         // Snow is as bright as the light around it: white by day, grey-blue at night.
         if (material is not null)
         {
-            var a = Graphics.Current.AmbientColor;
+            var a = Runtime.Current.Get<Graphics>().AmbientColor;
             material.Color = new Color(Math.Clamp(a.R * 2f + 0.2f, 0f, 1f), Math.Clamp(a.G * 2f + 0.2f, 0f, 1f), Math.Clamp(a.B * 2f + 0.2f, 0f, 1f), 0.9f);
         }
     }
 
     private Vector3 Eye()
     {
-        var cam = Camera ?? (Runtime.HasCurrent ? Graphics.Current.MainCamera : null);
+        var cam = Camera ?? (Runtime.HasCurrent ? Runtime.Current.Get<Graphics>().MainCamera : null);
         return cam is not null ? cam.Transform.Position : Transform.Position;
     }
 

@@ -46,7 +46,7 @@ public sealed class WindowHost : GameHost
         LoadGamepadDatabase();
 
         renderer = new FrameRenderer(Runtime, Quality);
-        audio.Start(AudioMixer.Of(Runtime), Runtime.Log);
+        audio.Start(Runtime.Get<AudioMixer>(), Runtime.Log);
         Runtime.Render = Render;
         Runtime.Log.Info($"Window {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}, {(flags.HasFlag(ConfigFlags.VSyncHint) ? "vsync on" : "vsync off")}");
     }
@@ -142,7 +142,7 @@ public sealed class WindowHost : GameHost
 
     private void LogFrameStats(FrameStats s)
     {
-        var settings = QualitySettings.Of(Runtime);
+        var settings = Runtime.Get<QualitySettings>();
         var shadowSize = renderer.World.ShadowMapSizeInUse;
         var shadows = Quality.Shadows == ShadowMode.None ? "None" : shadowSize > 0 ? $"{Quality.Shadows} {shadowSize}" : $"{Quality.Shadows} (no sun)";
         Runtime.Log.Info(s.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), settings.LevelIndex, settings.Level.Name, shadows));

@@ -33,7 +33,7 @@ internal sealed partial class TextRenderer : IDisposable
     public void BeginFrame(Runtime runtime)
     {
         frame++;
-        var graphics = Graphics.Of(runtime);
+        var graphics = runtime.Get<Graphics>();
         var text = graphics.GlyphText;
         var pathsChanged = regularPath != graphics.FontRegular || boldPath != graphics.FontBold;
         var newGlyphs = false;

@@ -70,7 +70,7 @@ internal sealed class FrameRenderer : IDisposable
 
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        var graphics = Graphics.Of(runtime);
+        var graphics = runtime.Get<Graphics>();
         var camera = graphics.MainCamera;
         if (camera is null)
         {
@@ -86,13 +86,13 @@ internal sealed class FrameRenderer : IDisposable
             flares.Draw(world, WorldOffscreen ? offscreen.Depth : default, width, height);
         }
 
-        ui.Draw(UISystem.Of(runtime));
+        ui.Draw(runtime.Get<UISystem>());
         gizmos.DrawNotice(text, width, height);
     }
 
     private void ApplyQuality()
     {
-        var settings = QualitySettings.Of(runtime);
+        var settings = runtime.Get<QualitySettings>();
         if (settings.Version == appliedVersion && settings.LevelIndex == appliedLevel
             && settings.Shadows == appliedShadows && settings.ShadowMapSize == appliedShadowSize) return;
         appliedVersion = settings.Version;

@@ -16,7 +16,7 @@ internal sealed class GizmoRenderer
     public GizmoRenderer(Runtime runtime)
     {
         // Asking for the gizmos registers them with the runtime: F3 works from the first frame.
-        system = GizmoSystem.Of(runtime);
+        system = runtime.Get<GizmoSystem>();
     }
 
     public bool Enabled => system.Enabled;

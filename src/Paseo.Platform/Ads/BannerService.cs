@@ -9,21 +9,11 @@ public readonly record struct HouseBanner(string Text, Color Background, Color I
 /// </summary>
 public sealed class BannerService : IEngineSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, BannerService> PerRuntime = new();
     private readonly Runtime runtime;
     private readonly List<BannerView> loading = new();
     private readonly List<string> calls = new();
 
-    private BannerService(Runtime runtime) => this.runtime = runtime;
-
-    public static BannerService Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var s = new BannerService(rt);
-        rt.Systems.Add(s);
-        return s;
-    });
-
-    public static BannerService Current => Of(Runtime.Current);
+    internal BannerService(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>Seconds of real time a load takes.</summary>
     public float LoadSeconds { get; set; } = 0.4f;

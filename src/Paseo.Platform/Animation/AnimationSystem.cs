@@ -3,17 +3,8 @@ namespace Paseo.Platform;
 /// <summary>Advances the enabled animators of one runtime after the each-frame callbacks, on game time.</summary>
 internal sealed class AnimationSystem : IEngineSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, AnimationSystem> PerRuntime = new();
-
     private readonly List<Animator> animators = new();
     private Animator[] walk = new Animator[16];
-
-    public static AnimationSystem Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var s = new AnimationSystem();
-        rt.Systems.Add(s);
-        return s;
-    });
 
     public void Add(Animator a)
     {

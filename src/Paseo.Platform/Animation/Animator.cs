@@ -82,11 +82,11 @@ public sealed class Animator : Component
 
     protected override void OnEnabled()
     {
-        AnimationSystem.Of(Runtime.Current).Add(this);
+        Runtime.Current.Get<AnimationSystem>().Add(this);
         if (Controller?.Default is { } start) Enter(start, 0f);
     }
 
-    protected override void OnDisabled() => AnimationSystem.Of(Runtime.Current).Remove(this);
+    protected override void OnDisabled() => Runtime.Current.Get<AnimationSystem>().Remove(this);
 
     private void Enter(AnimatorState s, float time)
     {

@@ -5,7 +5,7 @@ public static class AudioClock
 {
     /// <summary>Seconds of audio the mixer has rendered: the clock that scheduled playback follows.
     /// It runs on real time, unaffected by the game's time scale.</summary>
-    public static double ClockSeconds => AudioMixer.Current.ClockSeconds;
+    public static double ClockSeconds => Runtime.Current.Get<AudioMixer>().ClockSeconds;
 
-    public static int OutputSampleRate => AudioMixer.Current.SampleRate;
+    public static int OutputSampleRate => Runtime.Current.Get<AudioMixer>().SampleRate;
 }

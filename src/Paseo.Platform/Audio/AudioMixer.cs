@@ -27,8 +27,6 @@ public sealed class AudioMixer
     /// <summary>How far a sound fully to one side moves towards that ear (1 would silence the other).</summary>
     private const float PanWidth = 0.8f;
 
-    private static readonly ConditionalWeakTable<Runtime, AudioMixer> PerRuntime = new();
-
     private readonly AudioVoice[] voices = new AudioVoice[VoiceCount];
     private readonly List<AudioMixerGroup> groups = new();
     private readonly Dictionary<string, AudioMixerGroup> exposedVolumes = new(StringComparer.Ordinal);
@@ -55,17 +53,6 @@ public sealed class AudioMixer
         ExposeVolume("volMusic", Music);
         ExposeVolume("volEffects", Effects);
     }
-
-    /// <summary>The mixer of a runtime, made on first use together with the frame system that
-    /// renders it while no device does.</summary>
-    public static AudioMixer Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var mixer = new AudioMixer();
-        rt.Systems.Add(new AudioFrameSystem(mixer));
-        return mixer;
-    });
-
-    public static AudioMixer Current => Of(Runtime.Current);
 
     /// <summary>Output frames per second.</summary>
     public int SampleRate { get; }

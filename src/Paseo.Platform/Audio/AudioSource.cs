@@ -119,7 +119,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private AudioMixer Mixer => mixer ??= AudioMixer.Of(Runtime.Current);
+    private AudioMixer Mixer => mixer ??= Runtime.Current.Get<AudioMixer>();
 
     /// <summary>
     /// Starts the clip from <see cref="Time"/>; restarts it if already playing (keeping a scheduled

@@ -37,7 +37,11 @@ public sealed class Runtime : IDisposable
             Log.Error($"The data directory {Data.Path} can't be used ({Data.Problem}); nothing will be saved in this run.");
         }
         Preferences = new Preferences(Data.IsWritable ? Data.File(Preferences.FileName) : null, Log);
+        EngineServices.Register(this);
+        systems = Services.SystemList;
     }
+
+    private readonly List<IEngineSystem> systems;
 
     public EngineLog Log { get; }
 
@@ -63,11 +67,14 @@ public sealed class Runtime : IDisposable
 
     public InputState Input { get; }
 
-    /// <summary>Physics: fixed-step callbacks are followed by this world's trigger pass.</summary>
-    public IPhysicsStep? Physics { get; set; }
+    /// <summary>Every service of this runtime, by type; see <see cref="EngineServices"/> for the engine's and their order.</summary>
+    public ServiceRegistry Services { get; } = new();
 
-    /// <summary>Things that run each frame on the engine's side (tweens, UI, audio), in order.</summary>
-    public List<IEngineSystem> Systems { get; } = new();
+    /// <summary>The service of type <typeparamref name="T"/> (a lookup in an array: nothing is allocated).</summary>
+    public T Get<T>() where T : class => Services.Get<T>();
+
+    /// <summary>Things that run each frame on the engine's side (UI, tweens, audio...), in order.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => Services.Systems;
 
     /// <summary>Draws the frame; none on the headless host.</summary>
     public Action? Render { get; set; }
@@ -110,22 +117,22 @@ public sealed class Runtime : IDisposable
         current = this;
         Time.BeginFrame(realDelta);
         Scenes.TickBackground();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].BeginFrame(this);
+        for (var i = 0; i < systems.Count; i++) systems[i].BeginFrame(this);
 
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
             Walk(Lifecycle.Fixed, static c => c.RunEachFixedStep());
-            Physics?.FixedStep(this);
+            Services.IfMade<PhysicsWorld>()?.FixedStep();
             Time.InFixedStep = false;
         }
 
         Lifecycle.RunStarts();
         WalkFrame();
         Routines.ResumeAfterFrame();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].Update(this);
+        for (var i = 0; i < systems.Count; i++) systems[i].Update(this);
         WalkLate();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].LateUpdate(this);
+        for (var i = 0; i < systems.Count; i++) systems[i].LateUpdate(this);
 
         Render?.Invoke();
         Routines.ResumeEndOfFrame();
@@ -251,10 +258,4 @@ public interface IEngineSystem
 
     /// <summary>After the late callbacks, before rendering.</summary>
     void LateUpdate(Runtime runtime) { }
-}
-
-/// <summary>The physics world's part in a fixed step: moving triggers and their callbacks.</summary>
-public interface IPhysicsStep
-{
-    void FixedStep(Runtime runtime);
 }

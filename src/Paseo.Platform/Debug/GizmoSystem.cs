@@ -28,19 +28,11 @@ public readonly record struct Gizmo(GizmoShape Shape, Vector3 A, Vector3 B, Quat
 /// </summary>
 public sealed class GizmoSystem : IEngineSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, GizmoSystem> PerRuntime = new();
-
     private Gizmo[] items = new Gizmo[256];
     private int count;
     private double now;
 
-    /// <summary>The gizmos of a runtime; the first call registers them as an engine system, so F3 works from then on.</summary>
-    public static GizmoSystem Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var s = new GizmoSystem { now = rt.Time.GameTimeD };
-        rt.Systems.Add(s);
-        return s;
-    });
+    internal GizmoSystem(Runtime runtime) => now = runtime.Time.GameTimeD;
 
     /// <summary>Shapes are collected and drawn only while this is set.</summary>
     public bool Enabled

@@ -5,7 +5,7 @@ namespace Paseo.Platform;
 /// <summary>Static access to the debug shapes of the running game (see <see cref="GizmoSystem"/>).</summary>
 public static class Gizmos
 {
-    private static GizmoSystem S => GizmoSystem.Of(Runtime.Current);
+    private static GizmoSystem S => Runtime.Current.Get<GizmoSystem>();
 
     /// <summary>Shapes are collected only while this is on; F3 toggles it.</summary>
     public static bool Enabled

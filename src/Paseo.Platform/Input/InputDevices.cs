@@ -16,6 +16,18 @@ public sealed class InputDevice
 
     internal InputDevice(InputState state) => this.state = state;
 
+    internal OnScreenSticks? sticks;
+
+    /// <summary>The on-screen sticks of the running game, or none when the scene has none.</summary>
+    public OnScreenSticks? OnScreenSticks
+    {
+        get
+        {
+            if (sticks is { IsDestroyed: false }) return sticks;
+            return SceneObject.FindFirstObjectOfType<OnScreenSticks>(includeInactive: true);
+        }
+    }
+
     public InputDeviceKind Kind => state.ActiveDevice;
 
     /// <summary>Left stick, each axis -1..1, y up (forward).</summary>
@@ -26,7 +38,7 @@ public sealed class InputDevice
             var keys = new Vector2(Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left), Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down));
             if (keys.LengthSquared() > 1) keys = Vector2.Normalize(keys);
             var pad = DeadZone(state.PadLeftStick);
-            return OnScreenSticks.Merge(state, pad.LengthSquared() > keys.LengthSquared() ? pad : keys, leftStick: true);
+            return Paseo.Platform.OnScreenSticks.Merge(this, pad.LengthSquared() > keys.LengthSquared() ? pad : keys, leftStick: true);
         }
     }
 
@@ -37,7 +49,7 @@ public sealed class InputDevice
         {
             var pad = DeadZone(state.PadRightStick);
             var mouse = new Vector2(state.PointerDelta.X, -state.PointerDelta.Y) / state.Map.MousePixelsPerUnit;
-            return OnScreenSticks.Merge(state, pad.LengthSquared() > mouse.LengthSquared() ? pad : mouse, leftStick: false);
+            return Paseo.Platform.OnScreenSticks.Merge(this, pad.LengthSquared() > mouse.LengthSquared() ? pad : mouse, leftStick: false);
         }
     }
 
@@ -52,12 +64,8 @@ public sealed class InputDevice
     private static Vector2 DeadZone(Vector2 v) => v.LengthSquared() < 0.15f * 0.15f ? Vector2.Zero : v;
 }
 
-/// <summary>The input-device library: the active device and the on-screen touch controls.</summary>
+/// <summary>The input-device library: the running game's active device (see <see cref="InputDevice"/>).</summary>
 public static class InputDevices
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<InputState, InputDevice> Devices = new();
-
-    public static InputDevice ActiveDevice => Of(Runtime.Current.Input);
-
-    public static InputDevice Of(InputState state) => Devices.GetValue(state, static s => new InputDevice(s));
+    public static InputDevice ActiveDevice => Runtime.Current.Get<InputDevice>();
 }

@@ -15,13 +15,6 @@ namespace Paseo.Platform;
 /// </summary>
 public sealed class OnScreenSticks : Component
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<InputState, Holder> Registry = new();
-
-    private sealed class Holder
-    {
-        public OnScreenSticks? Sticks;
-    }
-
     /// <summary>Radius of each stick's circle, canvas units.</summary>
     public float StickRadius = 110f;
 
@@ -41,6 +34,7 @@ public sealed class OnScreenSticks : Component
     private Canvas? canvas;
     private Stick left, right;
     private InputState? input;
+    private InputDevice? device;
     private long evaluatedFrame = -1;
     private bool shown = true;
 
@@ -51,17 +45,6 @@ public sealed class OnScreenSticks : Component
         public bool Held;
         public Vector2 Value;
         public Vector2 KnobOffsetPixels;
-    }
-
-    /// <summary>The on-screen sticks of the running game, or none when the scene has none.</summary>
-    public static OnScreenSticks? Current
-    {
-        get
-        {
-            if (!Runtime.HasCurrent) return null;
-            if (Registry.TryGetValue(Runtime.Current.Input, out var h) && h.Sticks != null) return h.Sticks;
-            return SceneObject.FindFirstObjectOfType<OnScreenSticks>(includeInactive: true);
-        }
     }
 
     /// <summary>The touch controls are shown and can be dragged.</summary>
@@ -130,9 +113,9 @@ public sealed class OnScreenSticks : Component
     /// ignores the pointer's motion, so dragging the movement stick with the mouse does not also turn
     /// the view.
     /// </summary>
-    public static Vector2 Merge(InputState state, Vector2 deviceValue, bool leftStick)
+    public static Vector2 Merge(InputDevice device, Vector2 deviceValue, bool leftStick)
     {
-        if (!Registry.TryGetValue(state, out var h) || h.Sticks is not { } s || s.IsDestroyed) return deviceValue;
+        if (device.sticks is not { } s || s.IsDestroyed) return deviceValue;
         s.Evaluate();
         if (leftStick) return s.left.Held ? s.left.Value : deviceValue;
         if (s.right.Held) return s.right.Value;
@@ -142,7 +125,8 @@ public sealed class OnScreenSticks : Component
     protected override void OnCreated()
     {
         input = Runtime.Current.Input;
-        Registry.GetOrCreateValue(input).Sticks = this;
+        device = Runtime.Current.Get<InputDevice>();
+        device.sticks = this;
         BuildCanvas();
         canvasObject!.SetActive(shown);
     }
@@ -155,7 +139,7 @@ public sealed class OnScreenSticks : Component
 
     protected override void OnDestroyed()
     {
-        if (input is not null && Registry.TryGetValue(input, out var h) && ReferenceEquals(h.Sticks, this)) h.Sticks = null;
+        if (device is not null && ReferenceEquals(device.sticks, this)) device.sticks = null;
     }
 
     protected override void LateInFrame()

@@ -126,7 +126,7 @@ public sealed partial class CharacterMover : Collider
             return CollisionFlags;
         }
         ForgetIfCopied();
-        var physics = world ?? PhysicsWorld.Of(rt);
+        var physics = world ?? rt.Get<PhysicsWorld>();
         var start = WorldCenter;
         var centre = start;
         var flags = RunPasses(physics, ref centre, motion);

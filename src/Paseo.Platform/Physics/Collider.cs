@@ -53,7 +53,7 @@ public abstract class Collider : Component
         world?.Sync(this, resized: true);
     }
 
-    protected override void OnEnabled() => PhysicsWorld.Of(Runtime.Current).Add(this);
+    protected override void OnEnabled() => Runtime.Current.Get<PhysicsWorld>().Add(this);
 
     protected override void OnDisabled()
     {

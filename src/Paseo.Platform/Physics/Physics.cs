@@ -16,7 +16,7 @@ public static class Physics
     /// <summary>Downward acceleration of <see cref="CharacterMover.SimpleMove"/>, m/s².</summary>
     public const float Gravity = 9.81f;
 
-    public static PhysicsWorld World => PhysicsWorld.Of(Runtime.Current);
+    public static PhysicsWorld World => Runtime.Current.Get<PhysicsWorld>();
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>

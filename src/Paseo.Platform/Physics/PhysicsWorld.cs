@@ -12,7 +12,7 @@ namespace Paseo.Platform;
 /// move themselves by sweeps, and the fixed step only follows moving colliders and raises the
 /// trigger callbacks.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Runtime runtime;
     private readonly World world = new();
@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly TriggerTracker triggers;
     private bool disposed;
 
-    private PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
         tree = world.DynamicTree;
@@ -34,21 +34,12 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         runtime.Disposing += Dispose;
     }
 
-    /// <summary>The runtime's physics world, made on first use and installed as its physics step.</summary>
-    public static PhysicsWorld Of(Runtime runtime)
-    {
-        if (runtime.Physics is PhysicsWorld existing) return existing;
-        if (runtime.Physics is not null) throw new InvalidOperationException("This runtime already has a different physics step.");
-        var created = new PhysicsWorld(runtime);
-        runtime.Physics = created;
-        return created;
-    }
-
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount { get; private set; }
 
-    /// <summary>Follows the moving colliders, then raises trigger entered, stayed and left callbacks.</summary>
-    public void FixedStep(Runtime runtime)
+    /// <summary>The physics part of a fixed step: follows the moving colliders, then raises trigger
+    /// entered, stayed and left callbacks.</summary>
+    internal void FixedStep()
     {
         if (disposed) return;
         for (var i = 0; i < movingColliders.Count; i++)
@@ -166,6 +157,5 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         disposed = true;
         runtime.Disposing -= Dispose;
         world.Dispose();
-        if (ReferenceEquals(runtime.Physics, this)) runtime.Physics = null;
     }
 }

@@ -14,9 +14,9 @@ public sealed class Camera : Component
     public int Depth;
 
     /// <summary>The main camera: the enabled camera tagged "MainCamera", else the first enabled one.</summary>
-    public static Camera? Main => Graphics.Of(Runtime.Current).MainCamera;
+    public static Camera? Main => Runtime.Current.Get<Graphics>().MainCamera;
 
-    protected override void OnEnabled() => Graphics.Of(Runtime.Current).Cameras.Add(this);
+    protected override void OnEnabled() => Runtime.Current.Get<Graphics>().Cameras.Add(this);
 
-    protected override void OnDisabled() => Graphics.Of(Runtime.Current).Cameras.Remove(this);
+    protected override void OnDisabled() => Runtime.Current.Get<Graphics>().Cameras.Remove(this);
 }

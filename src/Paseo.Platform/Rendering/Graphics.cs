@@ -6,16 +6,11 @@ namespace Paseo.Platform;
 /// </summary>
 public sealed class Graphics
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, Graphics> PerRuntime = new();
-
-    public static Graphics Of(Runtime runtime) => PerRuntime.GetValue(runtime, static _ => new Graphics());
-
-    public static Graphics Current => Of(Runtime.Current);
-
     public List<Camera> Cameras { get; } = new();
     public List<Light> Lights { get; } = new();
     public List<MeshRenderer> Renderers { get; } = new();
     public List<OccluderBox> Occluders { get; } = new();
+    public List<LensFlare> Flares { get; } = new();
 
     public Color AmbientColor { get; set; } = new(0.35f, 0.38f, 0.45f);
     public Color FogColor { get; set; } = new(0.7f, 0.78f, 0.88f);

@@ -1,16 +1,12 @@
-using System.Runtime.CompilerServices;
-
 namespace Paseo.Platform;
 
 /// <summary>
 /// A glare drawn where a bright light is seen: a colour, a brightness and a size on screen. The
-/// enabled flares of a runtime are kept in <see cref="Of"/> so the renderer finds them without
+/// enabled flares of a runtime are kept in <see cref="Graphics.Flares"/> so the renderer finds them without
 /// walking the scene; switching <see cref="Component.Enabled"/> shows or hides one.
 /// </summary>
 public sealed class LensFlare : Component
 {
-    private static readonly ConditionalWeakTable<Runtime, List<LensFlare>> PerRuntime = new();
-
     public Color Color = new(1f, 0.85f, 0.6f);
 
     /// <summary>0 to about 1; multiplies the colour.</summary>
@@ -19,12 +15,7 @@ public sealed class LensFlare : Component
     /// <summary>Size of the glare relative to the screen's height at 1.</summary>
     public float Size = 1f;
 
-    /// <summary>The enabled flares of a runtime.</summary>
-    public static List<LensFlare> Of(Runtime runtime) => PerRuntime.GetValue(runtime, static _ => new List<LensFlare>());
+    protected override void OnEnabled() => Runtime.Current.Get<Graphics>().Flares.Add(this);
 
-    public static List<LensFlare> Current => Of(Runtime.Current);
-
-    protected override void OnEnabled() => Of(Runtime.Current).Add(this);
-
-    protected override void OnDisabled() => Of(Runtime.Current).Remove(this);
+    protected override void OnDisabled() => Runtime.Current.Get<Graphics>().Flares.Remove(this);
 }

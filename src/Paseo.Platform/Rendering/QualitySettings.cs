@@ -25,12 +25,6 @@ public sealed record QualityLevel(string Name, float RenderScale, int Msaa, floa
 /// </summary>
 public sealed class QualitySettings
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, QualitySettings> PerRuntime = new();
-
-    public static QualitySettings Of(Runtime runtime) => PerRuntime.GetValue(runtime, static _ => new QualitySettings());
-
-    public static QualitySettings Current => Of(Runtime.Current);
-
     /// <summary>The three levels, cheapest first.</summary>
     public IReadOnlyList<QualityLevel> Levels { get; } =
     [

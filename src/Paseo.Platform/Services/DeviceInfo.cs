@@ -48,28 +48,3 @@ public sealed class DeviceInfo
         if (CanVibrate) VibrateAction?.Invoke();
     }
 }
-
-/// <summary>Static access to the device.</summary>
-public static class Device
-{
-    public static SystemLanguage SystemLanguage => Runtime.Current.Device.SystemLanguage;
-    public static DateTime Now => Runtime.Current.Device.Now;
-    public static DeviceInfo Info => Runtime.Current.Device;
-}
-
-/// <summary>The application itself: its version, its data directory, quitting.</summary>
-public static class App
-{
-    public static string Version => Runtime.Current.Version;
-
-    public static string DataPath => Runtime.Current.Data.Path;
-
-    public static void Quit() => Runtime.Current.RequestQuit();
-
-    /// <summary>Frames per second the window host aims for; -1 (the default) leaves it to the display.</summary>
-    public static int TargetFrameRate
-    {
-        get => Runtime.Current.TargetFrameRate;
-        set => Runtime.Current.TargetFrameRate = value;
-    }
-}

@@ -44,11 +44,3 @@ public sealed class TextResources
     private static ReadOnlySpan<byte> StripBom(byte[] b)
         => b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? b.AsSpan(3) : b;
 }
-
-/// <summary>Static access to the packed resources.</summary>
-public static class Resources
-{
-    public static string? LoadText(string path) => Runtime.Current.Resources.LoadText(path);
-
-    public static byte[]? LoadBytes(string path) => Runtime.Current.Resources.LoadBytes(path);
-}

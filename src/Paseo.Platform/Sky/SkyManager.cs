@@ -115,7 +115,7 @@ public sealed partial class SkyManager : Component
 
     protected override void OnCreated()
     {
-        graphics = Graphics.Of(Runtime.Current);
+        graphics = Runtime.Current.Get<Graphics>();
         TimeOfDay = Wrap24(StartHour);
         if (SunLight is null)
         {

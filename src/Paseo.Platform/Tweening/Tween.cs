@@ -13,7 +13,7 @@ public static class Tween
     public static TweenHandle Scale(SceneObject target, Vector3 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var t = TweenSystem.Of(Runtime.Current).Rent(TweenKind.Scale, target, duration);
+        var t = Runtime.Current.Get<TweenSystem>().Rent(TweenKind.Scale, target, duration);
         t.To = to;
         return new TweenHandle(t);
     }
@@ -23,7 +23,7 @@ public static class Tween
     public static TweenHandle Value(SceneObject target, Action<float> onStep, float from, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var t = TweenSystem.Of(Runtime.Current).Rent(TweenKind.Value, target, duration);
+        var t = Runtime.Current.Get<TweenSystem>().Rent(TweenKind.Value, target, duration);
         t.OnStep = onStep;
         t.FromValue = from;
         t.ToValue = to;
@@ -33,17 +33,17 @@ public static class Tween
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public static TweenHandle DelayedCall(float delay, Action callback)
     {
-        var t = TweenSystem.Of(Runtime.Current).Rent(TweenKind.Delay, null, 0f);
+        var t = Runtime.Current.Get<TweenSystem>().Rent(TweenKind.Delay, null, 0f);
         t.Delay = MathF.Max(0f, delay);
         t.OnComplete = callback;
         return new TweenHandle(t);
     }
 
     /// <summary>Stops every tween of the object, without completion callbacks; the count stopped.</summary>
-    public static int Cancel(SceneObject target) => TweenSystem.Of(Runtime.Current).Cancel(target);
+    public static int Cancel(SceneObject target) => Runtime.Current.Get<TweenSystem>().Cancel(target);
 
-    public static bool IsTweening(SceneObject target) => TweenSystem.Of(Runtime.Current).IsTweening(target);
+    public static bool IsTweening(SceneObject target) => Runtime.Current.Get<TweenSystem>().IsTweening(target);
 
     /// <summary>Tweens running in the current runtime.</summary>
-    public static int ActiveCount => TweenSystem.Of(Runtime.Current).ActiveCount;
+    public static int ActiveCount => Runtime.Current.Get<TweenSystem>().ActiveCount;
 }

@@ -7,18 +7,11 @@ namespace Paseo.Platform;
 /// </summary>
 internal sealed class TweenSystem : IEngineSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, TweenSystem> PerRuntime = new();
-
     private readonly List<TweenState> active = new(64);
     private readonly Stack<TweenState> pool = new();
-    private Runtime runtime = null!;
+    private readonly Runtime runtime;
 
-    public static TweenSystem Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var s = new TweenSystem { runtime = rt };
-        rt.Systems.Add(s);
-        return s;
-    });
+    public TweenSystem(Runtime runtime) => this.runtime = runtime;
 
     public int ActiveCount
     {

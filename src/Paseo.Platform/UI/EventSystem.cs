@@ -19,7 +19,7 @@ public sealed class EventSystem : Component
     public bool SendNavigationEvents = true;
 
     /// <summary>The event system of the running game, if one is enabled.</summary>
-    public static EventSystem? Current => Runtime.HasCurrent ? EventSystemRunner.Of(Runtime.Current).Current : null;
+    public static EventSystem? Current => Runtime.HasCurrent ? Runtime.Current.Get<EventSystemRunner>().Current : null;
 
     /// <summary>The object that has the focus for keys and gamepad; none when nothing is selected
     /// or the object was destroyed. It may be inactive: callers that care test that.</summary>
@@ -111,7 +111,7 @@ public sealed class EventSystem : Component
             SelectFirst();
             return;
         }
-        var all = EventSystemRunner.Of(Runtime.Current).Selectables;
+        var all = Runtime.Current.Get<EventSystemRunner>().Selectables;
         var here = current.ScreenCenter;
         Selectable? next = null, wrap = null;
         for (var i = 0; i < all.Count; i++)
@@ -135,7 +135,7 @@ public sealed class EventSystem : Component
 
     private static Selectable? FirstInReadingOrder()
     {
-        var all = EventSystemRunner.Of(Runtime.Current).Selectables;
+        var all = Runtime.Current.Get<EventSystemRunner>().Selectables;
         Selectable? best = null;
         for (var i = 0; i < all.Count; i++)
         {
@@ -160,7 +160,7 @@ public sealed class EventSystem : Component
     /// </summary>
     public Graphic? Raycast(Vector2 pixel)
     {
-        var canvases = UISystem.Of(Runtime.Current).Canvases;
+        var canvases = Runtime.Current.Get<UISystem>().Canvases;
         sortedCanvases.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -214,13 +214,13 @@ public sealed class EventSystem : Component
 
     protected override void OnEnabled()
     {
-        var runner = EventSystemRunner.Of(Runtime.Current);
+        var runner = Runtime.Current.Get<EventSystemRunner>();
         if (!runner.EventSystems.Contains(this)) runner.EventSystems.Add(this);
     }
 
     protected override void OnDisabled()
     {
-        EventSystemRunner.Of(Runtime.Current).EventSystems.Remove(this);
+        Runtime.Current.Get<EventSystemRunner>().EventSystems.Remove(this);
         HoveredSelectable = null;
         PressedSelectable = null;
     }

@@ -7,15 +7,6 @@ namespace Paseo.Platform;
 /// </summary>
 internal sealed class EventSystemRunner : IEngineSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, EventSystemRunner> PerRuntime = new();
-
-    public static EventSystemRunner Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var s = new EventSystemRunner();
-        rt.Systems.Add(s);
-        return s;
-    });
-
     /// <summary>Enabled event systems; the first one is the current one.</summary>
     public List<EventSystem> EventSystems { get; } = new();
 

@@ -104,11 +104,11 @@ public abstract class Selectable : Graphic, IMoveHandler
     /// <summary>Selects this control in the current event system.</summary>
     public void Select() => EventSystem.Current?.SetSelection(SceneObject);
 
-    protected override void OnEnabled() => EventSystemRunner.Of(Runtime.Current).Selectables.Add(this);
+    protected override void OnEnabled() => Runtime.Current.Get<EventSystemRunner>().Selectables.Add(this);
 
     protected override void OnDisabled()
     {
-        EventSystemRunner.Of(Runtime.Current).Selectables.Remove(this);
+        Runtime.Current.Get<EventSystemRunner>().Selectables.Remove(this);
         // A control switched off must not leave its outline on an image that stays visible.
         ApplyState(SelectionState.Normal, selected: false);
     }
@@ -158,7 +158,7 @@ public abstract class Selectable : Graphic, IMoveHandler
     {
         direction = Vector2.Normalize(direction);
         var here = ScreenCenter;
-        var all = EventSystemRunner.Of(Runtime.Current).Selectables;
+        var all = Runtime.Current.Get<EventSystemRunner>().Selectables;
         Selectable? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < all.Count; i++)

@@ -9,15 +9,6 @@ namespace Paseo.Platform;
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, UISystem> PerRuntime = new();
-
-    public static UISystem Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var s = new UISystem();
-        rt.Systems.Add(s);
-        return s;
-    });
-
     public List<Canvas> Canvases { get; } = new();
 
     public void LateUpdate(Runtime runtime) => Layout(runtime.Input.ScreenSize);

@@ -6,17 +6,7 @@ namespace Paseo.Platform;
 /// </summary>
 public sealed class VrSubsystem : IEngineSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, VrSubsystem> PerRuntime = new();
     private string? pendingDevice;
-
-    public static VrSubsystem Of(Runtime runtime) => PerRuntime.GetValue(runtime, static rt =>
-    {
-        var s = new VrSubsystem();
-        rt.Systems.Add(s);
-        return s;
-    });
-
-    public static VrSubsystem Current => Of(Runtime.Current);
 
     /// <summary>The devices this desktop can stand in for.</summary>
     public static readonly string[] SupportedDevices = ["cardboard"];
@@ -31,10 +21,16 @@ public sealed class VrSubsystem : IEngineSystem
 
     public void BeginFrame(Runtime runtime)
     {
-        if (pendingDevice is null) return;
-        var name = pendingDevice;
+        if (pendingDevice is not { } name) return;
         pendingDevice = null;
-        if (Array.Exists(SupportedDevices, d => string.Equals(d, name, StringComparison.OrdinalIgnoreCase))) LoadedDeviceName = name;
+        if (IsSupported(name)) LoadedDeviceName = name;
         else runtime.Log.Error($"VR device '{name}' is not available.");
+    }
+
+    // A loop, not a lambda over the name: a captured local would cost every frame an allocation.
+    private static bool IsSupported(string name)
+    {
+        foreach (var d in SupportedDevices) if (string.Equals(d, name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 }

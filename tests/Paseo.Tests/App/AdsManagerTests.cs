@@ -74,6 +74,6 @@ public sealed class AdsManagerTests : IDisposable
         ads.DestroyAd();
         ads.LogResponseInfo();
         Assert.Empty(rt.Lines());
-        Assert.Empty(BannerService.Of(rt).Calls);
+        Assert.Empty(rt.Get<BannerService>().Calls);
     }
 }

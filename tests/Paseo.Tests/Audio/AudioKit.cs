@@ -24,7 +24,7 @@ internal static class AudioKit
     /// <summary>Takes the mixer off the frame clock, as a sound device would.</summary>
     public static AudioMixer DeviceDriven(Runtime rt)
     {
-        var mixer = AudioMixer.Of(rt);
+        var mixer = rt.Get<AudioMixer>();
         mixer.DrivenByDevice = true;
         return mixer;
     }

@@ -22,7 +22,7 @@ public sealed class MixerTests : IDisposable
     [Fact]
     public void ExposedParametersReachTheirFaders()
     {
-        var mixer = AudioMixer.Of(rt);
+        var mixer = rt.Get<AudioMixer>();
         Assert.True(mixer.SetFloat("volMaster", -12f));
         Assert.True(mixer.SetFloat("volMusic", 5f));
         Assert.True(mixer.SetFloat("volEffects", -200f));
@@ -45,7 +45,7 @@ public sealed class MixerTests : IDisposable
     [InlineData(-80f, 0f)]
     public void MovingTheMusicFaderScalesOnlyTheMusic(float dB, float ratio)
     {
-        var mixer = AudioMixer.Of(rt);
+        var mixer = rt.Get<AudioMixer>();
         var music = AudioKit.Source("music", s => { s.Clip = AudioKit.Sine(256, 1); s.Loop = true; s.PlayOnEnable = true; s.Volume = 0.3f; s.OutputGroup = mixer.Music; });
         var effect = AudioKit.Source("effect", s => { s.Clip = AudioKit.Sine(384, 1); s.Loop = true; s.PlayOnEnable = true; s.Volume = 0.3f; });
         rt.Frames(4, 1f / 64);
@@ -85,7 +85,7 @@ public sealed class MixerTests : IDisposable
     [Fact]
     public void TheClockFollowsRealFrameTimeOnTheHeadlessHost()
     {
-        var mixer = AudioMixer.Of(rt);
+        var mixer = rt.Get<AudioMixer>();
         rt.Frames(10, 1f / 64);
         Assert.Equal(10.0 / 64, AudioClock.ClockSeconds);
 

@@ -14,7 +14,7 @@ public sealed class ExtensionTests : IDisposable
 
     private static FootstepGroup Group(string name, params Texture?[] textures) => new() { name = name, footSounds = [Clip(name)], textures = textures };
 
-    private int Voices => AudioMixer.Of(w.Rt).ActiveVoices;
+    private int Voices => w.Rt.Get<AudioMixer>().ActiveVoices;
 
     [Fact]
     public void TheLeftFootSoundsAtOnceAndEachFootEveryTwoStepLengths()
@@ -263,7 +263,7 @@ public sealed class ExtensionTests : IDisposable
     [Fact]
     public void TheTrailGrowsOnlyWithMovementAndKeepsItsLength()
     {
-        GizmoSystem.Of(w.Rt).Enabled = true;
+        w.Rt.Get<GizmoSystem>().Enabled = true;
         w.Floor();
         w.Spawn(Vector3.Zero);
         var trail = w.Add<DebugLine>(d => d.historyLength = 5);
@@ -277,7 +277,7 @@ public sealed class ExtensionTests : IDisposable
         Assert.Equal(5, trail.pos.Length);
         Assert.Equal(w.Player.Transform.Position, trail.pos[0]);
         Assert.True(trail.pos[0].Z > trail.pos[4].Z, "newest first");
-        var lines = GizmoSystem.Of(w.Rt).Items.ToArray();
+        var lines = w.Rt.Get<GizmoSystem>().Items.ToArray();
         Assert.Contains(lines, g => g.Shape == GizmoShape.Line && g.Color == new Color(1, 0, 0, 1));
     }
 }

@@ -24,7 +24,7 @@ public sealed class UtilityTests : IDisposable
     [Fact]
     public void F3TogglesTheGizmosAndFrameShapesLastOneFrameWhileTimedOnesStay()
     {
-        var gizmos = GizmoSystem.Of(w.Rt);
+        var gizmos = w.Rt.Get<GizmoSystem>();
         Gizmos.DrawLine(Vector3.Zero, Vector3.One);
         Assert.Equal(0, gizmos.Count); // off: nothing is kept
 
@@ -47,7 +47,7 @@ public sealed class UtilityTests : IDisposable
     [Fact]
     public void TheControllerDrawsItsCapsuleAndStepHeightEvenWithoutAnAssignedMover()
     {
-        var gizmos = GizmoSystem.Of(w.Rt);
+        var gizmos = w.Rt.Get<GizmoSystem>();
         gizmos.Enabled = true;
         var o = new SceneObject("player");
         o.Transform.Position = new Vector3(1, 2, 3);
@@ -72,7 +72,7 @@ public sealed class UtilityTests : IDisposable
     public void OnScreenSticksFollowTheDraggedPointerWithinTheirCircle()
     {
         var sticks = new SceneObject("touch").AddComponent<OnScreenSticks>(s => s.StickRadius = 100);
-        Assert.Same(sticks, OnScreenSticks.Current);
+        Assert.Same(sticks, Runtime.Current.Get<InputDevice>().OnScreenSticks);
         w.Step(); // laid out
         var left = sticks.LeftBase!.Rect.ScreenRect;
         var right = sticks.RightBase!.Rect.ScreenRect;
@@ -92,7 +92,7 @@ public sealed class UtilityTests : IDisposable
         w.Pointer = left.Center + new Vector2(50, -25); // right and up
         w.Step();
         Assert.Equal(new Vector2(0.5f, 0.25f), sticks.LeftValue);
-        Assert.Equal(new Vector2(0.5f, 0.25f), OnScreenSticks.Merge(w.Rt.Input, Vector2.Zero, leftStick: true));
+        Assert.Equal(new Vector2(0.5f, 0.25f), OnScreenSticks.Merge(w.Rt.Get<InputDevice>(), Vector2.Zero, leftStick: true));
         w.Pointer = left.Center + new Vector2(300, 0); // beyond the rim: full deflection
         w.Step();
         Assert.Equal(new Vector2(1f, 0f), sticks.LeftValue);
@@ -100,7 +100,7 @@ public sealed class UtilityTests : IDisposable
         w.MouseHeld = false;
         w.Step();
         Assert.Equal(Vector2.Zero, sticks.LeftValue);
-        Assert.Equal(new Vector2(0.3f, 0f), OnScreenSticks.Merge(w.Rt.Input, new Vector2(0.3f, 0f), leftStick: true));
+        Assert.Equal(new Vector2(0.3f, 0f), OnScreenSticks.Merge(w.Rt.Get<InputDevice>(), new Vector2(0.3f, 0f), leftStick: true));
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class UtilityTests : IDisposable
     }
 
     [Fact]
-    public void WithoutSticksInTheSceneThereIsNoCurrentOne() => Assert.Null(OnScreenSticks.Current);
+    public void WithoutSticksInTheSceneThereIsNoCurrentOne() => Assert.Null(Runtime.Current.Get<InputDevice>().OnScreenSticks);
 
     [Fact]
     public void TheThirdPersonRigFollowsItsTargetAndKeepsLevelWithTheDefaultLimit()
@@ -181,7 +181,7 @@ public sealed class UtilityTests : IDisposable
         root.SetActive(true);
         var fps = root.GetComponent<FPSController>()!;
         Assert.Equal(6f, fps.sensitivity);
-        Assert.NotNull(OnScreenSticks.Current);
+        Assert.NotNull(Runtime.Current.Get<InputDevice>().OnScreenSticks);
         w.Step(30);
         Assert.Same(camera, Camera.Main);
         w.Held.Add(Key.W);

@@ -178,4 +178,35 @@ public sealed class LifecycleTests : IDisposable
         Assert.Single(root.GetComponentsInChildren<Holder>(includeInactive: true));
         Assert.Empty(root.GetComponentsInChildren<Holder>());
     }
+
+    /// <summary>The engine systems in frame order: registered when the runtime is made, never on first use.</summary>
+    private static readonly string[] SystemOrder =
+        ["VrSubsystem", "GizmoSystem", "EventSystemRunner", "TweenSystem", "AnimationSystem", "BannerService", "UISystem", "AudioFrameSystem"];
+
+    [Fact]
+    public void EngineSystemsAreThereFromTheStartInTheirDeclaredOrder()
+    {
+        Assert.Equal(SystemOrder, rt.Systems.Select(s => s.GetType().Name));
+        // Touching services from game code adds nothing and moves nothing.
+        Tween.DelayedCall(0.1f, () => { });
+        Gizmos.DrawLine(default, default);
+        _ = Paseo.Platform.Physics.Raycast(default, System.Numerics.Vector3.UnitY);
+        rt.Frames(3);
+        Assert.Equal(SystemOrder, rt.Systems.Select(s => s.GetType().Name));
+    }
+
+    [Fact]
+    public void TheHeadlessHostRunsTheSameSystemsAndF3WorksBeforePlay()
+    {
+        using var data = new TempDir();
+        using var host = new HeadlessHost(new Paseo.Game.PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
+        host.Boot();
+        Assert.Equal(SystemOrder, host.Runtime.Systems.Select(s => s.GetType().Name));
+        host.RunFrames(2);
+        Assert.False(Gizmos.Enabled);
+        host.Press(Key.F3);
+        host.RunFrames(1);
+        Assert.True(Gizmos.Enabled);
+        Assert.Equal(SystemOrder, host.Runtime.Systems.Select(s => s.GetType().Name));
+    }
 }

@@ -101,7 +101,7 @@ internal sealed class FlowFixture : IDisposable
         return n;
     }
 
-    public string[] Events() => Analytics.Of(Rt).Sent.Select(e => e.Name).ToArray();
+    public string[] Events() => Rt.Get<AnalyticsService>().Sent.Select(e => e.Name).ToArray();
 
     public void Dispose()
     {

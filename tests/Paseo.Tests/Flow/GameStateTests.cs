@@ -12,10 +12,10 @@ public sealed class GameStateTests
         Assert.Equal("Version 0.1.0", f.Flow.VersionTxt.Text);
         Assert.True(f.Flow.hasSupporGyro);
         Assert.True(f.VrButton.Interactable);
-        var sent = Assert.Single(Analytics.Of(f.Rt).Sent);
+        var sent = Assert.Single(f.Rt.Get<AnalyticsService>().Sent);
         Assert.Equal("HassupportGyroscope", sent.Name);
         Assert.Equal(["Model", "OSversion"], sent.Parameters.Select(p => p.Key));
-        Assert.Equal(["create", "load"], BannerService.Of(f.Rt).Calls);
+        Assert.Equal(["create", "load"], f.Rt.Get<BannerService>().Calls);
         var lines = f.Rt.Lines();
         Assert.True(Array.IndexOf(lines, "Language load english") < Array.IndexOf(lines, "Creating banner view."));
         Assert.Equal(0, f.Rt.Device.VibrationCount);
@@ -31,7 +31,7 @@ public sealed class GameStateTests
         Assert.False(f.VrButton.Interactable);
         Assert.Equal(1, device.VibrationCount);
         Assert.Contains("No supportGyroscope.", f.Rt.Lines());
-        var sent = Assert.Single(Analytics.Of(f.Rt).Sent);
+        var sent = Assert.Single(f.Rt.Get<AnalyticsService>().Sent);
         Assert.Equal("NosupportGyroscope", sent.Name);
         Assert.Equal([new("Model", "Desk"), new KeyValuePair<string, string>("OSversion", "Linux 6")], sent.Parameters);
     }
@@ -64,7 +64,7 @@ public sealed class GameStateTests
         Assert.False(f.Normal.ActiveSelf);
         Assert.False(f.GameAudio.ActiveSelf);
         Assert.Equal(GameState.GameMode.NORMAL, f.Flow.gameMode);
-        Assert.Equal(["create", "load", "load"], BannerService.Of(f.Rt).Calls);
+        Assert.Equal(["create", "load", "load"], f.Rt.Get<BannerService>().Calls);
         f.Rt.Frames(10);
         Assert.Equal("Panel", f.Flow.screenMgr.Current!.Name);
     }
@@ -94,8 +94,8 @@ public sealed class GameStateTests
         Assert.True(f.Flow.IsInGame);
         Assert.False(f.Menu.ActiveSelf);
         Assert.Contains("StartVRGame", f.Events());
-        Assert.True(VrSubsystem.Of(f.Rt).StereoEnabled);
-        Assert.Equal("cardboard", VrSubsystem.Of(f.Rt).LoadedDeviceName);
+        Assert.True(f.Rt.Get<VrSubsystem>().StereoEnabled);
+        Assert.Equal("cardboard", f.Rt.Get<VrSubsystem>().LoadedDeviceName);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class GameStateTests
         f.Rt.Frames(1);
         f.Flow.Options();
         Assert.Equal(2, f.SoundObjects());
-        Assert.Equal(["create", "load", "hide"], BannerService.Of(f.Rt).Calls);
+        Assert.Equal(["create", "load", "hide"], f.Rt.Get<BannerService>().Calls);
         Assert.Contains("Options", f.Events());
         Assert.True(f.Graphics.ActiveSelf);
         Assert.False(f.Audio.ActiveSelf);

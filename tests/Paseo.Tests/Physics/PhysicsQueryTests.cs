@@ -169,7 +169,7 @@ public class PhysicsQueryTests
         Assert.True(Paseo.Platform.Physics.Raycast(new Vector3(5, 5, 0), down));
         rt.DestroyNow(box.SceneObject);
         Assert.False(Paseo.Platform.Physics.Raycast(new Vector3(5, 5, 0), down));
-        Assert.Equal(0, PhysicsWorld.Of(rt).ColliderCount);
+        Assert.Equal(0, rt.Get<PhysicsWorld>().ColliderCount);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class AnalyticsTests
         {
             Analytics.LogEvent("NosupportGyroscope", Analytics.Parameter("Model", "Desktop \"X64\""), Analytics.Parameter("OSversion", "Linux"));
             Analytics.LogEvent("StartGame");
-            Analytics.Of(rt).Flush(TimeSpan.FromSeconds(5));
+            rt.Get<AnalyticsService>().Flush(TimeSpan.FromSeconds(5));
         }
         var lines = File.ReadAllLines(dir.File(AnalyticsService.FileName));
         Assert.Equal(2, lines.Length);
@@ -31,6 +31,6 @@ public sealed class AnalyticsTests
     {
         using var rt = TestRuntime.Create();
         Analytics.LogEvent("Options");
-        Assert.Equal("Options", Assert.Single(Analytics.Of(rt).Sent).Name);
+        Assert.Equal("Options", Assert.Single(rt.Get<AnalyticsService>().Sent).Name);
     }
 }

@@ -26,7 +26,7 @@ public sealed class SettingsScreenTests : IDisposable
             o.ShadowResDropDown = UIControls.Dropdown(t, ["Low", "Medium", "High", "Very high"]);
             o.cameraSesityve = UIControls.Slider(t, 1, 10, 4);
             o.cameraSensityveText = UISystem.Create("sens", t).AddComponent<Label>(l => l.Text = "authored");
-            o.audioMixer = AudioMixer.Of(rt);
+            o.audioMixer = rt.Get<AudioMixer>();
             o.mainVolumen = UIControls.Slider(t, -80, 20, 0);
             o.musicVolumen = UIControls.Slider(t, -80, 20, 0);
             o.effectVolumen = UIControls.Slider(t, -80, 20, 0);
@@ -46,7 +46,7 @@ public sealed class SettingsScreenTests : IDisposable
 
     private string FilePath => dir.File(GameOptionManager.SettingsFileName);
 
-    private QualitySettings Quality => QualitySettings.Of(rt);
+    private QualitySettings Quality => rt.Get<QualitySettings>();
 
     private void Open()
     {

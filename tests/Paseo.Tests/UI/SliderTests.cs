@@ -40,7 +40,7 @@ public sealed class SliderTests : IDisposable
     [Fact]
     public void LeftAndRightStepTheValueUpAndDownNavigate()
     {
-        var canvas = UISystem.Of(rt).Canvases[0];
+        var canvas = rt.Get<UISystem>().Canvases[0];
         var below = UiScene.ButtonAt(canvas.Transform, 200, 300, "below");
         ui.Frames();
         es.SetSelection(slider.SceneObject);

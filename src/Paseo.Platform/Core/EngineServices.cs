@@ -1,0 +1,35 @@
+namespace Paseo.Platform;
+
+/// <summary>
+/// The engine's services, registered with every runtime here and nowhere else, so both hosts, the
+/// tests and every start see the same ones in the same order. The engine systems among them are
+/// stepped in this order at each stage of the frame (<see cref="IEngineSystem.BeginFrame"/>,
+/// <see cref="IEngineSystem.Update"/>, <see cref="IEngineSystem.LateUpdate"/>).
+/// A new system is one line in <see cref="Register"/>, where its frame work belongs.
+/// </summary>
+internal static class EngineServices
+{
+    internal static void Register(Runtime runtime)
+    {
+        var s = runtime.Services;
+
+        // Plain services: no frame work of their own.
+        s.Add(new Graphics());
+        s.Add(new QualitySettings());
+        s.Add(new InputDevice(runtime.Input));
+        var mixer = s.Add(new AudioMixer());
+        // Held threads, files or a physics world only once something asks for them.
+        s.AddOnFirstUse(() => new PhysicsWorld(runtime));
+        s.AddOnFirstUse(() => AnalyticsService.For(runtime));
+
+        // Engine systems, in frame order.
+        s.Add(new VrSubsystem());            // BeginFrame: a requested viewer device loads
+        s.Add(new GizmoSystem(runtime));     // BeginFrame: F3, last frame's shapes expire
+        s.Add(new EventSystemRunner());      // BeginFrame: input becomes UI events; LateUpdate: controls take their state's look
+        s.Add(new TweenSystem(runtime));     // Update: tweens and delayed calls
+        s.Add(new AnimationSystem());        // Update: animators
+        s.Add(new BannerService(runtime));   // Update: banner loads complete
+        s.Add(new UISystem());               // LateUpdate: canvas layout
+        s.Add(new AudioFrameSystem(mixer));  // LateUpdate: the mix on the frame while no device pulls it
+    }
+}

@@ -1,0 +1,63 @@
+using Paseo.Platform;
+
+namespace Paseo.Tests.Core;
+
+public sealed class ServiceRegistryTests
+{
+    private sealed class Counter
+    {
+        public int Value;
+    }
+
+    private sealed class Ticker : IEngineSystem
+    {
+        public readonly List<string> Log = new();
+        public string Name = "";
+        public void Update(Runtime runtime) => Log.Add(Name);
+    }
+
+    [Fact]
+    public void ServicesAreFoundByTypeAndEachTypeOnce()
+    {
+        var services = new ServiceRegistry();
+        Assert.Null(services.Find<Counter>());
+        var e = Assert.Throws<InvalidOperationException>(() => services.Get<Counter>());
+        Assert.Contains("Counter", e.Message);
+        var c = services.Add(new Counter());
+        Assert.Same(c, services.Get<Counter>());
+        Assert.Throws<InvalidOperationException>(() => services.Add(new Counter()));
+    }
+
+    [Fact]
+    public void AServiceOnFirstUseIsMadeOnceAndOnlyWhenAskedFor()
+    {
+        var services = new ServiceRegistry();
+        var made = 0;
+        services.AddOnFirstUse(() => new Counter { Value = ++made });
+        Assert.Null(services.IfMade<Counter>());
+        Assert.Equal(0, made);
+        Assert.Equal(1, services.Get<Counter>().Value);
+        Assert.Same(services.Get<Counter>(), services.Find<Counter>());
+        Assert.Equal(1, made);
+        // A system must hold its place in the frame from the start.
+        Assert.Throws<ArgumentException>(() => services.AddOnFirstUse(() => new Ticker()));
+    }
+
+    [Fact]
+    public void GameSystemsRunAfterTheEnginesInTheOrderAddedAndLookupsAllocateNothing()
+    {
+        using var rt = TestRuntime.Create();
+        var ticker = rt.Services.Add(new Ticker { Name = "game" });
+        rt.Frames(2);
+        Assert.Equal(["game", "game"], ticker.Log);
+        Assert.Same(ticker, rt.Systems[^1]);
+        Assert.Same(ticker, rt.Get<Ticker>());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            _ = rt.Get<Graphics>();
+            _ = rt.Get<AudioMixer>();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
