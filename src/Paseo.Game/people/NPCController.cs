@@ -223,17 +223,58 @@ public sealed class NPCController : Component
     }
 
     /// <summary>A new change of place: waits <see cref="timewait"/> seconds, then picks another place.</summary>
-    public IEnumerator<object?> ChangePlaces()
+    public IEnumerator<object?> ChangePlaces() => new PlaceChange(this);
+
+    /// <summary>The draw of the next place, once the wait is over.</summary>
+    private void PickNextPlace()
     {
-        yield return new WaitSeconds(timewait);
-        if (PlacesPatrol.Length >= 2)
+        if (PlacesPatrol.Length < 2) return;
+        var next = random.Next(PlacesPatrol.Length);
+        while (next == lastplaces) next = random.Next(PlacesPatrol.Length);
+        lastplaces = next;
+        CurrentTarget = PlacesPatrol[next].Transform;
+    }
+
+    /// <summary>
+    /// The place-change routine. A finished one is the next one, made new again: a crowd changes
+    /// places many times a second, and none of it should leave garbage behind.
+    /// </summary>
+    private sealed class PlaceChange(NPCController owner) : IEnumerator<object?>
+    {
+        private readonly WaitSeconds wait = new(0f);
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            var next = random.Next(PlacesPatrol.Length);
-            while (next == lastplaces) next = random.Next(PlacesPatrol.Length);
-            lastplaces = next;
-            CurrentTarget = PlacesPatrol[next].Transform;
+            switch (step)
+            {
+                case 0:
+                    // The wait is read when the routine starts.
+                    wait.Seconds = owner.timewait;
+                    Current = wait;
+                    step = 1;
+                    return true;
+                case 1:
+                    owner.PickNextPlace();
+                    step = 2;
+                    Current = null;
+                    Reset();
+                    owner.Calculating = this;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        Calculating = ChangePlaces();
+
+        public void Reset()
+        {
+            step = 0;
+            Current = null;
+        }
+
+        public void Dispose() { }
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -55,7 +55,7 @@ internal static class Pedestrian
             s.Kinematic = true;
             s.Radius = PeopleLayers.PedestrianReach;
             s.Center = new Vector3(0f, 1f, 0f);
-            s.TriggerLayers = 1 << PeopleLayers.Proximity;
+            s.TriggerLayers = 0; // met by the player's volume, which looks for it
         });
         o.AddComponent<NavAgent>(a =>
         {

@@ -1,7 +1,8 @@
 using Paseo.Platform;
 
-/// <summary>The physics layers of meeting people. Pedestrians' trigger volumes reach only for the
-/// player's proximity volume, so crowds never meet the ground, the city or one another.</summary>
+/// <summary>The physics layers of meeting people. The player's proximity volume reaches for the
+/// pedestrians' trigger volumes only, and theirs reach for nothing, so a crowd never meets the
+/// ground, the city or itself, and only the player's volume looks around each step.</summary>
 public static class PeopleLayers
 {
     /// <summary>Pedestrians' objects: their capsules and their trigger volumes.</summary>
@@ -30,8 +31,9 @@ public static class PeopleLayers
             s.Kinematic = true;
             s.Radius = PlayerReach;
             s.Center = new System.Numerics.Vector3(0f, 1f, 0f);
-            // Found by the pedestrians' volumes; it looks for nothing itself.
-            s.TriggerLayers = 0;
+            // One volume looks for a thousand: the pedestrians' volumes, not their bodies.
+            s.TriggerLayers = 1 << People;
+            s.TriggersOnly = true;
         });
         // Before the player's own callbacks, so the panel is active when its label is looked for.
         o.AddComponent<ConversationOpener>(c => c.PanelConversation = panel);

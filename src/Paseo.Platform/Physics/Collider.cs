@@ -27,6 +27,10 @@ public abstract class Collider : Component
     /// A trigger with no layers never looks for company itself; only others reaching for it find it.</summary>
     public int TriggerLayers = Physics.AllLayers;
 
+    /// <summary>For a trigger volume: of the colliders on <see cref="TriggerLayers"/>, meet only the
+    /// other trigger volumes (a crowd's volumes, not the bodies they ride on).</summary>
+    public bool TriggersOnly;
+
     // Run-time state. A copy made by Instantiate starts with the template's values, so they are
     // only trusted while ownerId says they belong to this very collider.
     private int ownerId;
@@ -34,6 +38,7 @@ public abstract class Collider : Component
     internal RigidBody? body;
     internal int syncedVersion = -1;
     internal bool moving;
+    internal bool stillTrigger;
     internal int movingSlot = -1;
     internal Bounds bounds;
 
@@ -70,6 +75,7 @@ public abstract class Collider : Component
         body = null;
         syncedVersion = -1;
         moving = false;
+        stillTrigger = false;
         movingSlot = -1;
         bounds = default;
         OnCopied();

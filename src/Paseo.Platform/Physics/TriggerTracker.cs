@@ -21,14 +21,19 @@ internal sealed class TriggerTracker(Runtime runtime, DynamicTree tree)
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<Component> receivers = new();
 
-    public void Step(List<Collider> moving)
+    public void Step(List<Collider> moving, bool stillTriggers)
     {
         (current, previous) = (previous, current);
         (currentKeys, previousKeys) = (previousKeys, currentKeys);
         current.Clear();
         currentKeys.Clear();
 
-        for (var i = 0; i < moving.Count; i++) FindPairs(moving[i]);
+        for (var i = 0; i < moving.Count; i++)
+        {
+            // A solid collider's pairs with moving triggers are found from the triggers' side.
+            var m = moving[i];
+            if (m.IsTrigger || stillTriggers) FindPairs(m);
+        }
 
         // Found first, told afterwards: callbacks may enable, disable or destroy colliders freely.
         foreach (var pair in current) Tell(pair, previousKeys.Contains(pair.Key) ? Kind.Stayed : Kind.Entered);
@@ -64,9 +69,13 @@ internal sealed class TriggerTracker(Runtime runtime, DynamicTree tree)
     /// <summary>A trigger meets the layers it reaches for; two triggers meet when either reaches for the other.</summary>
     private static bool Meet(Collider a, Collider b)
     {
-        var aReaches = a.IsTrigger && (a.TriggerLayers & (1 << b.Layer)) != 0;
-        var bReaches = b.IsTrigger && (b.TriggerLayers & (1 << a.Layer)) != 0;
-        return aReaches || bReaches;
+        return Reaches(a, b) || Reaches(b, a);
+    }
+
+    private static bool Reaches(Collider trigger, Collider other)
+    {
+        if (!trigger.IsTrigger || (trigger.TriggerLayers & (1 << other.Layer)) == 0) return false;
+        return !trigger.TriggersOnly || other.IsTrigger;
     }
 
     private static bool Overlaps(Jitter2.DataStructures.ReadOnlyList<RigidBodyShape> shapes, RigidBodyShape other)

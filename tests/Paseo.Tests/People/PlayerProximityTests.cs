@@ -67,7 +67,7 @@ public sealed class PlayerProximityTests : IDisposable
             s.IsTrigger = true;
             s.Kinematic = true;
             s.Center = new Vector3(0, 1, 0);
-            s.TriggerLayers = 1 << PeopleLayers.Proximity;
+            s.TriggerLayers = 0;
         });
         var animator = panel.GetComponent<Animator>()!;
         scene.Frames(10, 0.02f);
