@@ -23,8 +23,10 @@ public sealed class Player : Component
         if (other.SceneObject.Tag != NpcTag) return;
         isNPCNear = true;
         var label = PanelConversation!.GetComponentInChildren<Label>();
-        var npc = other.SceneObject.GetComponent<NPCController>()!;
-        label!.Text = "<b>" + npc.npcname + "</b> ";
+        var npc = other.SceneObject.GetComponent<NPCController>();
+        // Only an active panel has a label to find.
+        if (label is null || npc is null) return;
+        label.Text = "<b>" + npc.npcname + "</b> ";
     }
 
     protected override void OnTriggerStayed(Collider other)

@@ -16,6 +16,16 @@ internal static class ConversationPanel
     /// <summary>Seconds without a "Hide" before the bubble comes back.</summary>
     public const float HiddenHold = 0.15f;
 
+    /// <summary>The bubble on a display of its own under <paramref name="player"/>: it is up
+    /// whenever that player is, so the name can be written the moment someone comes near, even
+    /// in the first frame of play.</summary>
+    public static SceneObject BuildFor(SceneObject player)
+    {
+        var display = Ui.Canvas("ConversationDisplay", sortOrder: 12);
+        display.Transform.SetParent(player.Transform, keepWorld: false);
+        return Build(display.Transform);
+    }
+
     public static SceneObject Build(Transform parent)
     {
         var panel = Ui.Object("PanelConversation", parent, r => r.At(0.5f, 0.5f, 440, 104, 0, -190));

@@ -95,9 +95,8 @@ internal static class MenuScene
 
         // The people of the city, walking behind the menu and in play; both players meet them.
         Population.Build(city.Layout, december: Device.Now.Month == 12);
-        var conversation = ConversationPanel.Build(screens.Manager.SceneObject.FindChild("PanelNoVR")!.Transform);
-        PeopleLayers.AddProximity(normalPlayer, conversation);
-        PeopleLayers.AddProximity(vrPlayer, conversation);
+        PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
+        PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer));
 
         flow.Player = vrPlayer;
         flow.MenuPanel = decor;
