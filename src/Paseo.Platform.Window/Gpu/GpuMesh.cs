@@ -20,6 +20,12 @@ internal sealed class GpuMesh(Mesh owner, GpuMeshCache cache) : GpuResource<Mesh
     /// <summary>The owner's layout version this copy was made from.</summary>
     public int LayoutVersion;
 
+    /// <summary>The owner's indices version this copy has.</summary>
+    public int IndicesVersion;
+
+    /// <summary>Triangles the card's index buffer has room for.</summary>
+    public int IndexCapacity;
+
     /// <summary>Takes the box round the vertices and the sphere round that box.</summary>
     public void SetBounds(Vector3 min, Vector3 max)
     {

@@ -12,6 +12,13 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
     /// <summary>Positions on their way to the card when only they changed; kept between frames.</summary>
     private float[] moved = [];
 
+    /// <summary>Indices on their way to the card when only they changed; kept between frames.</summary>
+    private ushort[] turned = [];
+
+    /// <summary>Where raylib keeps a mesh's normals and its indices among its buffers.</summary>
+    private const int NormalBuffer = 2;
+    private const int IndexBuffer = 6;
+
     /// <summary>The uploaded copy, or null for a mesh with nothing to draw (not tried again until it changes).</summary>
     public GpuMesh? Get(Mesh mesh)
     {
@@ -79,8 +86,11 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
             native.Indices[t * 3 + 2] = indices[t * 3 + 1];
         }
 
-        Raylib.UploadMesh(&native, false);
+        Raylib.UploadMesh(&native, mesh.NormalsMove);
         g.LayoutVersion = mesh.LayoutVersion;
+        g.IndicesVersion = mesh.IndicesVersion;
+        // The card holds room for every index; only the front ones may be drawn.
+        native.TriangleCount = mesh.IndicesToDraw / 3;
 
         // The card has the vertices now. The indices stay: raylib draws indexed only while the
         // mesh still points at them.
@@ -93,6 +103,7 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
         native.TexCoords = null;
         native.Colors = null;
 
+        g.IndexCapacity = triangles;
         g.Native = native;
         g.Loaded = true;
     }
@@ -115,8 +126,57 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
         {
             Rlgl.UpdateVertexBuffer(g.Native.VboId[0], data, n * 3 * sizeof(float), 0);
         }
+        if (mesh.NormalsMove) MoveNormals(mesh, g);
+        if (mesh.IndicesVersion != g.IndicesVersion) TurnIndices(mesh, g);
         g.SetBounds(mesh.BoundsMin, mesh.BoundsMax);
         return true;
+    }
+
+    private void MoveNormals(Mesh mesh, GpuMesh g)
+    {
+        var normals = mesh.Normals;
+        var n = Math.Min(normals.Length, g.Native.VertexCount);
+        for (var i = 0; i < n; i++)
+        {
+            var d = WorldFrame.Direction(normals[i]);
+            moved[i * 3] = d.X;
+            moved[i * 3 + 1] = d.Y;
+            moved[i * 3 + 2] = d.Z;
+        }
+        fixed (float* data = moved)
+        {
+            Rlgl.UpdateVertexBuffer(g.Native.VboId[NormalBuffer], data, n * 3 * sizeof(float), 0);
+        }
+    }
+
+    /// <summary>The drawn front of the indices, each triangle turned as in <see cref="Upload"/>.</summary>
+    private void TurnIndices(Mesh mesh, GpuMesh g)
+    {
+        var indices = mesh.Indices;
+        var drawn = mesh.IndicesToDraw;
+        if (drawn > g.IndexCapacity * 3) drawn = g.IndexCapacity * 3;
+        if (turned.Length < drawn) turned = new ushort[Math.Max(drawn, turned.Length * 2)];
+        var n = g.Native.VertexCount;
+        for (var t = 0; t < drawn; t += 3)
+        {
+            var a = indices[t];
+            var b = indices[t + 1];
+            var c = indices[t + 2];
+            // An index past the vertices would read beyond the card's buffer: draw nothing there.
+            if (a >= n || b >= n || c >= n) a = b = c = 0;
+            turned[t] = a;
+            turned[t + 1] = c;
+            turned[t + 2] = b;
+        }
+        if (drawn > 0)
+        {
+            fixed (ushort* data = turned)
+            {
+                Rlgl.UpdateVertexBufferElements(g.Native.VboId[IndexBuffer], data, drawn * sizeof(ushort), 0);
+            }
+        }
+        g.Native.TriangleCount = drawn / 3;
+        g.IndicesVersion = mesh.IndicesVersion;
     }
 
     protected override void Release(GpuMesh g)

@@ -33,6 +33,28 @@ public sealed class Animator : Component
 
     public void ResetTrigger(string name) => Set(name, AnimatorParameterKind.Trigger, 0f);
 
+    /// <summary>Whether the parameter has been set on this animator or is declared by its controller.</summary>
+    public bool HasParameter(string name)
+    {
+        if (Find(name) >= 0) return true;
+        if (Controller is null) return false;
+        foreach (var p in Controller.Parameters)
+        {
+            if (p.Name == name) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Gives this animator the controller's declared parameters it does not have yet.</summary>
+    private void TakeDeclaredParameters()
+    {
+        if (Controller is null) return;
+        foreach (var p in Controller.Parameters)
+        {
+            if (Find(p.Name) < 0) parameters.Add(new AnimatorParameter { Name = p.Name, Kind = p.Kind, Value = p.DefaultValue });
+        }
+    }
+
     private int Find(string name)
     {
         for (var i = 0; i < parameters.Count; i++)
@@ -71,6 +93,20 @@ public sealed class Animator : Component
 
     public bool HasState(string state) => Controller?.FindState(state) is not null;
 
+    /// <summary>The state playing now, none before the animator first starts.</summary>
+    public AnimatorState? CurrentState => current;
+
+    /// <summary>Seconds of state time since the current state was entered (after speeds).</summary>
+    public float TimeInState => stateTime;
+
+    /// <summary>The weights of the current state's motions for its blend parameter's value now
+    /// (see <see cref="AnimatorState.Blend"/>); how many were written.</summary>
+    public int GetBlendWeights(Span<float> weights)
+    {
+        if (current is not { BlendParameter: { } parameter }) return 0;
+        return current.Blend(GetFloat(parameter), weights);
+    }
+
     public AnimatorStateStatus GetCurrentState(int layer)
     {
         if (layer != 0) throw new ArgumentOutOfRangeException(nameof(layer), layer, "An animator has only layer 0.");
@@ -83,6 +119,7 @@ public sealed class Animator : Component
     protected override void OnEnabled()
     {
         Runtime.Current.Get<AnimationSystem>().Add(this);
+        TakeDeclaredParameters();
         if (Controller?.Default is { } start) Enter(start, 0f);
     }
 

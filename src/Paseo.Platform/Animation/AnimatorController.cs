@@ -8,6 +8,7 @@ public sealed class AnimatorController
 {
     private readonly List<AnimatorState> states = new();
     private readonly List<AnimatorTransition> transitions = new();
+    private readonly List<AnimatorParameterDefinition> parameters = new();
 
     /// <summary>The state an animator enters when it is enabled; none means the first state added.</summary>
     public string? DefaultState { get; set; }
@@ -15,6 +16,20 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorState> States => states;
 
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+
+    /// <summary>The parameters it declares, which every animator playing it has from the start.</summary>
+    public IReadOnlyList<AnimatorParameterDefinition> Parameters => parameters;
+
+    /// <summary>Declares a parameter; for a bool or trigger, a default other than 0 means set.</summary>
+    public AnimatorController AddParameter(string name, AnimatorParameterKind kind, float defaultValue = 0f)
+    {
+        foreach (var p in parameters)
+        {
+            if (p.Name == name) throw new ArgumentException($"The animation parameter '{name}' already exists.", nameof(name));
+        }
+        parameters.Add(new AnimatorParameterDefinition(name, kind, kind == AnimatorParameterKind.Float ? defaultValue : defaultValue != 0f ? 1f : 0f));
+        return this;
+    }
 
     public AnimatorState AddState(string name, float length, bool loop = false, Action<Animator, float>? onUpdate = null)
     {

@@ -1,6 +1,7 @@
 namespace Paseo.Platform;
 
-internal enum AnimatorParameterKind
+/// <summary>What kind of value an animator parameter holds.</summary>
+public enum AnimatorParameterKind
 {
     Float,
     Bool,
@@ -14,3 +15,7 @@ internal struct AnimatorParameter
     public AnimatorParameterKind Kind;
     public float Value;
 }
+
+/// <summary>A parameter a controller declares: every animator playing it starts with the
+/// parameter at its default value.</summary>
+public readonly record struct AnimatorParameterDefinition(string Name, AnimatorParameterKind Kind, float DefaultValue = 0f);

@@ -33,6 +33,21 @@ public sealed class Mesh : IBackendResource
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>Set when the normals move with the vertices (a skinned crowd turning and
+    /// bending): <see cref="MarkVerticesMoved()"/> then sends both again.</summary>
+    public bool NormalsMove { get; set; }
+
+    /// <summary>How many of <see cref="Indices"/>, from the first, are drawn; -1 for all. The
+    /// rest is room: a batch of many things draws only those in view by rewriting the front of
+    /// its indices (<see cref="MarkIndicesChanged"/>) and keeping its vertices where they are.</summary>
+    public int DrawnIndexCount { get; set; } = -1;
+
+    /// <summary>Bumped by <see cref="MarkIndicesChanged"/>.</summary>
+    public int IndicesVersion { get; private set; }
+
+    /// <summary>The indices to draw, after <see cref="DrawnIndexCount"/>.</summary>
+    public int IndicesToDraw => DrawnIndexCount < 0 ? Indices.Length : Math.Min(DrawnIndexCount, Indices.Length) / 3 * 3;
+
     /// <summary>Call after changing the arrays.</summary>
     public void MarkChanged()
     {
@@ -48,6 +63,23 @@ public sealed class Mesh : IBackendResource
     public void MarkVerticesMoved()
     {
         MeasureBounds();
+        Version++;
+    }
+
+    /// <summary>As <see cref="MarkVerticesMoved()"/>, with the box round the vertices that are
+    /// drawn given by the caller, who knows it already (vertices not drawn may lie outside).</summary>
+    public void MarkVerticesMoved(Vector3 boundsMin, Vector3 boundsMax)
+    {
+        BoundsMin = boundsMin;
+        BoundsMax = boundsMax;
+        Version++;
+    }
+
+    /// <summary>Call after rewriting the indices within their length or changing
+    /// <see cref="DrawnIndexCount"/>; the vertices and the rest stay as the backend has them.</summary>
+    public void MarkIndicesChanged()
+    {
+        IndicesVersion++;
         Version++;
     }
 

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Paseo.Platform;
+
+namespace Paseo.Game.People.Body;
+
+/// <summary>A vertex as the body rests, with the bone it follows and, mixed in, a second one.</summary>
+internal struct SkinVertex
+{
+    public Vector3 Position;
+    public Vector3 Normal;
+    public byte Bone0;
+    public byte Bone1;
+
+    /// <summary>The first bone's share; the second has the rest.</summary>
+    public float Weight0;
+}
+
+/// <summary>One level of detail of one person: the vertices to skin, and what stays put (texture
+/// coordinates, colours, triangles).</summary>
+internal sealed class BodyMesh
+{
+    public SkinVertex[] Vertices = [];
+    public Vector2[] Uvs = [];
+    public Color[] Colors = [];
+    public ushort[] Indices = [];
+
+    public int VertexCount => Vertices.Length;
+}
+
+/// <summary>Gathers the parts of a body: rings joined into tubes, caps, boxes; then works the
+/// normals out from the faces.</summary>
+internal sealed class BodyMeshBuilder
+{
+    private readonly List<SkinVertex> vertices = new(400);
+    private readonly List<Vector2> uvs = new(400);
+    private readonly List<Color> colors = new(400);
+    private readonly List<ushort> indices = new(1800);
+
+    public int Count => vertices.Count;
+
+    public int Add(Vector3 p, Vector2 uv, Color c, int bone0, int bone1 = -1, float weight0 = 1f)
+    {
+        vertices.Add(new SkinVertex
+        {
+            Position = p,
+            Bone0 = (byte)bone0,
+            Bone1 = (byte)(bone1 < 0 ? bone0 : bone1),
+            Weight0 = bone1 < 0 || bone1 == bone0 ? 1f : weight0,
+        });
+        uvs.Add(uv);
+        colors.Add(c);
+        return vertices.Count - 1;
+    }
+
+    /// <summary>A triangle facing away from <paramref name="inside"/>.</summary>
+    public void Tri(int a, int b, int c, Vector3 inside)
+    {
+        var pa = vertices[a].Position;
+        var pb = vertices[b].Position;
+        var pc = vertices[c].Position;
+        var n = Vector3.Cross(pb - pa, pc - pa);
+        var mid = (pa + pb + pc) / 3f;
+        if (Vector3.Dot(n, mid - inside) < 0f) (b, c) = (c, b);
+        indices.Add((ushort)a);
+        indices.Add((ushort)b);
+        indices.Add((ushort)c);
+    }
+
+    /// <summary>A ring of points round a vertical axis at <paramref name="centre"/>, the first at
+    /// the back (−z) and going round by the right; with a seam, the first point comes again at
+    /// the end with the texture's far edge. The texture's u runs round the ring, v is given.</summary>
+    public int Ring(Vector3 centre, Vector2 radii, int sides, Color c, Ink ink, float v, int bone0, int bone1 = -1, float weight0 = 1f, Func<float, Vector3>? bend = null)
+    {
+        var first = Count;
+        var n = ink.Seam ? sides + 1 : sides;
+        for (var i = 0; i < n; i++)
+        {
+            var a = i / (float)sides * MathF.Tau;
+            var p = centre + new Vector3(MathF.Sin(a) * radii.X, 0f, -MathF.Cos(a) * radii.Y);
+            if (bend is not null) p += bend(a);
+            Add(p, ink.At(i / (float)sides, v), c, bone0, bone1, weight0);
+        }
+        return first;
+    }
+
+    /// <summary>Joins two rings of the same number of sides into a tube.</summary>
+    public void Tube(int ringA, int ringB, int sides, bool seam, Vector3 inside)
+    {
+        for (var i = 0; i < sides; i++)
+        {
+            var i1 = seam ? i + 1 : (i + 1) % sides;
+            Tri(ringA + i, ringA + i1, ringB + i1, inside);
+            Tri(ringA + i, ringB + i1, ringB + i, inside);
+        }
+    }
+
+    /// <summary>Closes a ring with a fan round one more point.</summary>
+    public void Cap(int ring, int sides, bool seam, int centre, Vector3 inside)
+    {
+        for (var i = 0; i < sides; i++)
+        {
+            var i1 = seam ? i + 1 : (i + 1) % sides;
+            Tri(ring + i, ring + i1, centre, inside);
+        }
+    }
+
+    /// <summary>A box from its eight corners (bottom four then top four, each going round),
+    /// all on one bone.</summary>
+    public void Box(ReadOnlySpan<Vector3> corners, Color c, Vector2 uv, int bone)
+    {
+        var first = Count;
+        var inside = Vector3.Zero;
+        for (var i = 0; i < 8; i++)
+        {
+            Add(corners[i], uv, c, bone);
+            inside += corners[i] / 8f;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var j = (i + 1) % 4;
+            Tri(first + i, first + j, first + 4 + j, inside);
+            Tri(first + i, first + 4 + j, first + 4 + i, inside);
+        }
+        Tri(first, first + 1, first + 2, inside);
+        Tri(first, first + 2, first + 3, inside);
+        Tri(first + 4, first + 5, first + 6, inside);
+        Tri(first + 4, first + 6, first + 7, inside);
+    }
+
+    public BodyMesh Build()
+    {
+        var v = vertices.ToArray();
+        var normals = new Vector3[v.Length];
+        for (var t = 0; t < indices.Count; t += 3)
+        {
+            var a = indices[t];
+            var b = indices[t + 1];
+            var c = indices[t + 2];
+            // Area-weighted: a long thin sliver hardly bends the light of its corners.
+            var n = Vector3.Cross(v[b].Position - v[a].Position, v[c].Position - v[a].Position);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+        for (var i = 0; i < v.Length; i++)
+        {
+            var n = normals[i];
+            v[i].Normal = n.LengthSquared() > 1e-14f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+        return new BodyMesh { Vertices = v, Uvs = uvs.ToArray(), Colors = colors.ToArray(), Indices = indices.ToArray() };
+    }
+}
+
+/// <summary>How a ring takes the texture: a cell of the atlas wrapped round it (with a seam), or
+/// one flat colour.</summary>
+internal readonly record struct Ink(Vector4 Cell, bool Seam)
+{
+    public static Ink Flat => new(BodyAtlas.Plain, false);
+
+    public static Ink Wrap(Vector4 cell) => new(cell, true);
+
+    public Vector2 At(float u, float v) => Seam ? BodyAtlas.Uv(Cell, u, v) : BodyAtlas.Flat;
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Paseo.Platform;
+
+namespace Paseo.Game.People.Body;
+
+/// <summary>
+/// Every person of one runtime, animated and skinned together late in each frame: the main
+/// thread gathers where each object went and what its animator says, decides who is in view
+/// and at which level, then the workers move and skin those due in parallel (each person writes
+/// only their own vertices), and each batch hands the renderer its new vertices. People out of
+/// view cost a few reads; far ones are brought up to date every second or fourth frame.
+/// </summary>
+internal sealed class Crowd : IRangeWork
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, Crowd> PerRuntime = new();
+
+    /// <summary>Metres within which people are drawn near, drawn at all, and brought up to date every frame.</summary>
+    public float NearDistance = 22f;
+    public float DrawDistance = 120f;
+    public float EveryFrameDistance = 35f;
+
+    private readonly List<CrowdPerson> people = new();
+    private readonly List<CrowdBatch> batches = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private CrowdPerson[] due = new CrowdPerson[64];
+    private int dueCount;
+    private bool dirty;
+    private SceneObject? root;
+    private Material? material;
+    private int frame;
+
+    public static Crowd Of(Runtime runtime) => PerRuntime.GetValue(runtime, static _ => new Crowd());
+
+    public int Count => people.Count;
+
+    public IReadOnlyList<CrowdBatch> Batches => batches;
+
+    /// <summary>People moved and skinned by the last frame.</summary>
+    public int AnimatedLastFrame { get; private set; }
+
+    public CrowdPerson Add(PersonBody body, BodyParts parts)
+    {
+        var p = new CrowdPerson(body, parts);
+        people.Add(p);
+        dirty = true;
+        EnsureRoot();
+        return p;
+    }
+
+    public void Remove(CrowdPerson p)
+    {
+        if (people.Remove(p)) dirty = true;
+        p.Batch = null;
+    }
+
+    /// <summary>The driver's object went with its scene; people of other scenes need a new one.</summary>
+    internal void Lost()
+    {
+        root = null;
+        foreach (var p in people) p.Batch = null;
+        batches.Clear();
+        renderers.Clear();
+        dirty = true;
+        if (people.Count > 0) EnsureRoot();
+    }
+
+    private void EnsureRoot()
+    {
+        if (root is not null && !root.IsDestroyed) return;
+        root = new SceneObject("People");
+        root.AddComponent<CrowdDriver>(d => d.Crowd = this);
+        batches.Clear();
+        renderers.Clear();
+    }
+
+    internal void Update(float dt)
+    {
+        frame++;
+        if (dirty) Rebuild();
+        var camera = Runtime.Current.Get<Graphics>().MainCamera;
+        var eye = Vector3.Zero;
+        var forward = Vector3.UnitZ;
+        var cosView = -1f;
+        var sinView = 0f;
+        if (camera is not null)
+        {
+            eye = camera.Transform.Position;
+            forward = camera.Transform.Forward;
+            // Half the view's diagonal, for a screen as wide as 16:9, and a little more.
+            var tanV = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+            var half = MathF.Min(MathF.Atan(tanV * MathF.Sqrt(1f + 16f / 9f * (16f / 9f))) + 0.05f, MathF.PI * 0.49f);
+            cosView = MathF.Cos(half);
+            sinView = MathF.Sin(half);
+        }
+        if (due.Length < people.Count) due = new CrowdPerson[Math.Max(people.Count, due.Length * 2)];
+        dueCount = 0;
+        for (var i = 0; i < people.Count; i++)
+        {
+            var p = people[i];
+            Gather(p, dt);
+            var lod = camera is null ? 0 : Level(p.Position, eye, forward, cosView, sinView);
+            var refresh = lod == 0 || Vector3.DistanceSquared(p.Position, eye) < EveryFrameDistance * EveryFrameDistance ? 1 : Vector3.DistanceSquared(p.Position, eye) < 4f * EveryFrameDistance * EveryFrameDistance ? 2 : 4;
+            p.Lod = lod;
+            if (lod == CrowdPerson.Hidden) continue;
+            if (lod != p.DrawnLod || (frame + i) % refresh == 0) due[dueCount++] = p;
+        }
+        WorkerGang.Shared.Run(this, dueCount, 4);
+        AnimatedLastFrame = dueCount;
+        for (var i = 0; i < dueCount; i++) due[i] = null!;
+        foreach (var b in batches) b.Finish(dueCount > 0);
+    }
+
+    public void Run(int start, int end)
+    {
+        for (var i = start; i < end; i++) due[i].Animate();
+    }
+
+    /// <summary>Where the object went and what its animator says.</summary>
+    private static void Gather(CrowdPerson p, float dt)
+    {
+        var t = p.Body.Transform;
+        var at = t.Position;
+        var f = t.Forward;
+        p.Yaw = f.X * f.X + f.Z * f.Z > 1e-8f ? MathF.Atan2(f.X, f.Z) : p.Yaw;
+        if (!p.Seen)
+        {
+            p.Last = at;
+            p.Seen = true;
+        }
+        var dx = at.X - p.Last.X;
+        var dz = at.Z - p.Last.Z;
+        p.PendingDistance += MathF.Sqrt(dx * dx + dz * dz);
+        p.PendingTime += dt;
+        p.Last = at;
+        p.Position = at;
+        var a = p.Animator;
+        if (a is null || a.IsDestroyed) a = p.Animator = p.Body.GetComponent<Animator>();
+        if (a is null || !a.IsActiveAndEnabled)
+        {
+            p.Moving = false;
+            return;
+        }
+        var state = a.CurrentState;
+        p.Moving = state is not null && state.BlendParameter is not null ? state.Name == PedestrianAnimation.MoveState : a.GetBool(PedestrianAnimation.CanMove);
+        if (a.GetBlendWeights(p.Gaits) == 0) PedestrianAnimation.GaitWeights(a.GetFloat(PedestrianAnimation.Horizontal), p.Gaits);
+    }
+
+    /// <summary>0 near, 1 far, or hidden: out of the view (with a person's reach round them) or too far.</summary>
+    private int Level(Vector3 at, Vector3 eye, Vector3 forward, float cosView, float sinView)
+    {
+        var centre = at + new Vector3(0f, 0.9f, 0f);
+        var d = centre - eye;
+        var distance = d.Length();
+        const float reach = 1.3f;
+        if (distance > DrawDistance + reach) return CrowdPerson.Hidden;
+        if (distance > reach)
+        {
+            // Farther from the cone's side than the person's reach: out of view.
+            var along = Vector3.Dot(d, forward);
+            var across = MathF.Sqrt(MathF.Max(0f, distance * distance - along * along));
+            if (across * cosView - along * sinView > reach) return CrowdPerson.Hidden;
+        }
+        return distance < NearDistance ? 0 : 1;
+    }
+
+    /// <summary>Batches anew after people came or went: each a run of people within the vertex limit.</summary>
+    private void Rebuild()
+    {
+        dirty = false;
+        EnsureRoot();
+        material ??= new Material { Name = "People", MainTexture = BodyAtlas.Texture };
+        batches.Clear();
+        var run = new List<CrowdPerson>(CrowdBatch.MaxPeople);
+        var vertices = 0;
+        var used = 0;
+        foreach (var p in people)
+        {
+            var n = p.Parts.Near.VertexCount + p.Parts.Far.VertexCount;
+            if (run.Count == CrowdBatch.MaxPeople || vertices + n > Mesh.MaxVertices)
+            {
+                batches.Add(new CrowdBatch(Renderer(used++), run));
+                run.Clear();
+                vertices = 0;
+            }
+            run.Add(p);
+            vertices += n;
+        }
+        if (run.Count > 0) batches.Add(new CrowdBatch(Renderer(used++), run));
+        for (var i = used; i < renderers.Count; i++)
+        {
+            renderers[i].Mesh = null;
+            renderers[i].Enabled = false;
+        }
+    }
+
+    private MeshRenderer Renderer(int index)
+    {
+        while (renderers.Count <= index)
+        {
+            var o = new SceneObject("People batch");
+            o.Transform.SetParent(root!.Transform, keepWorld: false);
+            renderers.Add(o.AddComponent<MeshRenderer>(r =>
+            {
+                r.SharedMaterial = material;
+                // Moving casters would have the sun's whole map drawn again every frame.
+                r.CastShadows = false;
+                r.ReceiveShadows = true;
+            }));
+        }
+        return renderers[index];
+    }
+}
+
+/// <summary>Runs the crowd late in each frame, after the pedestrians and their animators moved.</summary>
+internal sealed class CrowdDriver : Component
+{
+    public Crowd? Crowd;
+
+    protected override void LateInFrame() => Crowd?.Update(Time.DeltaTime);
+
+    protected override void OnDestroyed() => Crowd?.Lost();
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Paseo.Game.People.Body;
+using Paseo.Platform;
+
+/// <summary>
+/// The body of a pedestrian: a generated person (shape, skin, hair, clothes, and in December
+/// coats, scarves and hats) drawn with the rest of the crowd, standing, stepping round, walking,
+/// jogging or sprinting as the object's animator and its own motion say. The object's origin is
+/// at the feet, facing +z.
+/// </summary>
+public sealed class PersonBody : Component
+{
+    public int Seed;
+    public bool Female;
+    public bool December;
+
+    // Made from the three fields above and never changed, so a copy of the object may share it.
+    private BodyParts? parts;
+    private CrowdPerson? person;
+
+    /// <summary>Gives <paramref name="pedestrian"/> a body made from <paramref name="seed"/>. It
+    /// follows the object's "CanMove" and "Horizontal" (see <see cref="PedestrianAnimation"/>)
+    /// and the ground the object covers.</summary>
+    public static PersonBody Attach(SceneObject pedestrian, int seed, bool female, bool december) =>
+        pedestrian.AddComponent<PersonBody>(b =>
+        {
+            b.Seed = seed;
+            b.Female = female;
+            b.December = december;
+        });
+
+    /// <summary>Metres from the feet to the top of the head.</summary>
+    public float Height => Parts.Shape.Height;
+
+    public bool IsChild => Parts.Shape.Age == AgeGroup.Child;
+
+    /// <summary>Vertices of the near and the far level.</summary>
+    public int NearVertexCount => Parts.Near.VertexCount;
+
+    public int FarVertexCount => Parts.Far.VertexCount;
+
+    /// <summary>0 standing to 1 moving, as the body shows it now.</summary>
+    public float MoveWeight => person?.Motion.MoveWeight ?? 0f;
+
+    /// <summary>Where an ankle is in the world (0 left, 1 right), and whether that foot is down, as
+    /// of the last frame the body moved.</summary>
+    public Vector3 AnklePosition(int side) => person?.Motion.FootWorld(side) ?? Transform.Position;
+
+    public bool IsFootDown(int side) => person?.Motion.FootDown(side) ?? true;
+
+    private BodyParts Parts => parts ??= BodyParts.Make(Seed, Female, December);
+
+    protected override void OnEnabled() => person = Crowd.Of(Runtime.Current).Add(this, Parts);
+
+    protected override void OnDisabled()
+    {
+        if (person is not null) Crowd.Of(Runtime.Current).Remove(person);
+        person = null;
+    }
+}
