@@ -1,3 +1,4 @@
+using Paseo.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Paseo.Platform;
@@ -17,7 +18,7 @@ public class AudioBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
+        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false }, Engine = PaseoGame.Config });
         mixer = runtime.Get<AudioMixer>();
         mixer.DrivenByDevice = true;
         new SceneObject("ears").AddComponent<AudioListener>();
@@ -36,7 +37,7 @@ public class AudioBenchmarks
                 s.Pitch = n % 3 == 0 ? 1f : 0.9f + 0.05f * (n % 5);
             });
             src.Transform.Position = new Vector3(n - 16, 0, 5 + n % 7);
-            if (n % 4 == 0) src.OutputGroup = mixer.Music;
+            if (n % 4 == 0) src.OutputGroup = mixer.Group("Music");
         }
         for (var i = 0; i < 10; i++) mixer.Render(block);
     }

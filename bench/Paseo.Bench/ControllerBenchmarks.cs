@@ -1,3 +1,4 @@
+using Paseo.Game;
 using System.Numerics;
 using Ambulo;
 using BenchmarkDotNet.Attributes;
@@ -23,7 +24,7 @@ public class ControllerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
+        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false }, Engine = PaseoGame.Config });
         BuildCity();
         var root = NormalPlayerRig.Build(null, new Vector3(0, 0.05f, -6), 0f);
         root.SetActive(true);

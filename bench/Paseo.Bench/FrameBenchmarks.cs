@@ -1,3 +1,4 @@
+using Paseo.Game;
 using BenchmarkDotNet.Attributes;
 using Paseo.Platform;
 
@@ -22,7 +23,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
+        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false }, Engine = PaseoGame.Config });
         runtime.Scenes.Register("Bench", _ =>
         {
             for (var i = 0; i < Components / 10; i++)

@@ -1,3 +1,4 @@
+using Paseo.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Paseo.Game.World;
@@ -22,7 +23,7 @@ public class OcclusionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
+        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false }, Engine = PaseoGame.Config });
         var city = CityBuilder.Build(null);
         occluders = city.Root.GetComponentsInChildren<OccluderBox>().Select(o => (o.Center, o.Size)).ToArray();
         surfaces = city.Renderers.Select(r => (r.Mesh!.BoundsMin, r.Mesh.BoundsMax)).ToArray();

@@ -1,3 +1,4 @@
+using Paseo.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Paseo.Platform;
@@ -25,7 +26,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
+        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false }, Engine = PaseoGame.Config });
         var random = new Random(1);
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -1,3 +1,4 @@
+using Paseo.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Paseo.Platform;
@@ -17,6 +18,7 @@ public class UiBenchmarks
     private const float FrameTime = 1f / 60;
 
     private Runtime runtime = null!;
+    private HeadlessHost host = null!;
     private Vector2[] sweep = null!;
     private Vector2 buttonCentre, sliderCentre;
     private int frame;
@@ -27,7 +29,7 @@ public class UiBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
+        runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false }, Engine = PaseoGame.Config });
         var es = new SceneObject("EventSystem");
         es.AddComponent<EventSystem>();
         es.AddComponent<StandaloneInputModule>();
@@ -45,7 +47,8 @@ public class UiBenchmarks
             };
             ((RectTransform)control.Transform).At(0, 0, 150, 24, x, y);
         }
-        runtime.Step(FrameTime); // first layout
+        host = new HeadlessHost(runtime, FrameTime);
+        host.RunFrames(1); // first layout
         var buttons = canvas.GetComponentsInChildren<Button>();
         var sliders = canvas.GetComponentsInChildren<Slider>();
         buttonCentre = ((RectTransform)buttons[3].Transform).ScreenRect.Center;
@@ -62,19 +65,25 @@ public class UiBenchmarks
     [Benchmark]
     public void Frame()
     {
-        var input = runtime.Input;
-        input.BeginFrame();
         var phase = frame % 30;
         // A click on a button, then a drag along a slider, then the pointer wanders.
-        if (phase < 2) input.PointerPosition = buttonCentre;
-        else if (phase < 8) input.PointerPosition = sliderCentre + new Vector2(phase * 5 - 20, 0);
-        else input.PointerPosition = sweep[frame % sweep.Length];
-        input.SetMouse(MouseButton.Left, phase is 0 or (>= 2 and < 7));
+        if (phase < 2) host.Pointer = buttonCentre;
+        else if (phase < 8) host.Pointer = sliderCentre + new Vector2(phase * 5 - 20, 0);
+        else host.Pointer = sweep[frame % sweep.Length];
+        if (phase is 0 or (>= 2 and < 7)) host.Hold(MouseButton.Left);
+        else host.Release(MouseButton.Left);
         // A held arrow repeats; the direction turns every two seconds.
-        input.SetKey(Key.Down, frame % 240 < 120);
-        input.SetKey(Key.Up, frame % 240 >= 120);
-        input.EndSample(FrameTime);
-        runtime.Step(FrameTime);
+        if (frame % 240 < 120)
+        {
+            host.Hold(Key.Down);
+            host.Release(Key.Up);
+        }
+        else
+        {
+            host.Release(Key.Down);
+            host.Hold(Key.Up);
+        }
+        host.RunFrames(1);
         frame++;
     }
 }

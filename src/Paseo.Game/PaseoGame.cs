@@ -10,6 +10,55 @@ public sealed class PaseoGame : IGame
 
     public string StartScene => LogoScene.Name;
 
+    public EngineConfig Engine => Config;
+
+    /// <summary>What the engine is told about the game: its name and files, the mixer's groups and
+    /// faders, the look of the controls and the input table.</summary>
+    public static readonly EngineConfig Config = new()
+    {
+        GameName = "Paseo",
+        DataFolder = "paseo",
+        LogFile = "paseo.log",
+        Mixer = new MixerLayout
+        {
+            MasterVolume = "volMaster",
+            Groups = [new("Music", "Master", "volMusic"), new("Effects", "Master", "volEffects")],
+            DefaultGroup = "Effects",
+        },
+        Ui = new UiPalette
+        {
+            Button = new Color(0.18f, 0.22f, 0.3f, 0.95f),
+            Text = Color.White,
+            SliderTrack = new Color(0.3f, 0.33f, 0.4f),
+            SliderFill = new Color(0.35f, 0.7f, 1f),
+            Selection = new Color(1f, 0.78f, 0.16f),
+            ListBackground = new Color(0.1f, 0.12f, 0.16f, 0.97f),
+            ListItem = new Color(0.2f, 0.23f, 0.29f),
+            ListChosenItem = new Color(0.26f, 0.4f, 0.58f),
+        },
+        GameServices = s => s.Add(new People.Body.Crowd()),
+        Input = new InputTable
+        {
+            Buttons =
+            [
+                new("Jump", [Key.Space], [GamepadButton.A]),
+                new("Fire1", [Key.C, Key.LeftControl], [GamepadButton.B]),
+                new("Fire3", [Key.LeftShift], [GamepadButton.LeftStick]),
+                new("Cancel", [Key.Escape], [GamepadButton.B]),
+                new("Submit", [Key.Enter, Key.Space], [GamepadButton.A]),
+            ],
+            Axes =
+            [
+                new("Horizontal", [Key.D, Key.Right], [Key.A, Key.Left], AxisSource.LeftX, Smooth: true),
+                new("Vertical", [Key.W, Key.Up], [Key.S, Key.Down], AxisSource.LeftY, Smooth: true),
+                new("Mouse X", [], [], AxisSource.MouseX, Smooth: false),
+                new("Mouse Y", [], [], AxisSource.MouseY, Smooth: false),
+                // Run is a button and an analogue trigger at once, as on a gamepad.
+                new("Fire3", [Key.LeftShift], [], AxisSource.LeftTrigger, Smooth: false),
+            ],
+        },
+    };
+
     public void Setup(Runtime runtime, HostOptions options)
     {
         runtime.Resources.AddAssembly(typeof(PaseoGame).Assembly);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Paseo.Game;
 using Paseo.Platform;
 
 namespace Paseo;
@@ -19,6 +20,14 @@ internal static class CommandLine
           --hour H              start the day at hour H (0 to 24, e.g. 21.5 for a night walk)
           --no-gyro             turn head tracking off, as on a device without a gyroscope
           --size WxH            open the window at this size (default 1280x720)
+          --quality Q           low, medium or high, for this run only (the settings keep theirs)
+          --shadows S           none, hard or soft, for this run only
+          --shadow-resolution R 512, 1024, 2048 or 4096, for this run only
+          --timedemo ROUTE      benchmark: run a fixed route in the window (menu, walk or vr), print
+                                the median, 95th and 99th percentile and worst frame times and the
+                                bytes allocated a frame, and exit; vsync and the frame cap are off,
+                                and the day is 2026-09-23 unless --date names another
+          --timedemo-frames N   measured frames of the route (default 1200)
           --help                show this help
           --version             show the version
         """;
@@ -70,9 +79,56 @@ internal static class CommandLine
                     o.Width = w;
                     o.Height = h;
                     break;
+                case "--quality":
+                    o.QualityOverride = Value(args, ref i, a) switch
+                    {
+                        "low" => 0,
+                        "medium" => 1,
+                        "high" => 2,
+                        _ => throw new UsageException($"--quality needs low, medium or high, not '{args[i]}'."),
+                    };
+                    break;
+                case "--shadows":
+                    o.ShadowsOverride = Value(args, ref i, a) switch
+                    {
+                        "none" => ShadowMode.None,
+                        "hard" => ShadowMode.HardOnly,
+                        "soft" => ShadowMode.All,
+                        _ => throw new UsageException($"--shadows needs none, hard or soft, not '{args[i]}'."),
+                    };
+                    break;
+                case "--shadow-resolution":
+                    o.ShadowResolutionOverride = Value(args, ref i, a) switch
+                    {
+                        "512" => ShadowResolution.Low,
+                        "1024" => ShadowResolution.Medium,
+                        "2048" => ShadowResolution.High,
+                        "4096" => ShadowResolution.VeryHigh,
+                        _ => throw new UsageException($"--shadow-resolution needs 512, 1024, 2048 or 4096, not '{args[i]}'."),
+                    };
+                    break;
+                case "--timedemo":
+                    var route = Value(args, ref i, a);
+                    o.TimeDemo = TimeDemoRoutes.Find(route)
+                        ?? throw new UsageException($"--timedemo needs a route ({string.Join(", ", TimeDemoRoutes.Names)}), not '{route}'.");
+                    break;
+                case "--timedemo-frames":
+                    o.TimeDemoFrames = int.TryParse(Value(args, ref i, a), NumberStyles.None, CultureInfo.InvariantCulture, out var tf) && tf >= 2
+                        ? tf : throw new UsageException($"--timedemo-frames needs a whole number of at least 2, not '{args[i]}'.");
+                    break;
                 default:
                     throw new UsageException($"Unknown option '{a}'.");
             }
+        }
+        if (o.TimeDemo is not null)
+        {
+            if (o.Headless) throw new UsageException("--timedemo measures the window: it can't run with --headless.");
+            // The same frames on every run: the calendar must not decide the sky or the December scene.
+            o.Date ??= TimeDemoRoutes.Day;
+        }
+        else if (o.TimeDemoFrames is not null)
+        {
+            throw new UsageException("--timedemo-frames goes with --timedemo.");
         }
         return new Parsed(o, help, version);
     }

@@ -4,14 +4,14 @@ using Paseo.Platform;
 
 namespace Paseo.Tests;
 
-/// <summary>A fresh runtime for one test: log kept in memory and quiet, preferences in memory
-/// unless a data directory is given.</summary>
+/// <summary>A fresh runtime for one test with the game's engine configuration: log kept in memory
+/// and quiet, preferences in memory unless a data directory is given.</summary>
 internal static class TestRuntime
 {
     public static Runtime Create(DataDirectory? data = null, DeviceInfo? device = null)
     {
         var log = new EngineLog { ToConsole = false, Keep = true };
-        return new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device ?? new DeviceInfo { SystemLanguage = SystemLanguage.English } });
+        return new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device ?? new DeviceInfo { SystemLanguage = SystemLanguage.English }, Engine = Paseo.Game.PaseoGame.Config });
     }
 
     /// <summary>Runs frames of 1/60 s.</summary>

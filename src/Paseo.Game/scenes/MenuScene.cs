@@ -35,7 +35,7 @@ internal static class MenuScene
             a.Loop = true;
             a.PlayOnEnable = true;
             a.Volume = 0.7f;
-            a.OutputGroup = mixer.Music;
+            a.OutputGroup = mixer.Group("Music");
         });
         var gameAudio = new SceneObject("MainGameAudio");
         gameAudio.SetActive(false);
@@ -45,7 +45,7 @@ internal static class MenuScene
             a.Loop = true;
             a.PlayOnEnable = true;
             a.Volume = 0.8f;
-            a.OutputGroup = mixer.Effects;
+            a.OutputGroup = mixer.Group("Effects");
         });
         var audioManager = gameAudio.AddComponent<AudioManager>(m =>
         {
@@ -55,7 +55,7 @@ internal static class MenuScene
         });
         var soundPrefab = new SceneObject("SoundPrefab");
         soundPrefab.SetActive(false);
-        soundPrefab.AddComponent<AudioSource>(a => a.OutputGroup = mixer.Effects);
+        soundPrefab.AddComponent<AudioSource>(a => a.OutputGroup = mixer.Group("Effects"));
 
         // Cameras and players.
         var menuCamera = new SceneObject("MenuCamera") { Tag = "MainCamera" };

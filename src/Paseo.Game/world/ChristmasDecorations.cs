@@ -58,10 +58,10 @@ public static class ChristmasDecorations
         Tree(layout.PlazaCentre, fir, deco, glow, rng);
         foreach (var g in Gifts(layout))
         {
-            Shapes.Box(deco, g.Center, g.Size, g.Paper, g.Yaw);
-            Shapes.Box(deco, g.Center, g.Size * new Vector3(1.02f, 1.02f, 0.16f), g.Ribbon, g.Yaw);
-            Shapes.Box(deco, g.Center, g.Size * new Vector3(0.16f, 1.02f, 1.02f), g.Ribbon, g.Yaw);
-            Shapes.Sphere(deco, g.Center + new Vector3(0f, g.Size.Y / 2f + 0.04f, 0f), new Vector3(0.08f, 0.05f, 0.08f), 6, 4, g.Ribbon);
+            MeshShapes.Box(deco, g.Center, g.Size, g.Paper, g.Yaw);
+            MeshShapes.Box(deco, g.Center, g.Size * new Vector3(1.02f, 1.02f, 0.16f), g.Ribbon, g.Yaw);
+            MeshShapes.Box(deco, g.Center, g.Size * new Vector3(0.16f, 1.02f, 1.02f), g.Ribbon, g.Yaw);
+            MeshShapes.Sphere(deco, g.Center + new Vector3(0f, g.Size.Y / 2f + 0.04f, 0f), new Vector3(0.08f, 0.05f, 0.08f), 6, 4, g.Ribbon);
         }
         Garlands(layout, deco, glow);
 
@@ -90,9 +90,9 @@ public static class ChristmasDecorations
     private static void Tree(Vector3 foot, MeshBuilder fir, MeshBuilder deco, MeshBuilder glow, Random rng)
     {
         var green = new Color(0.32f, 0.5f, 0.3f);
-        Shapes.Frustum(deco, foot, 0.3f, 0.22f, 1.4f, 8, new Color(0.4f, 0.28f, 0.18f));
+        MeshShapes.Frustum(deco, foot, 0.3f, 0.22f, 1.4f, 8, new Color(0.4f, 0.28f, 0.18f));
         // A round red skirt round the foot.
-        Shapes.Frustum(deco, foot, 1.3f, 1.1f, 0.35f, 16, new Color(0.6f, 0.1f, 0.1f), capTop: true);
+        MeshShapes.Frustum(deco, foot, 1.3f, 1.1f, 0.35f, 16, new Color(0.6f, 0.1f, 0.1f), capTop: true);
         const int layers = 6;
         for (var i = 0; i < layers; i++)
         {
@@ -101,7 +101,7 @@ public static class ChristmasDecorations
             var radius = TreeRadius * (1f - t * 0.82f);
             var height = 2.6f - i * 0.12f;
             var shade = 0.9f + (float)rng.NextDouble() * 0.15f;
-            Shapes.Frustum(fir, foot + new Vector3(0f, bottom, 0f), radius, 0.08f, height, 14, green * shade, capBottom: true, vRepeat: 2f, uRepeat: 3f, turn: i * 0.4f);
+            MeshShapes.Frustum(fir, foot + new Vector3(0f, bottom, 0f), radius, 0.08f, height, 14, green * shade, capBottom: true, vRepeat: 2f, uRepeat: 3f, turn: i * 0.4f);
             // Baubles and bulbs round the lower rim and half way up each layer.
             var baubles = (int)(radius * 3.2f);
             for (var k = 0; k < baubles; k++)
@@ -110,7 +110,7 @@ public static class ChristmasDecorations
                 var up = (float)rng.NextDouble() * 0.45f;
                 var r = radius * (1f - up) + 0.08f;
                 var at = foot + new Vector3(MathF.Cos(a) * r, bottom + height * up + 0.1f, MathF.Sin(a) * r);
-                Shapes.Sphere(deco, at, new Vector3(0.17f), 8, 5, BaubleColors[rng.Next(BaubleColors.Length)]);
+                MeshShapes.Sphere(deco, at, new Vector3(0.17f), 8, 5, BaubleColors[rng.Next(BaubleColors.Length)]);
             }
             var bulbCount = (int)(radius * 7f);
             for (var k = 0; k < bulbCount; k++)
@@ -119,7 +119,7 @@ public static class ChristmasDecorations
                 var up = 0.1f + (float)rng.NextDouble() * 0.6f;
                 var r = radius * (1f - up) + 0.05f;
                 var at = foot + new Vector3(MathF.Cos(a) * r, bottom + height * up, MathF.Sin(a) * r);
-                Shapes.Bead(glow, at, new Vector3(0.07f), BulbColors[k % BulbColors.Length]);
+                MeshShapes.Bead(glow, at, new Vector3(0.07f), BulbColors[k % BulbColors.Length]);
             }
         }
         Star(glow, foot + new Vector3(0f, TreeHeight + 0.3f, 0f), 0.75f);
@@ -208,7 +208,7 @@ public static class ChristmasDecorations
             {
                 var t = s / (float)segments;
                 var p = Vector3.Lerp(from, to, t) - new Vector3(0f, 4f * sag * t * (1f - t), 0f);
-                Shapes.Wire(wire, prev, p, 0.03f, dark);
+                MeshShapes.Wire(wire, prev, p, 0.03f, dark);
                 prev = p;
             }
             var bulbs = (int)(len / 0.45f);
@@ -216,7 +216,7 @@ public static class ChristmasDecorations
             {
                 var t = k / (float)bulbs;
                 var p = Vector3.Lerp(from, to, t) - new Vector3(0f, 4f * sag * t * (1f - t) + 0.07f, 0f);
-                Shapes.Bead(glow, p, new Vector3(0.06f, 0.08f, 0.06f), BulbColors[k % BulbColors.Length]);
+                MeshShapes.Bead(glow, p, new Vector3(0.06f, 0.08f, 0.06f), BulbColors[k % BulbColors.Length]);
             }
         }
     }

@@ -19,15 +19,15 @@ public sealed class CityMaterials
         Paving = Textured("Paving", CityTextures.PlazaPaving(seed + 2));
         GrassTexture = CityTextures.Grass(seed + 3);
         PathTexture = CityTextures.Gravel(seed + 4);
-        foreach (var style in Enum.GetValues<FacadeStyle>()) Facade[(int)style] = Textured("Facade " + style, Facades.Upper(style, seed + 10 + (int)style));
-        Base = Textured("Base", Facades.Base(seed + 20));
-        var window = Facades.Window(seed + 21);
+        foreach (var style in Enum.GetValues<FrontStyle>()) Fronts[(int)style] = Textured("Front " + style, BuildingFronts.Upper(style, seed + 10 + (int)style));
+        Base = Textured("Base", BuildingFronts.Base(seed + 20));
+        var window = BuildingFronts.Window(seed + 21);
         WindowsDark = Textured("Windows", window);
         WindowsLit = Textured("Windows lit", window);
-        ShopWindows = Textured("Shop windows", Facades.ShopWindow(seed + 22));
-        Doors = Textured("Doors", Facades.Door(seed + 23));
-        ShopSigns = Textured("Shop signs", Facades.ShopSigns(CityPlanner.ShopNames));
-        StreetPlates = Textured("Street plates", Facades.StreetPlates(CityPlanner.StreetNames));
+        ShopWindows = Textured("Shop windows", BuildingFronts.ShopWindow(seed + 22));
+        Doors = Textured("Doors", BuildingFronts.Door(seed + 23));
+        ShopSigns = Textured("Shop signs", BuildingFronts.ShopSigns(CityPlanner.ShopNames));
+        StreetPlates = Textured("Street plates", BuildingFronts.StreetPlates(CityPlanner.StreetNames));
         Painted = new Material { Name = "Painted" };
         LampGlass = new Material { Name = "Lamp glass", Color = new Color(0.92f, 0.9f, 0.84f) };
         Bark = Textured("Bark", CityTextures.Bark(seed + 30));
@@ -44,7 +44,7 @@ public sealed class CityMaterials
     public Material Paving { get; }
     public Texture GrassTexture { get; }
     public Texture PathTexture { get; }
-    public Material[] Facade { get; } = new Material[4];
+    public Material[] Fronts { get; } = new Material[4];
     public Material Base { get; }
     public Material WindowsDark { get; }
     /// <summary>Windows with someone at home: they glow at night.</summary>

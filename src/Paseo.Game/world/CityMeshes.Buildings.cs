@@ -3,7 +3,7 @@ using Paseo.Platform;
 
 namespace Paseo.Game.World;
 
-// Buildings: walls in their facade, windows laid over the dark openings of the facade image,
+// Buildings: walls in their front, windows laid over the dark openings of the front image,
 // shop fronts and doors on the ground floor, a band, a cornice and a few things on the roof.
 internal sealed partial class CityMeshes
 {
@@ -42,9 +42,9 @@ internal sealed partial class CityMeshes
         var ground = y0 + BuildingPlan.GroundFloorHeight;
         var top = b.Top;
         var upper = b.Floors - 1;
-        var facade = B(mats.Facade[(int)b.Style]);
+        var front = B(mats.Fronts[(int)b.Style]);
         var baseWall = B(mats.Base);
-        var shutters = b.Style == FacadeStyle.Plaster && rng.NextDouble() < 0.6;
+        var shutters = b.Style == FrontStyle.Plaster && rng.NextDouble() < 0.6;
         var shutterColor = Shutters[rng.Next(Shutters.Length)];
         var baseTint = Color.Lerp(b.Trim, b.Tint, 0.5f);
 
@@ -54,10 +54,10 @@ internal sealed partial class CityMeshes
             if (covered >= b.Height - 0.01f) continue;
             var bays = Math.Max(1, (int)MathF.Round(w.Length / BayWidth));
             var bay = w.Length / bays;
-            Shapes.Wall(baseWall, w.From, w.To, y0, ground, baseTint, new Vector2(bays, 1f));
-            if (upper > 0) Shapes.Wall(facade, w.From, w.To, ground, top, b.Tint, new Vector2(bays, upper));
+            MeshShapes.Wall(baseWall, w.From, w.To, y0, ground, baseTint, new Vector2(bays, 1f));
+            if (upper > 0) MeshShapes.Wall(front, w.From, w.To, ground, top, b.Tint, new Vector2(bays, upper));
 
-            var (wx0, wy0, wx1, wy1) = Facades.WindowRect(b.Style);
+            var (wx0, wy0, wx1, wy1) = BuildingFronts.WindowRect(b.Style);
             for (var f = 0; f < upper; f++)
             {
                 var floorBottom = ground + f * BuildingPlan.FloorHeight;
@@ -98,10 +98,10 @@ internal sealed partial class CityMeshes
         var wdt = b.MaxX - b.MinX;
         var dep = b.MaxZ - b.MinZ;
         var p = Painted;
-        Shapes.Box(p, new Vector3(cx, ground, cz), new Vector3(wdt + 0.16f, 0.22f, dep + 0.16f), b.Trim);
-        Shapes.Box(p, new Vector3(cx, top + 0.25f, cz), new Vector3(wdt + 0.3f, 0.5f, dep + 0.3f), b.Trim);
+        MeshShapes.Box(p, new Vector3(cx, ground, cz), new Vector3(wdt + 0.16f, 0.22f, dep + 0.16f), b.Trim);
+        MeshShapes.Box(p, new Vector3(cx, top + 0.25f, cz), new Vector3(wdt + 0.3f, 0.5f, dep + 0.3f), b.Trim);
         var roof = Roofs[rng.Next(Roofs.Length)];
-        Shapes.Box(p, new Vector3(cx, top + 0.55f, cz), new Vector3(wdt - 0.5f, 0.1f, dep - 0.5f), roof);
+        MeshShapes.Box(p, new Vector3(cx, top + 0.55f, cz), new Vector3(wdt - 0.5f, 0.1f, dep - 0.5f), roof);
         var things = rng.Next(0, 4);
         for (var i = 0; i < things; i++)
         {
@@ -111,7 +111,7 @@ internal sealed partial class CityMeshes
             var px = cx + ((float)rng.NextDouble() - 0.5f) * (wdt - sx - 1f);
             var pz = cz + ((float)rng.NextDouble() - 0.5f) * (dep - sz - 1f);
             var shade = 0.55f + (float)rng.NextDouble() * 0.3f;
-            Shapes.Box(p, new Vector3(px, top + 0.6f + sy / 2f, pz), new Vector3(sx, sy, sz), new Color(shade, shade, shade * 0.97f));
+            MeshShapes.Box(p, new Vector3(px, top + 0.6f + sy / 2f, pz), new Vector3(sx, sy, sz), new Color(shade, shade, shade * 0.97f));
         }
     }
 
@@ -119,7 +119,7 @@ internal sealed partial class CityMeshes
     private static void Window(MeshBuilder into, WallLine w, float left, float right, float bottom, float top, Color? color = null, float extraOut = 0f)
     {
         var n = w.Normal * extraOut;
-        Shapes.Quad(into, w.At(left, bottom) + n, w.At(right, bottom) + n, w.At(right, top) + n, w.At(left, top) + n, color ?? Color.White);
+        MeshShapes.Quad(into, w.At(left, bottom) + n, w.At(right, bottom) + n, w.At(right, top) + n, w.At(left, top) + n, color ?? Color.White);
     }
 
     private void Storefront(BuildingPlan b, WallLine w, int bays, float bay, Random rng)
@@ -131,7 +131,7 @@ internal sealed partial class CityMeshes
         Window(B(mats.Doors), w, doorLeft, doorLeft + doorW, y0, y0 + 2.5f);
         // A step of stone under the door.
         var stepMid = w.At(doorLeft + doorW / 2f, y0 + 0.06f) + w.Normal * 0.2f;
-        Shapes.Box(Painted, stepMid, Abs(w.Right * (doorW + 0.3f)) + Abs(w.Normal * 0.4f) + new Vector3(0f, 0.12f, 0f), Stone);
+        MeshShapes.Box(Painted, stepMid, Abs(w.Right * (doorW + 0.3f)) + Abs(w.Normal * 0.4f) + new Vector3(0f, 0.12f, 0f), Stone);
 
         if (!b.HasShop)
         {
@@ -154,7 +154,7 @@ internal sealed partial class CityMeshes
             if (awning) Awning(w, l - 0.1f, r + 0.1f, y0 + 3.05f, awningColor);
         }
         // The shop's name over its front, on a board.
-        var uv = Facades.ShopSignUv(b.ShopSign);
+        var uv = BuildingFronts.ShopSignUv(b.ShopSign);
         var signL = 0.4f;
         var signR = w.Length - 0.4f;
         // The board keeps the image's four-to-one shape.
@@ -164,9 +164,9 @@ internal sealed partial class CityMeshes
         var y2 = y1 + signW / 4f;
         var bl = w.At(mid - signW / 2f, y1) + w.Normal * 0.09f;
         var br = w.At(mid + signW / 2f, y1) + w.Normal * 0.09f;
-        Shapes.Quad(B(mats.ShopSigns), bl, br, br + new Vector3(0f, y2 - y1, 0f), bl + new Vector3(0f, y2 - y1, 0f), Color.White, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
+        MeshShapes.Quad(B(mats.ShopSigns), bl, br, br + new Vector3(0f, y2 - y1, 0f), bl + new Vector3(0f, y2 - y1, 0f), Color.White, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
         var boardMid = w.At(mid, (y1 + y2) / 2f) + w.Normal * 0.03f;
-        Shapes.Box(Painted, boardMid, Abs(w.Right * (signW + 0.12f)) + Abs(w.Normal * 0.1f) + new Vector3(0f, y2 - y1 + 0.1f, 0f), new Color(0.2f, 0.2f, 0.2f));
+        MeshShapes.Box(Painted, boardMid, Abs(w.Right * (signW + 0.12f)) + Abs(w.Normal * 0.1f) + new Vector3(0f, y2 - y1 + 0.1f, 0f), new Color(0.2f, 0.2f, 0.2f));
     }
 
     private static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
@@ -189,9 +189,9 @@ internal sealed partial class CityMeshes
             var frontL = backL + w.Normal * reach - new Vector3(0f, drop, 0f);
             var frontR = backR + w.Normal * reach - new Vector3(0f, drop, 0f);
             // Top, seen from above and in front; underside; and the hanging edge.
-            Shapes.Quad(p, frontL, frontR, backR, backL, c);
-            Shapes.Quad(p, backL, backR, frontR, frontL, c * 0.7f);
-            Shapes.Quad(p, frontL - new Vector3(0f, valance, 0f), frontR - new Vector3(0f, valance, 0f), frontR, frontL, c);
+            MeshShapes.Quad(p, frontL, frontR, backR, backL, c);
+            MeshShapes.Quad(p, backL, backR, frontR, frontL, c * 0.7f);
+            MeshShapes.Quad(p, frontL - new Vector3(0f, valance, 0f), frontR - new Vector3(0f, valance, 0f), frontR, frontL, c);
         }
     }
 }

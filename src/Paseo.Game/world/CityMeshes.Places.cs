@@ -14,7 +14,7 @@ internal sealed partial class CityMeshes
         var c = layout.PlazaCentre;
 
         // A ring of darker stone round the open middle, and a compass of eight points.
-        Shapes.Ring(p, c + new Vector3(0f, 0.01f, 0f), 6.6f, 7.2f, 32, new Color(0.52f, 0.48f, 0.44f));
+        MeshShapes.Ring(p, c + new Vector3(0f, 0.01f, 0f), 6.6f, 7.2f, 32, new Color(0.52f, 0.48f, 0.44f));
         for (var k = 0; k < 8; k++)
         {
             var a = k * MathF.PI / 4f;
@@ -34,28 +34,28 @@ internal sealed partial class CityMeshes
         var outer = CityPlanner.FountainRadius / cos;
         var inner = (CityPlanner.FountainRadius - CityPlanner.FountainWallThickness) / cos;
         var wall = CityPlanner.FountainWall;
-        Shapes.Frustum(p, f, outer, outer, wall, 8, Stone, turn: turn);
+        MeshShapes.Frustum(p, f, outer, outer, wall, 8, Stone, turn: turn);
         InwardRing(p, f, inner, wall, 8, Stone * 0.9f, turn);
-        Shapes.Ring(p, f + new Vector3(0f, wall, 0f), inner, outer, 8, Stone * 1.05f, turn);
-        Shapes.Disc(B(mats.Water), f + new Vector3(0f, CityPlanner.WaterLevel, 0f), inner, 8, Color.White, up: true, turn);
-        Shapes.Disc(p, f + new Vector3(0f, 0.05f, 0f), inner, 8, new Color(0.3f, 0.38f, 0.4f), up: true, turn);
-        Shapes.Frustum(p, f, 0.45f, 0.32f, 1.6f, 8, Stone);
-        Shapes.Frustum(p, f + new Vector3(0f, 1.5f, 0f), 0.35f, 1.35f, 0.35f, 12, Stone, capBottom: true);
-        Shapes.Disc(B(mats.Water), f + new Vector3(0f, 1.8f, 0f), 1.25f, 12, Color.White, up: true);
-        Shapes.Frustum(p, f + new Vector3(0f, 1.8f, 0f), 0.12f, 0.08f, 0.7f, 6, Stone);
-        Shapes.Sphere(p, f + new Vector3(0f, 2.55f, 0f), new Vector3(0.2f), 8, 5, Stone);
+        MeshShapes.Ring(p, f + new Vector3(0f, wall, 0f), inner, outer, 8, Stone * 1.05f, turn);
+        MeshShapes.Disc(B(mats.Water), f + new Vector3(0f, CityPlanner.WaterLevel, 0f), inner, 8, Color.White, up: true, turn);
+        MeshShapes.Disc(p, f + new Vector3(0f, 0.05f, 0f), inner, 8, new Color(0.3f, 0.38f, 0.4f), up: true, turn);
+        MeshShapes.Frustum(p, f, 0.45f, 0.32f, 1.6f, 8, Stone);
+        MeshShapes.Frustum(p, f + new Vector3(0f, 1.5f, 0f), 0.35f, 1.35f, 0.35f, 12, Stone, capBottom: true);
+        MeshShapes.Disc(B(mats.Water), f + new Vector3(0f, 1.8f, 0f), 1.25f, 12, Color.White, up: true);
+        MeshShapes.Frustum(p, f + new Vector3(0f, 1.8f, 0f), 0.12f, 0.08f, 0.7f, 6, Stone);
+        MeshShapes.Sphere(p, f + new Vector3(0f, 2.55f, 0f), new Vector3(0.2f), 8, 5, Stone);
 
         // The statue: a figure in bronze on a stone plinth, looking east over the plaza.
         var s0 = c + new Vector3(-17f, 0f, 0f);
-        Shapes.Box(p, s0 + new Vector3(0f, 0.8f, 0f), new Vector3(2.2f, 1.6f, 2.2f), Stone);
-        Shapes.Box(p, s0 + new Vector3(0f, 1.65f, 0f), new Vector3(2.5f, 0.12f, 2.5f), Stone * 1.05f);
+        MeshShapes.Box(p, s0 + new Vector3(0f, 0.8f, 0f), new Vector3(2.2f, 1.6f, 2.2f), Stone);
+        MeshShapes.Box(p, s0 + new Vector3(0f, 1.65f, 0f), new Vector3(2.5f, 0.12f, 2.5f), Stone * 1.05f);
         var feet = s0 + new Vector3(0f, 1.71f, 0f);
-        Shapes.Beam(p, feet + new Vector3(0f, 0f, -0.18f), feet + new Vector3(0.05f, 0.95f, -0.14f), 0.2f, 0.2f, Bronze);
-        Shapes.Beam(p, feet + new Vector3(0.1f, 0f, 0.18f), feet + new Vector3(0.05f, 0.95f, 0.14f), 0.2f, 0.2f, Bronze);
-        Shapes.Frustum(p, feet + new Vector3(0.04f, 0.9f, 0f), 0.26f, 0.3f, 0.75f, 8, Bronze, capTop: true);
-        Shapes.Sphere(p, feet + new Vector3(0.06f, 1.83f, 0f), new Vector3(0.15f, 0.18f, 0.15f), 8, 6, Bronze);
-        Shapes.Beam(p, feet + new Vector3(0.05f, 1.55f, -0.3f), feet + new Vector3(0.45f, 2.2f, -0.42f), 0.1f, 0.1f, Bronze);
-        Shapes.Beam(p, feet + new Vector3(0.05f, 1.55f, 0.3f), feet + new Vector3(0.18f, 1.0f, 0.38f), 0.1f, 0.1f, Bronze);
+        MeshShapes.Beam(p, feet + new Vector3(0f, 0f, -0.18f), feet + new Vector3(0.05f, 0.95f, -0.14f), 0.2f, 0.2f, Bronze);
+        MeshShapes.Beam(p, feet + new Vector3(0.1f, 0f, 0.18f), feet + new Vector3(0.05f, 0.95f, 0.14f), 0.2f, 0.2f, Bronze);
+        MeshShapes.Frustum(p, feet + new Vector3(0.04f, 0.9f, 0f), 0.26f, 0.3f, 0.75f, 8, Bronze, capTop: true);
+        MeshShapes.Sphere(p, feet + new Vector3(0.06f, 1.83f, 0f), new Vector3(0.15f, 0.18f, 0.15f), 8, 6, Bronze);
+        MeshShapes.Beam(p, feet + new Vector3(0.05f, 1.55f, -0.3f), feet + new Vector3(0.45f, 2.2f, -0.42f), 0.1f, 0.1f, Bronze);
+        MeshShapes.Beam(p, feet + new Vector3(0.05f, 1.55f, 0.3f), feet + new Vector3(0.18f, 1.0f, 0.38f), 0.1f, 0.1f, Bronze);
 
         Terrace();
     }
@@ -65,21 +65,21 @@ internal sealed partial class CityMeshes
         var t = layout.Terrace;
         var top = t.Base + t.Height;
         var paving = B(mats.Paving);
-        Shapes.Ground(paving, t.MinX, t.MinZ, t.MaxX, t.MaxZ, top, Color.White, CityMaterials.PavingRepeat);
+        MeshShapes.Ground(paving, t.MinX, t.MinZ, t.MaxX, t.MaxZ, top, Color.White, CityMaterials.PavingRepeat);
         var p = Painted;
-        Shapes.Wall(p, new Vector3(t.MinX, 0, t.MinZ), new Vector3(t.MaxX, 0, t.MinZ), t.Base, top, Stone * 0.92f, Vector2.One);
-        Shapes.Wall(p, new Vector3(t.MaxX, 0, t.MaxZ), new Vector3(t.MinX, 0, t.MaxZ), t.Base, top, Stone * 0.92f, Vector2.One);
-        Shapes.Wall(p, new Vector3(t.MaxX, 0, t.MinZ), new Vector3(t.MaxX, 0, t.MaxZ), t.Base, top, Stone * 0.92f, Vector2.One);
-        Shapes.Wall(p, new Vector3(t.MinX, 0, t.MaxZ), new Vector3(t.MinX, 0, t.MinZ), t.Base, top, Stone * 0.92f, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(t.MinX, 0, t.MinZ), new Vector3(t.MaxX, 0, t.MinZ), t.Base, top, Stone * 0.92f, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(t.MaxX, 0, t.MaxZ), new Vector3(t.MinX, 0, t.MaxZ), t.Base, top, Stone * 0.92f, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(t.MaxX, 0, t.MinZ), new Vector3(t.MaxX, 0, t.MaxZ), t.Base, top, Stone * 0.92f, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(t.MinX, 0, t.MaxZ), new Vector3(t.MinX, 0, t.MinZ), t.Base, top, Stone * 0.92f, Vector2.One);
         // The ramp's slope in paving, its sides in stone.
         var v = t.Ramp.Vertices;
-        Shapes.Quad(paving, v[0], v[1], v[5], v[4], Color.White, Vector2.Zero, new Vector2(0.75f, 2f));
+        MeshShapes.Quad(paving, v[0], v[1], v[5], v[4], Color.White, Vector2.Zero, new Vector2(0.75f, 2f));
         AddTriangleFacing(p, v[0], v[4], v[2], -Vector3.UnitX, Stone * 0.92f);
         AddTriangleFacing(p, v[1], v[3], v[5], Vector3.UnitX, Stone * 0.92f);
         // The balustrade: the same boxes the colliders are made of.
         foreach (var b in layout.Boxes)
         {
-            if (b.Name == "Terrace rail") Shapes.Box(p, b.Center, b.Size, new Color(0.93f, 0.91f, 0.86f));
+            if (b.Name == "Terrace rail") MeshShapes.Box(p, b.Center, b.Size, new Color(0.93f, 0.91f, 0.86f));
         }
     }
 
@@ -112,7 +112,7 @@ internal sealed partial class CityMeshes
             var p0 = center + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius;
             var p1 = center + new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * radius;
             var up = new Vector3(0f, height, 0f);
-            Shapes.Quad(b, p1, p0, p0 + up, p1 + up, c);
+            MeshShapes.Quad(b, p1, p0, p0 + up, p1 + up, c);
         }
     }
 
@@ -124,7 +124,7 @@ internal sealed partial class CityMeshes
         var p = Painted;
         foreach (var b in layout.Boxes)
         {
-            if (b.Name == "Park edge") Shapes.Box(p, b.Center, b.Size, Stone * 0.95f);
+            if (b.Name == "Park edge") MeshShapes.Box(p, b.Center, b.Size, Stone * 0.95f);
         }
         Tunnel();
     }
@@ -178,7 +178,7 @@ internal sealed partial class CityMeshes
         var leaves = B(mats.Leaves);
         foreach (var b in layout.Boxes)
         {
-            if (b.Name is "Tunnel wall" or "Tunnel roof") Shapes.Box(wood, b.Center, b.Size, Color.White, b.Yaw, 1f);
+            if (b.Name is "Tunnel wall" or "Tunnel roof") MeshShapes.Box(wood, b.Center, b.Size, Color.White, b.Yaw, 1f);
         }
         var pass = layout.LowPassage;
         var roofTop = pass.Center.Y + pass.ClearHeight + CityPlanner.PassageRoof;
@@ -187,14 +187,14 @@ internal sealed partial class CityMeshes
         {
             var along = -pass.Length / 2f + 0.3f + i * (pass.Length - 0.6f) / 6f;
             var at = pass.Center + pass.Along * along + new Vector3(((float)rng.NextDouble() - 0.5f) * 0.6f, roofTop - pass.Center.Y + 0.05f, 0f);
-            Shapes.Sphere(leaves, at, new Vector3(1.5f, 0.45f, 0.75f), 8, 5, new Color(0.38f, 0.6f, 0.3f), (float)rng.NextDouble());
+            MeshShapes.Sphere(leaves, at, new Vector3(1.5f, 0.45f, 0.75f), 8, 5, new Color(0.38f, 0.6f, 0.3f), (float)rng.NextDouble());
         }
         // Vines hanging down the walls' outsides.
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, pass.Along));
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var wallOut = pass.Center + side * s * (pass.Width / 2f + CityPlanner.PassageWall + 0.05f);
-            Shapes.Sphere(leaves, wallOut + new Vector3(0f, pass.ClearHeight * 0.7f, 0f), new Vector3(0.25f, 0.7f, pass.Length / 2f), 8, 5, new Color(0.34f, 0.56f, 0.28f), s);
+            MeshShapes.Sphere(leaves, wallOut + new Vector3(0f, pass.ClearHeight * 0.7f, 0f), new Vector3(0.25f, 0.7f, pass.Length / 2f), 8, 5, new Color(0.34f, 0.56f, 0.28f), s);
         }
     }
 }

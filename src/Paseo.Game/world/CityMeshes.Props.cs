@@ -15,24 +15,24 @@ internal sealed partial class CityMeshes
         foreach (var l in layout.Lamps)
         {
             var b = l.Base;
-            Shapes.Frustum(p, b, 0.2f, 0.17f, 0.5f, 8, Iron, capTop: true);
+            MeshShapes.Frustum(p, b, 0.2f, 0.17f, 0.5f, 8, Iron, capTop: true);
             if (l.Lantern)
             {
-                Shapes.Frustum(p, b, 0.07f, 0.05f, l.Height, 6, Iron);
+                MeshShapes.Frustum(p, b, 0.07f, 0.05f, l.Height, 6, Iron);
                 var h = l.Head;
-                Shapes.Frustum(p, h - new Vector3(0f, 0.32f, 0f), 0.08f, 0.16f, 0.08f, 4, Iron, capTop: true, turn: MathF.PI / 4f);
-                Shapes.Frustum(glass, h - new Vector3(0f, 0.24f, 0f), 0.17f, 0.21f, 0.46f, 4, Color.White, capTop: false, turn: MathF.PI / 4f);
-                Shapes.Frustum(p, h + new Vector3(0f, 0.22f, 0f), 0.3f, 0.04f, 0.22f, 4, Iron, capBottom: true, turn: MathF.PI / 4f);
+                MeshShapes.Frustum(p, h - new Vector3(0f, 0.32f, 0f), 0.08f, 0.16f, 0.08f, 4, Iron, capTop: true, turn: MathF.PI / 4f);
+                MeshShapes.Frustum(glass, h - new Vector3(0f, 0.24f, 0f), 0.17f, 0.21f, 0.46f, 4, Color.White, capTop: false, turn: MathF.PI / 4f);
+                MeshShapes.Frustum(p, h + new Vector3(0f, 0.22f, 0f), 0.3f, 0.04f, 0.22f, 4, Iron, capBottom: true, turn: MathF.PI / 4f);
                 continue;
             }
-            Shapes.Frustum(p, b, 0.09f, 0.06f, l.Height, 6, Iron);
+            MeshShapes.Frustum(p, b, 0.09f, 0.06f, l.Height, 6, Iron);
             var top = b + new Vector3(0f, l.Height - 0.08f, 0f);
             var head = l.Head;
-            Shapes.Beam(p, top - new Vector3(0f, 0.03f, 0f), new Vector3(head.X, top.Y - 0.03f, head.Z), 0.07f, 0.07f, Iron);
+            MeshShapes.Beam(p, top - new Vector3(0f, 0.03f, 0f), new Vector3(head.X, top.Y - 0.03f, head.Z), 0.07f, 0.07f, Iron);
             var along = l.Arm;
             var yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
-            Shapes.Box(p, head + new Vector3(0f, 0.1f, 0f), new Vector3(0.34f, 0.14f, 0.6f), Iron, yaw);
-            Shapes.Box(glass, head - new Vector3(0f, 0.01f, 0f), new Vector3(0.28f, 0.08f, 0.5f), Color.White, yaw);
+            MeshShapes.Box(p, head + new Vector3(0f, 0.1f, 0f), new Vector3(0.34f, 0.14f, 0.6f), Iron, yaw);
+            MeshShapes.Box(glass, head - new Vector3(0f, 0.01f, 0f), new Vector3(0.28f, 0.08f, 0.5f), Color.White, yaw);
         }
     }
 
@@ -45,7 +45,7 @@ internal sealed partial class CityMeshes
             var rng = new Random(t.Seed);
             var r = t.Crown;
             var trunkTop = t.Height - 1.1f * r;
-            Shapes.Frustum(bark, t.Base, 0.2f, 0.12f, trunkTop, 6, Color.White, vRepeat: trunkTop / 1.5f, turn: (float)rng.NextDouble());
+            MeshShapes.Frustum(bark, t.Base, 0.2f, 0.12f, trunkTop, 6, Color.White, vRepeat: trunkTop / 1.5f, turn: (float)rng.NextDouble());
             // Layered crowns: a broad one, a second to one side, a small one on top.
             var turn = (float)rng.NextDouble() * MathF.Tau;
             var side = new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn));
@@ -59,7 +59,7 @@ internal sealed partial class CityMeshes
     private static void Crown(MeshBuilder b, Vector3 center, Vector3 scale, Color color, Random rng, int segments, int rings)
     {
         var k = 0.9f + (float)rng.NextDouble() * 0.2f;
-        Shapes.Sphere(b, center, scale, segments, rings, new Color(color.R * k, color.G * k, color.B * k), (float)rng.NextDouble());
+        MeshShapes.Sphere(b, center, scale, segments, rings, new Color(color.R * k, color.G * k, color.B * k), (float)rng.NextDouble());
     }
 
     private void Benches()
@@ -76,18 +76,18 @@ internal sealed partial class CityMeshes
             for (var i = 0; i < 3; i++)
             {
                 var z = -BenchPlan.SeatDepth / 2f + 0.09f + i * 0.16f;
-                Shapes.Box(wood, At(0f, seat - 0.025f, z), new Vector3(len, 0.05f, 0.14f), Color.White, bench.Yaw, 0.6f);
+                MeshShapes.Box(wood, At(0f, seat - 0.025f, z), new Vector3(len, 0.05f, 0.14f), Color.White, bench.Yaw, 0.6f);
             }
             var back = -BenchPlan.SeatDepth / 2f - 0.02f;
-            Shapes.Box(wood, At(0f, seat + 0.2f, back), new Vector3(len, 0.12f, 0.04f), Color.White, bench.Yaw, 0.6f);
-            Shapes.Box(wood, At(0f, seat + 0.4f, back), new Vector3(len, 0.12f, 0.04f), Color.White, bench.Yaw, 0.6f);
+            MeshShapes.Box(wood, At(0f, seat + 0.2f, back), new Vector3(len, 0.12f, 0.04f), Color.White, bench.Yaw, 0.6f);
+            MeshShapes.Box(wood, At(0f, seat + 0.4f, back), new Vector3(len, 0.12f, 0.04f), Color.White, bench.Yaw, 0.6f);
             // Cast-iron ends.
             foreach (var x in (ReadOnlySpan<float>)[-len / 2f + 0.15f, len / 2f - 0.15f])
             {
-                Shapes.Box(p, At(x, (seat - 0.05f) / 2f, 0.12f), new Vector3(0.06f, seat - 0.05f, 0.06f), BenchIron, bench.Yaw);
-                Shapes.Box(p, At(x, (seat - 0.05f) / 2f, -0.2f), new Vector3(0.06f, seat - 0.05f, 0.06f), BenchIron, bench.Yaw);
-                Shapes.Box(p, At(x, seat - 0.07f, -0.02f), new Vector3(0.06f, 0.05f, BenchPlan.SeatDepth), BenchIron, bench.Yaw);
-                Shapes.Box(p, At(x, seat + 0.28f, back - 0.03f), new Vector3(0.06f, 0.56f, 0.05f), BenchIron, bench.Yaw);
+                MeshShapes.Box(p, At(x, (seat - 0.05f) / 2f, 0.12f), new Vector3(0.06f, seat - 0.05f, 0.06f), BenchIron, bench.Yaw);
+                MeshShapes.Box(p, At(x, (seat - 0.05f) / 2f, -0.2f), new Vector3(0.06f, seat - 0.05f, 0.06f), BenchIron, bench.Yaw);
+                MeshShapes.Box(p, At(x, seat - 0.07f, -0.02f), new Vector3(0.06f, 0.05f, BenchPlan.SeatDepth), BenchIron, bench.Yaw);
+                MeshShapes.Box(p, At(x, seat + 0.28f, back - 0.03f), new Vector3(0.06f, 0.56f, 0.05f), BenchIron, bench.Yaw);
             }
         }
     }
@@ -98,7 +98,7 @@ internal sealed partial class CityMeshes
         var plates = B(mats.StreetPlates);
         foreach (var s in layout.SignPosts)
         {
-            Shapes.Frustum(p, s.Base, 0.05f, 0.045f, 3f, 6, new Color(0.3f, 0.32f, 0.34f), capTop: true);
+            MeshShapes.Frustum(p, s.Base, 0.05f, 0.045f, 3f, 6, new Color(0.3f, 0.32f, 0.34f), capTop: true);
             Plate(plates, s.Base + new Vector3(0f, 2.78f, 0f), s.YawA, s.StreetA);
             if (s.StreetB >= 0) Plate(plates, s.Base + new Vector3(0f, 2.5f, 0f), s.YawB, s.StreetB);
         }
@@ -111,10 +111,10 @@ internal sealed partial class CityMeshes
         var normal = new Vector3(MathF.Sin(yaw * MathF.PI / 180f), 0f, MathF.Cos(yaw * MathF.PI / 180f));
         var along = Vector3.Cross(normal, Vector3.UnitY);
         var center = post + along * (w / 2f + 0.06f);
-        var uv = Facades.StreetPlateUv(street);
+        var uv = BuildingFronts.StreetPlateUv(street);
         var t = new Vector2(uv.X, uv.Y);
         var bo = new Vector2(uv.Z, uv.W);
-        Shapes.Face(b, center + normal * 0.012f, normal, Vector3.UnitY, w, h, Color.White, t, bo);
-        Shapes.Face(b, center - normal * 0.012f, -normal, Vector3.UnitY, w, h, Color.White, t, bo);
+        MeshShapes.Face(b, center + normal * 0.012f, normal, Vector3.UnitY, w, h, Color.White, t, bo);
+        MeshShapes.Face(b, center - normal * 0.012f, -normal, Vector3.UnitY, w, h, Color.White, t, bo);
     }
 }

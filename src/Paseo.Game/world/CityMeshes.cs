@@ -79,7 +79,7 @@ internal sealed partial class CityMeshes
     private void Ground()
     {
         var k = CityPlanner.RingKerb;
-        Shapes.Ground(B(mats.Asphalt), -k, -k, k, k, 0f, Color.White, CityMaterials.AsphaltRepeat);
+        MeshShapes.Ground(B(mats.Asphalt), -k, -k, k, k, 0f, Color.White, CityMaterials.AsphaltRepeat);
     }
 
     private void Markings()
@@ -93,7 +93,7 @@ internal sealed partial class CityMeshes
             for (var i = 0; i < count; i++)
             {
                 var at = c.Center + c.Across * (-c.Length / 2f + 0.5f + i) + new Vector3(0f, y, 0f);
-                Shapes.Face(paint, at, Vector3.UnitY, road, 0.5f, c.Depth, Marking);
+                MeshShapes.Face(paint, at, Vector3.UnitY, road, 0.5f, c.Depth, Marking);
             }
         }
         // Dashed centre lines between the crossroads, clear of the crossings.
@@ -108,8 +108,8 @@ internal sealed partial class CityMeshes
                 {
                     var mid = t + 1.5f;
                     // North-south street s, then east-west street s.
-                    Shapes.Face(paint, new Vector3(lines[s], y, mid), Vector3.UnitY, Vector3.UnitZ, 0.15f, 3f, Marking);
-                    if (!OnCrossing(mid, lines[s])) Shapes.Face(paint, new Vector3(mid, y, lines[s]), Vector3.UnitY, Vector3.UnitX, 0.15f, 3f, Marking);
+                    MeshShapes.Face(paint, new Vector3(lines[s], y, mid), Vector3.UnitY, Vector3.UnitZ, 0.15f, 3f, Marking);
+                    if (!OnCrossing(mid, lines[s])) MeshShapes.Face(paint, new Vector3(mid, y, lines[s]), Vector3.UnitY, Vector3.UnitX, 0.15f, 3f, Marking);
                 }
             }
         }
@@ -139,28 +139,28 @@ internal sealed partial class CityMeshes
                 const float e = 0.25f;
                 if (cx == 0f && cz == 0f)
                 {
-                    Shapes.Ground(B(mats.Paving), cx - h + e, cz - h + e, cx + h - e, cz + h - e, kerb, Color.White, CityMaterials.PavingRepeat);
+                    MeshShapes.Ground(B(mats.Paving), cx - h + e, cz - h + e, cx + h - e, cz + h - e, kerb, Color.White, CityMaterials.PavingRepeat);
                 }
                 else if (cx == 0f && cz < 0f)
                 {
                     // The promenade's paving runs down the middle of the split block.
-                    Shapes.Ground(B(mats.Sidewalk), cx - h + e, cz - h + e, -CityPlanner.PromenadeHalf, cz + h - e, kerb, Color.White, CityMaterials.SidewalkRepeat);
-                    Shapes.Ground(B(mats.Paving), -CityPlanner.PromenadeHalf, cz - h + e, CityPlanner.PromenadeHalf, cz + h - e, kerb, Color.White, CityMaterials.PavingRepeat);
-                    Shapes.Ground(B(mats.Sidewalk), CityPlanner.PromenadeHalf, cz - h + e, cx + h - e, cz + h - e, kerb, Color.White, CityMaterials.SidewalkRepeat);
+                    MeshShapes.Ground(B(mats.Sidewalk), cx - h + e, cz - h + e, -CityPlanner.PromenadeHalf, cz + h - e, kerb, Color.White, CityMaterials.SidewalkRepeat);
+                    MeshShapes.Ground(B(mats.Paving), -CityPlanner.PromenadeHalf, cz - h + e, CityPlanner.PromenadeHalf, cz + h - e, kerb, Color.White, CityMaterials.PavingRepeat);
+                    MeshShapes.Ground(B(mats.Sidewalk), CityPlanner.PromenadeHalf, cz - h + e, cx + h - e, cz + h - e, kerb, Color.White, CityMaterials.SidewalkRepeat);
                 }
                 else if (cx > 0f && cz == 0f)
                 {
                     // The park's frame of sidewalks round the lawn.
                     var i = h - CityPlanner.SidewalkWidth;
                     var sw = B(mats.Sidewalk);
-                    Shapes.Ground(sw, cx - h + e, cz - h + e, cx + h - e, cz - i, kerb, Color.White, CityMaterials.SidewalkRepeat);
-                    Shapes.Ground(sw, cx - h + e, cz + i, cx + h - e, cz + h - e, kerb, Color.White, CityMaterials.SidewalkRepeat);
-                    Shapes.Ground(sw, cx - h + e, cz - i, cx - i, cz + i, kerb, Color.White, CityMaterials.SidewalkRepeat);
-                    Shapes.Ground(sw, cx + i, cz - i, cx + h - e, cz + i, kerb, Color.White, CityMaterials.SidewalkRepeat);
+                    MeshShapes.Ground(sw, cx - h + e, cz - h + e, cx + h - e, cz - i, kerb, Color.White, CityMaterials.SidewalkRepeat);
+                    MeshShapes.Ground(sw, cx - h + e, cz + i, cx + h - e, cz + h - e, kerb, Color.White, CityMaterials.SidewalkRepeat);
+                    MeshShapes.Ground(sw, cx - h + e, cz - i, cx - i, cz + i, kerb, Color.White, CityMaterials.SidewalkRepeat);
+                    MeshShapes.Ground(sw, cx + i, cz - i, cx + h - e, cz + i, kerb, Color.White, CityMaterials.SidewalkRepeat);
                 }
                 else
                 {
-                    Shapes.Ground(B(mats.Sidewalk), cx - h + e, cz - h + e, cx + h - e, cz + h - e, kerb, Color.White, CityMaterials.SidewalkRepeat);
+                    MeshShapes.Ground(B(mats.Sidewalk), cx - h + e, cz - h + e, cx + h - e, cz + h - e, kerb, Color.White, CityMaterials.SidewalkRepeat);
                 }
             }
         }
@@ -169,16 +169,16 @@ internal sealed partial class CityMeshes
         var x = CityPlanner.Extent;
         var ring = B(mats.Sidewalk);
         const float ke = 0.25f;
-        Shapes.Ground(ring, -x, -x, x, -k - ke, kerb, Color.White, CityMaterials.SidewalkRepeat);
-        Shapes.Ground(ring, -x, k + ke, x, x, kerb, Color.White, CityMaterials.SidewalkRepeat);
-        Shapes.Ground(ring, -x, -k - ke, -k - ke, k + ke, kerb, Color.White, CityMaterials.SidewalkRepeat);
-        Shapes.Ground(ring, k + ke, -k - ke, x, k + ke, kerb, Color.White, CityMaterials.SidewalkRepeat);
+        MeshShapes.Ground(ring, -x, -x, x, -k - ke, kerb, Color.White, CityMaterials.SidewalkRepeat);
+        MeshShapes.Ground(ring, -x, k + ke, x, x, kerb, Color.White, CityMaterials.SidewalkRepeat);
+        MeshShapes.Ground(ring, -x, -k - ke, -k - ke, k + ke, kerb, Color.White, CityMaterials.SidewalkRepeat);
+        MeshShapes.Ground(ring, k + ke, -k - ke, x, k + ke, kerb, Color.White, CityMaterials.SidewalkRepeat);
         InnerKerbs(-k, -k, k, k);
         // Soil round the street trees.
         foreach (var t in layout.Trees)
         {
             if (MathF.Abs(t.Base.Y - kerb) > 0.01f || layout.Terrain.Contains(t.Base.X, t.Base.Z)) continue;
-            Shapes.Face(Painted, t.Base + new Vector3(0f, 0.01f, 0f), Vector3.UnitY, Vector3.UnitZ, 1.2f, 1.2f, Soil);
+            MeshShapes.Face(Painted, t.Base + new Vector3(0f, 0.01f, 0f), Vector3.UnitY, Vector3.UnitZ, 1.2f, 1.2f, Soil);
         }
     }
 
@@ -188,15 +188,15 @@ internal sealed partial class CityMeshes
         const float e = 0.25f;
         var y = CityPlanner.Kerb;
         var p = Painted;
-        Shapes.Ground(p, minX, minZ, maxX, minZ + e, y, Kerbstone, 1f);
-        Shapes.Ground(p, minX, maxZ - e, maxX, maxZ, y, Kerbstone, 1f);
-        Shapes.Ground(p, minX, minZ + e, minX + e, maxZ - e, y, Kerbstone, 1f);
-        Shapes.Ground(p, maxX - e, minZ + e, maxX, maxZ - e, y, Kerbstone, 1f);
+        MeshShapes.Ground(p, minX, minZ, maxX, minZ + e, y, Kerbstone, 1f);
+        MeshShapes.Ground(p, minX, maxZ - e, maxX, maxZ, y, Kerbstone, 1f);
+        MeshShapes.Ground(p, minX, minZ + e, minX + e, maxZ - e, y, Kerbstone, 1f);
+        MeshShapes.Ground(p, maxX - e, minZ + e, maxX, maxZ - e, y, Kerbstone, 1f);
         var c = Kerbstone * 0.85f;
-        Shapes.Wall(p, new Vector3(minX, 0, minZ), new Vector3(maxX, 0, minZ), 0f, y, c, Vector2.One);
-        Shapes.Wall(p, new Vector3(maxX, 0, maxZ), new Vector3(minX, 0, maxZ), 0f, y, c, Vector2.One);
-        Shapes.Wall(p, new Vector3(maxX, 0, minZ), new Vector3(maxX, 0, maxZ), 0f, y, c, Vector2.One);
-        Shapes.Wall(p, new Vector3(minX, 0, maxZ), new Vector3(minX, 0, minZ), 0f, y, c, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(minX, 0, minZ), new Vector3(maxX, 0, minZ), 0f, y, c, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(maxX, 0, maxZ), new Vector3(minX, 0, maxZ), 0f, y, c, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(maxX, 0, minZ), new Vector3(maxX, 0, maxZ), 0f, y, c, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(minX, 0, maxZ), new Vector3(minX, 0, minZ), 0f, y, c, Vector2.One);
     }
 
     /// <summary>The ring's kerbs, facing in towards the outer streets.</summary>
@@ -205,14 +205,14 @@ internal sealed partial class CityMeshes
         const float e = 0.25f;
         var y = CityPlanner.Kerb;
         var p = Painted;
-        Shapes.Ground(p, minX - e, minZ - e, maxX + e, minZ, y, Kerbstone, 1f);
-        Shapes.Ground(p, minX - e, maxZ, maxX + e, maxZ + e, y, Kerbstone, 1f);
-        Shapes.Ground(p, minX - e, minZ, minX, maxZ, y, Kerbstone, 1f);
-        Shapes.Ground(p, maxX, minZ, maxX + e, maxZ, y, Kerbstone, 1f);
+        MeshShapes.Ground(p, minX - e, minZ - e, maxX + e, minZ, y, Kerbstone, 1f);
+        MeshShapes.Ground(p, minX - e, maxZ, maxX + e, maxZ + e, y, Kerbstone, 1f);
+        MeshShapes.Ground(p, minX - e, minZ, minX, maxZ, y, Kerbstone, 1f);
+        MeshShapes.Ground(p, maxX, minZ, maxX + e, maxZ, y, Kerbstone, 1f);
         var c = Kerbstone * 0.85f;
-        Shapes.Wall(p, new Vector3(maxX, 0, minZ), new Vector3(minX, 0, minZ), 0f, y, c, Vector2.One);
-        Shapes.Wall(p, new Vector3(minX, 0, maxZ), new Vector3(maxX, 0, maxZ), 0f, y, c, Vector2.One);
-        Shapes.Wall(p, new Vector3(minX, 0, minZ), new Vector3(minX, 0, maxZ), 0f, y, c, Vector2.One);
-        Shapes.Wall(p, new Vector3(maxX, 0, maxZ), new Vector3(maxX, 0, minZ), 0f, y, c, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(maxX, 0, minZ), new Vector3(minX, 0, minZ), 0f, y, c, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(minX, 0, maxZ), new Vector3(maxX, 0, maxZ), 0f, y, c, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(minX, 0, minZ), new Vector3(minX, 0, maxZ), 0f, y, c, Vector2.One);
+        MeshShapes.Wall(p, new Vector3(maxX, 0, maxZ), new Vector3(maxX, 0, minZ), 0f, y, c, Vector2.One);
     }
 }

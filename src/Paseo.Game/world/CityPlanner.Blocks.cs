@@ -103,12 +103,12 @@ internal sealed partial class CityPlanner
             var len = length * parts[k] / sum;
             var (x0, z0, x1, z1) = alongX ? (at, minZ, at + len, maxZ) : (minX, at, maxX, at + len);
             at += len;
-            var style = (FacadeStyle)rng.Next(4);
+            var style = (FrontStyle)rng.Next(4);
             var tint = style switch
             {
-                FacadeStyle.Plaster => Pick(PlasterTints),
-                FacadeStyle.Brick => Pick(BrickTints),
-                FacadeStyle.Stone => Pick(StoneTints),
+                FrontStyle.Plaster => Pick(PlasterTints),
+                FrontStyle.Brick => Pick(BrickTints),
+                FrontStyle.Stone => Pick(StoneTints),
                 _ => Pick(ModernTints),
             };
             var n = Pick(floors);

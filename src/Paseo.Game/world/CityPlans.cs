@@ -12,7 +12,7 @@ public enum Side
     West,
 }
 
-public enum FacadeStyle
+public enum FrontStyle
 {
     Plaster,
     Brick,
@@ -23,7 +23,7 @@ public enum FacadeStyle
 /// <summary>A building: its footprint, storeys and look. <see cref="Covered"/> holds, for each
 /// side, how high a neighbour hides that wall.</summary>
 public sealed record BuildingPlan(string Name, float MinX, float MinZ, float MaxX, float MaxZ, float Base, int Floors,
-    FacadeStyle Style, Color Tint, Color Trim, Side Front, int ShopSign, int Seed)
+    FrontStyle Style, Color Tint, Color Trim, Side Front, int ShopSign, int Seed)
 {
     public const float GroundFloorHeight = 4f;
     public const float FloorHeight = 3f;

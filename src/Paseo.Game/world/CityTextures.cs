@@ -3,7 +3,7 @@ using Paseo.Platform;
 namespace Paseo.Game.World;
 
 /// <summary>
-/// The city's images, drawn in code from a seed: ground, facades, windows, doors, signs, bark
+/// The city's images, drawn in code from a seed: ground, building fronts, windows, doors, signs, bark
 /// and leaves. Small and quick; the park's ground is baked from two of them and its weights.
 /// </summary>
 internal static class CityTextures

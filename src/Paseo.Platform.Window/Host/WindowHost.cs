@@ -15,6 +15,7 @@ public sealed class WindowHost : GameHost
     private readonly RaylibAudioOutput audio = new();
     private readonly FrameRenderer renderer;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private readonly TimeDemo? timeDemo;
     private long shadowMapsAtLastStats;
     private long allocatedAtLastStats;
     private bool firstFrame = true;
@@ -33,12 +34,13 @@ public sealed class WindowHost : GameHost
             throw new InvalidOperationException(reason);
         }
 
+        if (options.TimeDemo is { } route) timeDemo = new TimeDemo(route, options.TimeDemoFrames ?? TimeDemoRoute.DefaultFrames);
         var flags = ConfigFlags.ResizableWindow;
         // Frame-time measurements want frames as fast as they come.
-        if (Environment.GetEnvironmentVariable("PASEO_NO_VSYNC") != "1") flags |= ConfigFlags.VSyncHint;
+        if (Environment.GetEnvironmentVariable("PASEO_NO_VSYNC") != "1" && timeDemo is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, "Paseo");
+        Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, game.Engine.GameName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         // Escape belongs to the game (the Command button), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -79,6 +81,11 @@ public sealed class WindowHost : GameHost
 
     protected override float NextFrameTime()
     {
+        if (timeDemo is not null)
+        {
+            timeDemo.FrameStarts();
+            return TimeDemo.Step;
+        }
         if (firstFrame)
         {
             firstFrame = false;
@@ -91,6 +98,13 @@ public sealed class WindowHost : GameHost
 
     protected override void PollInput(InputState input)
     {
+        if (timeDemo is not null)
+        {
+            // The route alone moves the game, with no frame cap: the player's devices are not read.
+            if (appliedFrameRate != 0) Raylib.SetTargetFPS(appliedFrameRate = 0);
+            timeDemo.BeforeStep(Runtime);
+            return;
+        }
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
         if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
@@ -134,7 +148,7 @@ public sealed class WindowHost : GameHost
         }
         finally
         {
-            if (Options.Screenshot is not null && Options.Frames is { } last && FramesRun + 1 >= last) CaptureScreenshot(Options.Screenshot);
+            if (Options.Screenshot is not null && ((Options.Frames is { } last && FramesRun + 1 >= last) || timeDemo?.CapturesThisFrame == true)) CaptureScreenshot(Options.Screenshot);
             Raylib.EndDrawing();
         }
         audio.Update();
@@ -152,8 +166,11 @@ public sealed class WindowHost : GameHost
         Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled ({w.OccludedLastFrame} hidden behind others), {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames; {allocated} B allocated a frame (all threads)");
     }
 
+    protected override int ExitCode => timeDemo?.Failed == true ? 1 : 0;
+
     protected override void Finish()
     {
+        timeDemo?.Report(Runtime);
         // A run that ended another way than by its frame count draws its last frame once more to keep it.
         if (Options.Screenshot is { } path && !screenshotTaken)
         {

@@ -7,7 +7,7 @@ namespace Paseo.Platform.Window;
 /// One typeface rasterised into a glyph atlas, with every glyph's measures kept on the managed
 /// side in ems, so laying out and drawing text never asks the native library per character.
 /// </summary>
-internal sealed unsafe class FontFace : IDisposable
+internal sealed unsafe class FontFace : ITextFace, IDisposable
 {
     private const int BmpSize = 0x10000;
 
@@ -91,6 +91,8 @@ internal sealed unsafe class FontFace : IDisposable
     public bool Lacks(int codepoint) => GlyphIndex(codepoint) == fallback && codepoint != '?';
 
     public float Advance(int glyph) => advance[glyph];
+
+    public float AdvanceOf(int codepoint) => advance[GlyphIndex(codepoint)];
 
     public Rectangle Source(int glyph) => source[glyph];
 

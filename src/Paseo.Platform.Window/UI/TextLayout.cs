@@ -29,6 +29,56 @@ internal sealed class TextLayout
         Width = 0;
     }
 
+    /// <summary>Lays <paramref name="text"/> out in <paramref name="face"/>, wrapped at
+    /// <paramref name="wrapEms"/> (infinity: only at newlines).</summary>
+    public void Build(string text, ITextFace face, float wrapEms)
+    {
+        Clear();
+        var scratch = Scratch.ForText(text.Length);
+        var n = 0;
+        for (var i = 0; i < text.Length;)
+        {
+            var c = LineBreaking.CodepointAt(text, i, out var length);
+            scratch.Codepoints[n] = c;
+            scratch.Advances[n] = c < 0x20 ? 0f : face.AdvanceOf(c);
+            scratch.CharAt[n] = i;
+            n++;
+            i += length;
+        }
+        scratch.CharAt[n] = text.Length;
+        var lines = new Lines(this, scratch.CharAt);
+        WordWrap.Break(scratch.Codepoints.AsSpan(0, n), scratch.Advances.AsSpan(0, n), wrapEms, ref lines);
+    }
+
+    /// <summary>Lines found among characters, kept by where they stand in the string.</summary>
+    private readonly struct Lines(TextLayout layout, int[] charAt) : ILineSink
+    {
+        public void AddLine(int from, int to, float width, int styleAt) => layout.AddLine(charAt[from], charAt[to], width);
+    }
+
+    /// <summary>The characters of the text being laid out; kept per thread, for layouts are made
+    /// rarely and must not each leave garbage behind.</summary>
+    private sealed class Scratch
+    {
+        [ThreadStatic] private static Scratch? current;
+
+        public int[] Codepoints = new int[64];
+        public float[] Advances = new float[64];
+        public int[] CharAt = new int[65];
+
+        public static Scratch ForText(int length)
+        {
+            var s = current ??= new Scratch();
+            if (s.Codepoints.Length < length)
+            {
+                s.Codepoints = new int[length];
+                s.Advances = new float[length];
+                s.CharAt = new int[length + 1];
+            }
+            return s;
+        }
+    }
+
     public void AddLine(int from, int to, float ems)
     {
         if (LineCount == start.Length)

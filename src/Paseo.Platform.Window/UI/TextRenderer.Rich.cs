@@ -130,126 +130,12 @@ internal sealed unsafe partial class TextRenderer
         if (!richLayouts.TryGetValue(key, out var layout))
         {
             layout = new RichLayout();
-            BreakRich(label, wrapEms, layout);
+            // The label parses its text once per string it is given.
+            layout.Build(label.Runs, label.Bold, label.FontSize, Face(false), Face(true), wrapEms);
             richLayouts[key] = layout;
         }
         layout.LastUsedFrame = frame;
         return layout;
-    }
-
-    /// <summary>The same greedy breaking as plain text, over the characters of all runs at once,
-    /// each with its own face and size.</summary>
-    private void BreakRich(RichLabel label, float wrapEms, RichLayout into)
-    {
-        // The label parses its text once per string it is given.
-        var runs = label.Runs;
-        into.Runs = runs;
-        into.Clear(runs.Count);
-        var labelSize = MathF.Max(label.FontSize, 1e-3f);
-        for (var r = 0; r < runs.Count; r++)
-        {
-            var run = runs[r];
-            into.Scale[r] = MathF.Max(0.01f, run.FontSizeIn(labelSize) / labelSize);
-            into.Bold[r] = run.Bold || label.Bold;
-            var face = Face(into.Bold[r]);
-            var text = run.Text;
-            for (var i = 0; i < text.Length;)
-            {
-                var c = LineBreaking.CodepointAt(text, i, out var length);
-                i += length;
-                into.Add(r, c, c < 0x20 ? 0f : face.Advance(face.GlyphIndex(c)) * into.Scale[r]);
-            }
-        }
-
-        var limit = wrapEms * 1.0001f + 1e-4f;
-        var lineStart = 0;
-        var width = 0f;
-        var breakAt = -1;
-        var breakEnd = -1;
-        var previous = -1;
-        var n = into.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = into.Codepoint[i];
-            if (c == '\n')
-            {
-                AddRichLine(into, lineStart, i, i);
-                lineStart = i + 1;
-                width = 0;
-                breakAt = -1;
-                previous = -1;
-                continue;
-            }
-            var advance = into.Advance[i];
-            if (c == ' ' || c == 0x3000)
-            {
-                width += advance;
-                breakEnd = i;
-                breakAt = i + 1;
-                previous = c;
-                continue;
-            }
-            if (previous > 0x20 && previous != 0x3000 && LineBreaking.BetweenAllowed(previous, c))
-            {
-                breakAt = i;
-                breakEnd = i;
-            }
-            if (width + advance > limit && i > lineStart)
-            {
-                if (breakAt > lineStart)
-                {
-                    AddRichLine(into, lineStart, breakEnd, i);
-                    lineStart = breakAt;
-                }
-                else
-                {
-                    AddRichLine(into, lineStart, i, i);
-                    lineStart = i;
-                }
-                width = 0f;
-                for (var k = lineStart; k < i; k++) width += into.Advance[k];
-                breakAt = -1;
-            }
-            width += advance;
-            previous = c;
-        }
-        AddRichLine(into, lineStart, n, n);
-    }
-
-    /// <summary>Adds the characters [from, to) as a line; <paramref name="styleAt"/> gives an
-    /// empty line the height of the text it stands in.</summary>
-    private void AddRichLine(RichLayout into, int from, int to, int styleAt)
-    {
-        var end = to;
-        while (end > from && (into.Codepoint[end - 1] is ' ' or '\r' or 0x3000)) end--;
-        var width = 0f;
-        for (var i = from; i < end; i++) width += into.Advance[i];
-        float ascent = 0f, descent = 0f, gap = 0f;
-        var any = false;
-        for (var i = from; i < to; i++) Measure(into, into.Run[i], ref ascent, ref descent, ref gap, ref any);
-        if (!any)
-        {
-            var run = into.Count == 0 ? -1 : into.Run[Math.Clamp(styleAt, 0, into.Count - 1)];
-            if (run >= 0) Measure(into, run, ref ascent, ref descent, ref gap, ref any);
-            else
-            {
-                var m = Face(false).Metrics;
-                ascent = m.AscentPerEm;
-                descent = m.HeightPerEm - m.AscentPerEm;
-                gap = m.LineGapPerEm;
-            }
-        }
-        into.AddLine(from, to, width, ascent, descent, gap);
-    }
-
-    private void Measure(RichLayout into, int run, ref float ascent, ref float descent, ref float gap, ref bool any)
-    {
-        var m = Face(into.Bold[run]).Metrics;
-        var k = into.Scale[run];
-        ascent = MathF.Max(ascent, m.AscentPerEm * k);
-        descent = MathF.Max(descent, (m.HeightPerEm - m.AscentPerEm) * k);
-        gap = MathF.Max(gap, m.LineGapPerEm * k);
-        any = true;
     }
 
     private void DropStaleRich()

@@ -203,93 +203,11 @@ internal sealed partial class TextRenderer : IDisposable
         if (!layouts.TryGetValue(key, out var layout))
         {
             layout = new TextLayout();
-            Break(text, face, wrapEms, layout);
+            layout.Build(text, face, wrapEms);
             layouts[key] = layout;
         }
         layout.LastUsedFrame = frame;
         return layout;
-    }
-
-    /// <summary>Greedy line breaking: fill each line up to the width, break at the last place a
-    /// break is allowed, or inside a word that alone is wider than the line.</summary>
-    private static void Break(string text, FontFace face, float wrapEms, TextLayout into)
-    {
-        into.Clear();
-        var limit = wrapEms * 1.0001f + 1e-4f;
-        var lineStart = 0;
-        var width = 0f;
-        var breakAt = -1;
-        var breakEnd = -1;
-        var previous = -1;
-        var i = 0;
-        while (i < text.Length)
-        {
-            var c = LineBreaking.CodepointAt(text, i, out var length);
-            if (c == '\n')
-            {
-                AddLine(text, face, into, lineStart, i);
-                i++;
-                lineStart = i;
-                width = 0;
-                breakAt = -1;
-                previous = -1;
-                continue;
-            }
-            var advance = c < 0x20 ? 0f : face.Advance(face.GlyphIndex(c));
-            if (c == ' ' || c == 0x3000)
-            {
-                // Spaces may hang past the edge; the next line starts after them.
-                width += advance;
-                breakEnd = i;
-                i += length;
-                breakAt = i;
-                previous = c;
-                continue;
-            }
-            if (previous > 0x20 && previous != 0x3000 && LineBreaking.BetweenAllowed(previous, c))
-            {
-                breakAt = i;
-                breakEnd = i;
-            }
-            if (width + advance > limit && i > lineStart)
-            {
-                if (breakAt > lineStart)
-                {
-                    AddLine(text, face, into, lineStart, breakEnd);
-                    lineStart = breakAt;
-                }
-                else
-                {
-                    AddLine(text, face, into, lineStart, i);
-                    lineStart = i;
-                }
-                width = Measure(text, face, lineStart, i);
-                breakAt = -1;
-            }
-            width += advance;
-            previous = c;
-            i += length;
-        }
-        AddLine(text, face, into, lineStart, text.Length);
-    }
-
-    private static void AddLine(string text, FontFace face, TextLayout into, int from, int to)
-    {
-        var end = to;
-        while (end > from && (text[end - 1] == ' ' || text[end - 1] == '\r' || text[end - 1] == '\u3000')) end--;
-        into.AddLine(from, to, Measure(text, face, from, end));
-    }
-
-    private static float Measure(string text, FontFace face, int from, int to)
-    {
-        var w = 0f;
-        for (var i = from; i < to;)
-        {
-            var c = LineBreaking.CodepointAt(text, i, out var length);
-            i += length;
-            if (c >= 0x20) w += face.Advance(face.GlyphIndex(c));
-        }
-        return w;
     }
 
     public void Dispose()

@@ -13,11 +13,7 @@ internal sealed class GizmoRenderer
 
     private readonly GizmoSystem system;
 
-    public GizmoRenderer(Runtime runtime)
-    {
-        // Asking for the gizmos registers them with the runtime: F3 works from the first frame.
-        system = runtime.Get<GizmoSystem>();
-    }
+    public GizmoRenderer(Runtime runtime) => system = runtime.Get<GizmoSystem>();
 
     public bool Enabled => system.Enabled;
 

@@ -54,7 +54,7 @@ public sealed class RenderQuality
     {
         var level = settings.Level;
         RenderScale = level.RenderScale;
-        AntiAliasing = level.Msaa > 0;
+        AntiAliasing = level.EdgeFilter;
         DrawDistance = level.DrawDistance;
         DetailDistance = level.DetailDistance;
         MaxPointLights = level.MaxPointLights;

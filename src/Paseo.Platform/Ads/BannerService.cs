@@ -13,7 +13,13 @@ public sealed class BannerService : IEngineSystem
     private readonly List<BannerView> loading = new();
     private readonly List<string> calls = new();
 
-    internal BannerService(Runtime runtime) => this.runtime = runtime;
+    private readonly string gameName;
+
+    internal BannerService(Runtime runtime, string gameName)
+    {
+        this.runtime = runtime;
+        this.gameName = gameName;
+    }
 
     /// <summary>Seconds of real time a load takes.</summary>
     public float LoadSeconds { get; set; } = 0.4f;
@@ -46,7 +52,7 @@ public sealed class BannerService : IEngineSystem
 
     internal HouseBanner NextHouseBanner(ref int served)
     {
-        var b = HouseBanners.Count == 0 ? new HouseBanner("Paseo", Color.Gray, Color.White) : HouseBanners[served % HouseBanners.Count];
+        var b = HouseBanners.Count == 0 ? new HouseBanner(gameName, Color.Gray, Color.White) : HouseBanners[served % HouseBanners.Count];
         served++;
         return b;
     }

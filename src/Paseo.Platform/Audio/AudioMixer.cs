@@ -5,7 +5,7 @@ namespace Paseo.Platform;
 
 /// <summary>
 /// The game's software mixer: every playing clip is summed here into interleaved stereo floats,
-/// through a tree of faders (Master above Music and Effects), then softly limited.
+/// through a tree of faders (the master above the groups the game sets up), then softly limited.
 /// <para>
 /// Who pulls the samples: on the headless host a frame system renders exactly the frame's real time
 /// worth of audio late in every frame; in the window the audio output pulls blocks from its own
@@ -41,17 +41,23 @@ public sealed class AudioMixer
     private Vector3 listenerPosition;
     private Quaternion listenerInverseRotation;
 
-    public AudioMixer(int sampleRate = AudioClip.DefaultSampleRate)
+    /// <summary>A mixer with a master group and, under it, the groups of <paramref name="layout"/>.</summary>
+    public AudioMixer(MixerLayout? layout = null, int sampleRate = AudioClip.DefaultSampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         SampleRate = sampleRate;
         for (var i = 0; i < voices.Length; i++) voices[i] = new AudioVoice();
         Master = AddGroup("Master", null);
-        Music = AddGroup("Music", Master);
-        Effects = AddGroup("Effects", Master);
-        ExposeVolume("volMaster", Master);
-        ExposeVolume("volMusic", Music);
-        ExposeVolume("volEffects", Effects);
+        DefaultGroup = Master;
+        if (layout is null) return;
+        if (layout.MasterVolume is { } masterVolume) ExposeVolume(masterVolume, Master);
+        foreach (var spec in layout.Groups)
+        {
+            var parent = FindGroup(spec.Parent) ?? throw new ArgumentException($"Mixer group {spec.Name} comes before its parent {spec.Parent}.", nameof(layout));
+            var g = AddGroup(spec.Name, parent);
+            if (spec.Volume is { } volume) ExposeVolume(volume, g);
+        }
+        if (layout.DefaultGroup is { } name) DefaultGroup = Group(name);
     }
 
     /// <summary>Output frames per second.</summary>
@@ -59,9 +65,11 @@ public sealed class AudioMixer
 
     public AudioMixerGroup Master { get; }
 
-    public AudioMixerGroup Music { get; }
+    /// <summary>The group a source plays through unless it is given one.</summary>
+    public AudioMixerGroup DefaultGroup { get; }
 
-    public AudioMixerGroup Effects { get; }
+    /// <summary>The group of this name; throws when there is none.</summary>
+    public AudioMixerGroup Group(string name) => FindGroup(name) ?? throw new ArgumentException($"The mixer has no group {name}.", nameof(name));
 
     /// <summary>Every group, each after its parent.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
@@ -225,7 +233,7 @@ public sealed class AudioMixer
                 continue;
             }
             var group = src.OutputGroup;
-            v.Group = Owns(group) ? group : Effects;
+            v.Group = Owns(group) ? group : DefaultGroup;
             v.Loop = !v.OneShot && src.Loop;
             v.Step = src.Pitch * clip.SampleRate / SampleRate;
             SpatialGains(src, src.Volume * v.VolumeScale, out v.TargetLeft, out v.TargetRight);

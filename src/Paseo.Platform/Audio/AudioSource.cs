@@ -81,10 +81,10 @@ public sealed class AudioSource : Component
         set => maxDistance = Math.Max(minDistance * 1.001f, value);
     }
 
-    /// <summary>The fader this source plays through: Effects unless set.</summary>
+    /// <summary>The fader this source plays through: the mixer's default group unless set.</summary>
     public AudioMixerGroup OutputGroup
     {
-        get => outputGroup ?? Mixer.Effects;
+        get => outputGroup ?? Mixer.DefaultGroup;
         set => outputGroup = value;
     }
 

@@ -9,7 +9,7 @@ namespace Paseo.Platform;
 /// </summary>
 internal static class EngineServices
 {
-    internal static void Register(Runtime runtime)
+    internal static void Register(Runtime runtime, EngineConfig config)
     {
         var s = runtime.Services;
 
@@ -17,7 +17,8 @@ internal static class EngineServices
         s.Add(new Graphics());
         s.Add(new QualitySettings());
         s.Add(new InputDevice(runtime.Input));
-        var mixer = s.Add(new AudioMixer());
+        s.Add(config.Ui);
+        var mixer = s.Add(new AudioMixer(config.Mixer));
         // Held threads, files or a physics world only once something asks for them.
         s.AddOnFirstUse(() => new PhysicsWorld(runtime));
         s.AddOnFirstUse(() => AnalyticsService.For(runtime));
@@ -28,8 +29,11 @@ internal static class EngineServices
         s.Add(new EventSystemRunner());      // BeginFrame: input becomes UI events; LateUpdate: controls take their state's look
         s.Add(new TweenSystem(runtime));     // Update: tweens and delayed calls
         s.Add(new AnimationSystem());        // Update: animators
-        s.Add(new BannerService(runtime));   // Update: banner loads complete
+        s.Add(new BannerService(runtime, config.GameName));   // Update: banner loads complete
         s.Add(new UISystem());               // LateUpdate: canvas layout
         s.Add(new AudioFrameSystem(mixer));  // LateUpdate: the mix on the frame while no device pulls it
+
+        // Then the game's own, in the order it gives.
+        config.GameServices?.Invoke(s);
     }
 }

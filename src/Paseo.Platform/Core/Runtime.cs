@@ -37,13 +37,18 @@ public sealed class Runtime : IDisposable
             Log.Error($"The data directory {Data.Path} can't be used ({Data.Problem}); nothing will be saved in this run.");
         }
         Preferences = new Preferences(Data.IsWritable ? Data.File(Preferences.FileName) : null, Log);
-        EngineServices.Register(this);
+        Config = options.Engine ?? new EngineConfig();
+        Config.Input.ApplyTo(Input.Map);
+        EngineServices.Register(this, Config);
         systems = Services.SystemList;
     }
 
     private readonly List<IEngineSystem> systems;
 
     public EngineLog Log { get; }
+
+    /// <summary>What the game told the engine about itself.</summary>
+    public EngineConfig Config { get; }
 
     public DataDirectory Data { get; }
 
@@ -245,6 +250,8 @@ public sealed class RuntimeOptions
     public DataDirectory? Data { get; init; }
     public DeviceInfo? Device { get; init; }
     public string Version { get; init; } = "0.1.0";
+    /// <summary>The game's name, mixer, palette and input table; plain defaults when none.</summary>
+    public EngineConfig? Engine { get; init; }
 }
 
 /// <summary>An engine-side system stepped by the frame (tweens, UI events, audio).</summary>

@@ -4,8 +4,8 @@ namespace Paseo.Platform;
 /// The services of one runtime, found by their type: <c>runtime.Get&lt;T&gt;()</c>. A lookup is an
 /// array index (each service type is given a slot once per process), so the hot path allocates
 /// nothing. Services that do work each frame (<see cref="IEngineSystem"/>) are stepped in the
-/// order they were added; the engine adds its own in <see cref="EngineServices"/>, the game may add
-/// its own after them in <see cref="IGame.Setup"/>.
+/// order they were added; the engine adds its own in <see cref="EngineServices"/>, the game its own
+/// after them through <see cref="EngineConfig.GameServices"/>.
 /// </summary>
 public sealed class ServiceRegistry
 {

@@ -12,15 +12,29 @@ public abstract class GameHost : IDisposable
     {
         Game = game;
         Options = options;
+        var config = game.Engine;
         var log = new EngineLog { ToConsole = options.LogToConsole };
-        var data = DataDirectory.Open(options.DataDir);
-        if (data.IsWritable) log.OpenFile(data.File("paseo.log"));
+        var data = DataDirectory.Open(options.DataDir ?? DataDirectory.DefaultPath(config.DataFolder));
+        if (data.IsWritable) log.OpenFile(data.File(config.LogFile));
         var device = new DeviceInfo { DateOverride = options.Date, HasGyroscope = !options.NoGyro };
-        Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game) });
-        Runtime.Log.Info($"Paseo {Runtime.Version} starting; data in {data.Path}");
+        Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game), Engine = config });
+        Runtime.Get<QualitySettings>().Pin(options.QualityOverride, options.ShadowsOverride, options.ShadowResolutionOverride);
+        Runtime.Log.Info($"{config.GameName} {Runtime.Version} starting; data in {data.Path}");
     }
 
-    public IGame Game { get; }
+    /// <summary>Drives a runtime made elsewhere (a test's, with its own scene and services);
+    /// the caller keeps it and disposes it.</summary>
+    protected GameHost(Runtime runtime, HostOptions options)
+    {
+        Options = options;
+        Runtime = runtime;
+        ownsRuntime = false;
+    }
+
+    private readonly bool ownsRuntime = true;
+
+    /// <summary>The game; none when the host drives a runtime it was given.</summary>
+    public IGame? Game { get; }
 
     public HostOptions Options { get; }
 
@@ -40,6 +54,7 @@ public abstract class GameHost : IDisposable
     /// <summary>Registers the game and loads its first scene.</summary>
     public void Boot()
     {
+        if (Game is null) throw new InvalidOperationException("This host drives a runtime it was given; there is no game to boot.");
         Runtime.MakeCurrent();
         Game.Setup(Runtime, Options);
         Runtime.Scenes.LoadNow(Game.StartScene);
@@ -57,15 +72,20 @@ public abstract class GameHost : IDisposable
             Frame();
         }
         Finish();
-        return 0;
+        return ExitCode;
     }
+
+    /// <summary>The process's exit status once the loop has ended.</summary>
+    protected virtual int ExitCode => 0;
 
     protected virtual double ElapsedSeconds(System.Diagnostics.Stopwatch wall) => wall.Elapsed.TotalSeconds;
 
     /// <summary>One frame: input, then the runtime's step.</summary>
-    public void Frame()
+    public void Frame() => Frame(NextFrameTime());
+
+    /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
+    protected void Frame(float dt)
     {
-        var dt = NextFrameTime();
         var input = Runtime.Input;
         input.BeginFrame();
         PollInput(input);
@@ -81,11 +101,11 @@ public abstract class GameHost : IDisposable
     protected virtual bool ShouldClose() => false;
 
     /// <summary>After the last frame (screenshot, saving); the runtime is still alive.</summary>
-    protected virtual void Finish() => Runtime.Log.Info($"Paseo stopping after {FramesRun} frames");
+    protected virtual void Finish() => Runtime.Log.Info($"{Runtime.Config.GameName} stopping after {FramesRun} frames");
 
     public virtual void Dispose()
     {
-        Runtime.Dispose();
+        if (ownsRuntime) Runtime.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -23,4 +23,13 @@ public sealed class HostOptions
     /// <summary>Start the window at this size instead of 1280×720.</summary>
     public int? Width { get; set; }
     public int? Height { get; set; }
+    /// <summary>For this run only: the quality level (0 to 2), shadow mode and shadow map
+    /// resolution, in place of the saved settings; the game saves none of them.</summary>
+    public int? QualityOverride { get; set; }
+    public ShadowMode? ShadowsOverride { get; set; }
+    public ShadowResolution? ShadowResolutionOverride { get; set; }
+    /// <summary>The window benchmark: run this route, print its frame times, and exit.</summary>
+    public TimeDemoRoute? TimeDemo { get; set; }
+    /// <summary>Measured frames of the benchmark's route, in place of <see cref="TimeDemoRoute.DefaultFrames"/>.</summary>
+    public int? TimeDemoFrames { get; set; }
 }

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Paseo.Platform;
 
 /// <summary>
-/// Named buttons and axes over the raw devices: "Jump", "Fire1", "Fire3", "Cancel", "Submit",
-/// "Horizontal", "Vertical", "Mouse X", "Mouse Y". Smoothed axis reads move towards the raw value
-/// at <see cref="AxisSensitivity"/> per second and fall back at <see cref="AxisGravity"/>.
+/// Named buttons and axes over the raw devices, as the game's <see cref="InputTable"/> sets them
+/// up. Smoothed axis reads move towards the raw value at <see cref="AxisSensitivity"/> per second
+/// and fall back at <see cref="AxisGravity"/>.
 /// </summary>
 public sealed class InputMap
 {
@@ -22,27 +22,17 @@ public sealed class InputMap
     /// <summary>Mouse pixels that make one unit of "Mouse X" / "Mouse Y".</summary>
     public float MousePixelsPerUnit { get; set; } = 10f;
 
-    internal InputMap(InputState state)
-    {
-        this.state = state;
-        AddButton("Jump", [Key.Space], [GamepadButton.A]);
-        AddButton("Fire1", [Key.C, Key.LeftControl], [GamepadButton.B]);
-        AddButton("Fire3", [Key.LeftShift], [GamepadButton.LeftStick]);
-        AddButton("Cancel", [Key.Escape], [GamepadButton.B]);
-        AddButton("Submit", [Key.Enter, Key.Space], [GamepadButton.A]);
-        AddAxis("Horizontal", new AxisBinding([Key.D, Key.Right], [Key.A, Key.Left], AxisSource.LeftX, smooth: true));
-        AddAxis("Vertical", new AxisBinding([Key.W, Key.Up], [Key.S, Key.Down], AxisSource.LeftY, smooth: true));
-        AddAxis("Mouse X", new AxisBinding([], [], AxisSource.MouseX, smooth: false));
-        AddAxis("Mouse Y", new AxisBinding([], [], AxisSource.MouseY, smooth: false));
-        // Run is a button and an analogue trigger at once, as on a gamepad.
-        AddAxis("Fire3", new AxisBinding([Key.LeftShift], [], AxisSource.LeftTrigger, smooth: false));
-    }
+    internal InputMap(InputState state) => this.state = state;
 
     public void AddButton(string name, Key[] keys, GamepadButton[] padButtons) => buttons[name] = new ButtonBinding(keys, padButtons);
 
     public void AddAxis(string name, AxisBinding binding) => axes[name] = binding;
 
     public bool HasButton(string name) => buttons.ContainsKey(name);
+
+    /// <summary>The first key bound to a named button (what a scripted player presses for it).</summary>
+    public Key KeyOf(string name) => Binding(name).FirstKey
+        ?? throw new ArgumentException($"Input button {name} has no key.", nameof(name));
 
     public bool HasAxis(string name) => axes.ContainsKey(name);
 
@@ -89,6 +79,8 @@ public sealed class InputMap
 
     private sealed class ButtonBinding(Key[] keys, GamepadButton[] pad)
     {
+        public Key? FirstKey => keys.Length > 0 ? keys[0] : null;
+
         public bool Held(InputState s)
         {
             foreach (var k in keys) if (s.GetKey(k)) return true;

@@ -1,7 +1,7 @@
 namespace Paseo.Platform;
 
 /// <summary>
-/// The persistent data directory: <c>$XDG_DATA_HOME/paseo</c>, by default <c>~/.local/share/paseo</c>.
+/// The persistent data directory: <c>$XDG_DATA_HOME/FOLDER</c>, by default <c>~/.local/share/FOLDER</c>, the folder the game names.
 /// When it cannot be created or written, the game runs on with nothing persisted.
 /// </summary>
 public sealed class DataDirectory
@@ -23,13 +23,14 @@ public sealed class DataDirectory
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    public static string DefaultPath()
+    /// <summary>Where a game's data goes unless it is told otherwise: <paramref name="folder"/> under the user's data home.</summary>
+    public static string DefaultPath(string folder = "game")
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)
             ? xdg
             : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(baseDir, "paseo");
+        return System.IO.Path.Combine(baseDir, folder);
     }
 
     /// <summary>Creates the directory if needed and checks that a file can be written in it.</summary>

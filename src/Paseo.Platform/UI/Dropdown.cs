@@ -25,10 +25,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     /// <summary>Font size of the open list's rows, in canvas units; 0 takes the caption's.</summary>
     public float ItemFontSize;
 
-    public Color ListColor = new(0.1f, 0.12f, 0.16f, 0.97f);
-    public Color ItemColor = new(0.2f, 0.23f, 0.29f);
+    public Color ListColor = Runtime.Current.Get<UiPalette>().ListBackground;
+    public Color ItemColor = Runtime.Current.Get<UiPalette>().ListItem;
     /// <summary>The row of the option that is chosen now.</summary>
-    public Color ChosenItemColor = new(0.26f, 0.4f, 0.58f);
+    public Color ChosenItemColor = Runtime.Current.Get<UiPalette>().ListChosenItem;
     public Color ItemTextColor = Color.White;
 
     /// <summary>Called with the new value when writing it took effect.</summary>

@@ -12,7 +12,7 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler
     public float MinValue;
     public float MaxValue = 1f;
     public bool WholeNumbers;
-    public Color FillColor = new(0.35f, 0.7f, 1f);
+    public Color FillColor = Runtime.Current.Get<UiPalette>().SliderFill;
     public Color HandleColor = Color.White;
     public bool ShowHandle = true;
 
@@ -21,7 +21,7 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler
     public float StepSize;
 
     /// <summary>The handle's colour while selected, when the slider has no target image to outline.</summary>
-    public Color SelectedHandleColor = new(1f, 0.78f, 0.16f);
+    public Color SelectedHandleColor = Runtime.Current.Get<UiPalette>().Selection;
 
     private Color restingHandleColor, appliedHandleColor;
     private bool handleTinted;

@@ -1,13 +1,14 @@
 namespace Paseo.Platform;
 
 /// <summary>
-/// Ready-made controls in the game's look, for scenes built in code: each one a UI object under
-/// a parent, with its target image set up so selection shows as a bright outline.
+/// Ready-made controls in the game's look (its <see cref="UiPalette"/>), for scenes built in code:
+/// each one a UI object under a parent, with its target image set up so selection shows as a
+/// bright outline.
 /// </summary>
 public static class UIControls
 {
-    public static readonly Color ButtonColor = new(0.18f, 0.22f, 0.3f, 0.95f);
-    public static readonly Color TextColor = Color.White;
+    private static Color ButtonColor => Runtime.Current.Get<UiPalette>().Button;
+    private static Color TextColor => Runtime.Current.Get<UiPalette>().Text;
 
     /// <summary>A button with a caption label (child "Text"); <paramref name="onClick"/> is added as a listener.</summary>
     public static Button Button(Transform parent, string text, Action? onClick = null, float width = 280, float height = 56)
@@ -34,7 +35,7 @@ public static class UIControls
         {
             s.MinValue = min;
             s.MaxValue = max;
-            s.Color = new Color(0.3f, 0.33f, 0.4f);
+            s.Color = Runtime.Current.Get<UiPalette>().SliderTrack;
         });
         slider.SetValueWithoutNotify(value);
         var ring = UISystem.Create("Focus", o.Transform);

@@ -27,15 +27,15 @@ public sealed class MixerTests : IDisposable
         Assert.True(mixer.SetFloat("volMusic", 5f));
         Assert.True(mixer.SetFloat("volEffects", -200f));
         Assert.Equal(-12f, mixer.Master.VolumeDb);
-        Assert.Equal(5f, mixer.Music.VolumeDb);
+        Assert.Equal(5f, mixer.Group("Music").VolumeDb);
         Assert.True(mixer.GetFloat("volEffects", out var effects));
         Assert.Equal(-80f, effects);
-        Assert.Equal(0f, mixer.Effects.Gain);
+        Assert.Equal(0f, mixer.Group("Effects").Gain);
 
         Assert.False(mixer.SetFloat("volmusic", 0f));
         Assert.False(mixer.SetFloat("volVoices", 0f));
         Assert.False(mixer.GetFloat("volVoices", out _));
-        Assert.Equal(5f, mixer.Music.VolumeDb);
+        Assert.Equal(5f, mixer.Group("Music").VolumeDb);
     }
 
     [Theory]
@@ -46,19 +46,19 @@ public sealed class MixerTests : IDisposable
     public void MovingTheMusicFaderScalesOnlyTheMusic(float dB, float ratio)
     {
         var mixer = rt.Get<AudioMixer>();
-        var music = AudioKit.Source("music", s => { s.Clip = AudioKit.Sine(256, 1); s.Loop = true; s.PlayOnEnable = true; s.Volume = 0.3f; s.OutputGroup = mixer.Music; });
+        var music = AudioKit.Source("music", s => { s.Clip = AudioKit.Sine(256, 1); s.Loop = true; s.PlayOnEnable = true; s.Volume = 0.3f; s.OutputGroup = mixer.Group("Music"); });
         var effect = AudioKit.Source("effect", s => { s.Clip = AudioKit.Sine(384, 1); s.Loop = true; s.PlayOnEnable = true; s.Volume = 0.3f; });
         rt.Frames(4, 1f / 64);
-        var musicBefore = mixer.Music.OutputLevel.Rms;
-        var effectsBefore = mixer.Effects.OutputLevel.Rms;
+        var musicBefore = mixer.Group("Music").OutputLevel.Rms;
+        var effectsBefore = mixer.Group("Effects").OutputLevel.Rms;
         var masterBefore = mixer.Master.OutputLevel.Rms;
         Assert.Equal(0.5f * 0.3f * MathF.Sqrt(0.5f), musicBefore, 3);
 
         Assert.True(mixer.SetFloat("volMusic", dB));
         rt.Frames(3, 1f / 64); // past the fader's ramp
 
-        Assert.Equal(ratio, mixer.Music.OutputLevel.Rms / musicBefore, 2);
-        Assert.Equal(effectsBefore, mixer.Effects.OutputLevel.Rms, 3);
+        Assert.Equal(ratio, mixer.Group("Music").OutputLevel.Rms / musicBefore, 2);
+        Assert.Equal(effectsBefore, mixer.Group("Effects").OutputLevel.Rms, 3);
         Assert.True(ratio > 1 ? mixer.Master.OutputLevel.Rms > masterBefore : mixer.Master.OutputLevel.Rms < masterBefore);
         Assert.True(music.IsPlaying && effect.IsPlaying);
     }
@@ -72,7 +72,7 @@ public sealed class MixerTests : IDisposable
         mixer.Capture(0.02); // the fader ramps up
         var output = mixer.Capture(0.05);
 
-        Assert.Equal(5f, mixer.Effects.OutputLevel.Peak, 3); // ten times, before the limiter
+        Assert.Equal(5f, mixer.Group("Effects").OutputLevel.Peak, 3); // ten times, before the limiter
         Assert.All(output, s => Assert.InRange(s, 0.9f, 1f));
         Assert.True(mixer.OutputLevel.Peak <= 1f);
 

@@ -6,21 +6,16 @@ namespace Paseo.Tests.Controller;
 
 /// <summary>
 /// A runtime with box ground and one player (mover, controller, eye camera and a recording
-/// extension), driven frame by frame with keys, the gamepad and the pointer.
+/// extension), driven frame by frame on the headless host with keys, the gamepad and the pointer.
 /// </summary>
 internal sealed class ControllerWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
     public readonly Runtime Rt = TestRuntime.Create();
-    public readonly HashSet<Key> Held = new();
-    private readonly HashSet<Key> taps = new();
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Count)).ToArray();
+    public readonly HeadlessHost Host;
 
-    public Vector2 LeftPad, RightPad;
-    public float RunTrigger;
-    public Vector2 Pointer;
-    public bool MouseHeld;
+    public ControllerWorld() => Host = new HeadlessHost(Rt, Dt);
 
     public SceneObject Player = null!;
     public FPSController Fps = null!;
@@ -81,40 +76,8 @@ internal sealed class ControllerWorld : IDisposable
         return e;
     }
 
-    public void Tap(Key key) => taps.Add(key);
-
-    /// <summary>Runs frames with the current input; a tapped key is held for the next frame only.</summary>
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            var s = Rt.Input;
-            s.BeginFrame();
-            foreach (var k in AllKeys) s.SetKey(k, Held.Contains(k) || taps.Contains(k));
-            taps.Clear();
-            s.PadLeftStick = LeftPad;
-            s.PadRightStick = RightPad;
-            s.PadLeftTrigger = RunTrigger;
-            s.PointerPosition = Pointer;
-            s.SetMouse(MouseButton.Left, MouseHeld);
-            s.EndSample(dt);
-            Rt.Step(dt);
-        }
-    }
-
-    /// <summary>Runs frames until <paramref name="done"/> holds; false when <paramref name="max"/> ran out.</summary>
-    public bool StepUntil(Func<bool> done, int max = 600)
-    {
-        for (var i = 0; i < max; i++)
-        {
-            if (done()) return true;
-            Step();
-        }
-        return done();
-    }
-
     /// <summary>Lets the player settle on the ground.</summary>
-    public void Settle() => Assert.True(StepUntil(() => Fps.grounded && Mover.IsGrounded, 120), "the player never landed");
+    public void Settle() => Assert.True(Host.RunUntil(() => Fps.grounded && Mover.IsGrounded, 120), "the player never landed");
 }
 
 /// <summary>An extension that records every hook it hears, and what the state was at each.</summary>

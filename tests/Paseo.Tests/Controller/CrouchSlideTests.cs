@@ -18,21 +18,21 @@ public sealed class CrouchSlideTests : IDisposable
         // A slab 1.2 m up over z -2..2; the player crouches under it, then walks out.
         w.Box(new Vector3(0, 1.45f, 0), new Vector3(10, 0.5f, 4), layer: CeilingLayer);
         w.Spawn(Vector3.Zero, c => c.crouchHeadHitLayerMask = 1 << CeilingLayer);
-        w.Held.Add(Key.C);
+        w.Host.Hold(Key.C);
         w.Settle();
-        w.Step(30);
+        w.Host.RunFrames(30);
         Assert.Equal(0.6f, w.Mover.Height, 4);
         Assert.Equal(0.6f - 0.2f, w.Eye.LocalPosition.Y, 4); // the camera keeps 0.2 m below the top
 
-        w.Held.Clear();
-        w.Step(10);
+        w.Host.ReleaseKeys();
+        w.Host.RunFrames(10);
         Assert.True(w.Fps.crouching);
         Assert.Equal(0.6f, w.Mover.Height, 4);
 
-        w.Held.Add(Key.W);
-        Assert.True(w.StepUntil(() => w.Mover.Height > 0.6f, 300), "never stood up");
+        w.Host.Hold(Key.W);
+        Assert.True(w.Host.RunUntil(() => w.Mover.Height > 0.6f, 300), "never stood up");
         var frames = 1;
-        while (w.Mover.Height < 2f) { w.Step(); frames++; }
+        while (w.Mover.Height < 2f) { w.Host.RunFrames(1); frames++; }
         // 1.4 m at 6 m/s is 0.233 s.
         Assert.InRange(frames * ControllerWorld.Dt, 0.23f, 0.25f);
         Assert.True(w.Player.Transform.Position.Z > 2f);
@@ -44,11 +44,11 @@ public sealed class CrouchSlideTests : IDisposable
         w.Floor();
         w.Box(new Vector3(0, 1.45f, 0), new Vector3(10, 0.5f, 4));
         w.Spawn(Vector3.Zero);
-        w.Held.Add(Key.C);
+        w.Host.Hold(Key.C);
         w.Settle();
-        w.Step(30);
-        w.Held.Clear();
-        w.Step(1);
+        w.Host.RunFrames(30);
+        w.Host.ReleaseKeys();
+        w.Host.RunFrames(1);
         Assert.False(w.Fps.crouching);
         Assert.True(w.Mover.Height > 0.6f);
     }
@@ -68,8 +68,8 @@ public sealed class CrouchSlideTests : IDisposable
         Slope();
         // Without momentum the step's velocity is the slide itself, not a blend towards it.
         w.Spawn(new Vector3(0, 1.2f, 0), c => c.momentumEnabled = false);
-        Assert.True(w.StepUntil(() => w.Fps.slide, 120), "never slid");
-        w.Step(5);
+        Assert.True(w.Host.RunUntil(() => w.Fps.slide, 120), "never slid");
+        w.Host.RunFrames(5);
         var move = w.Probe.Last[ExtFunc.PreMove].currentMove;
         var horizontal = new Vector2(move.X, move.Z);
         Assert.Equal(10f / 3f, horizontal.Length(), 1);
@@ -82,13 +82,13 @@ public sealed class CrouchSlideTests : IDisposable
     {
         Slope();
         w.Spawn(new Vector3(0, 1.2f, 0), c => c.momentumEnabled = false);
-        Assert.True(w.StepUntil(() => w.Fps.slide, 120));
-        w.Held.Add(Key.S); // back is up the slope
-        w.Step(3);
+        Assert.True(w.Host.RunUntil(() => w.Fps.slide, 120));
+        w.Host.Hold(Key.S); // back is up the slope
+        w.Host.RunFrames(3);
         Assert.Equal(10f / 3f, w.Probe.Last[ExtFunc.PreMove].currentMove.Z, 1);
-        w.Held.Clear();
-        w.Held.Add(Key.D);
-        w.Step(3);
+        w.Host.ReleaseKeys();
+        w.Host.Hold(Key.D);
+        w.Host.RunFrames(3);
         var move = w.Probe.Last[ExtFunc.PreMove].currentMove;
         Assert.Equal(10f / 3f, move.Z, 1);
         Assert.Equal(4f, move.X, 1); // strafing at 5 × 0.8
@@ -101,10 +101,10 @@ public sealed class CrouchSlideTests : IDisposable
     {
         Slope();
         w.Spawn(new Vector3(0, 1.2f, 0), c => c.jumpWhileSliding = allowed);
-        Assert.True(w.StepUntil(() => w.Fps.slide, 120));
-        w.Step(5);
-        w.Tap(Key.Space);
-        w.Step();
+        Assert.True(w.Host.RunUntil(() => w.Fps.slide, 120));
+        w.Host.RunFrames(5);
+        w.Host.Press(Key.Space);
+        w.Host.RunFrames(1);
         var atMove = w.Probe.Last[ExtFunc.PreMove];
         Assert.Equal(allowed, atMove.jumping);
         if (allowed)
@@ -114,7 +114,7 @@ public sealed class CrouchSlideTests : IDisposable
         }
         else
         {
-            w.Step(10);
+            w.Host.RunFrames(10);
             Assert.True(w.Fps.jumpPressed <= 0f, "the buffered press runs out");
             Assert.False(w.Fps.jumping);
         }
@@ -125,9 +125,9 @@ public sealed class CrouchSlideTests : IDisposable
     {
         Slope();
         w.Spawn(new Vector3(0, 1.2f, 0), c => c.slopeSlideEnabled = false, slopeLimit: 70f);
-        w.Step(60);
+        w.Host.RunFrames(60);
         var z = w.Player.Transform.Position.Z;
-        w.Step(60);
+        w.Host.RunFrames(60);
         Assert.False(w.Fps.slide);
         Assert.Equal(z, w.Player.Transform.Position.Z, 1);
     }
@@ -142,8 +142,8 @@ public sealed class CrouchSlideTests : IDisposable
         w.Box(new Vector3(0, -0.5f, -10), new Vector3(20, 1, 20));
         w.Box(new Vector3(0, -drop - 0.5f, 10), new Vector3(20, 1, 20));
         w.Spawn(new Vector3(0, 0.1f, 0.4f));
-        Assert.True(w.StepUntil(() => w.Fps.grounded, 60));
-        w.Step(10);
+        Assert.True(w.Host.RunUntil(() => w.Fps.grounded, 60));
+        w.Host.RunFrames(10);
         Assert.InRange(w.Fps.groundAngle, 50f, 58f); // the rim, as the last move touched it
         Assert.Equal(angleAtMove, w.Probe.Last[ExtFunc.PreMove].groundAngle, 0);
         Assert.False(w.Fps.slide);
@@ -155,8 +155,8 @@ public sealed class CrouchSlideTests : IDisposable
         // The slope ends in a drop: the floor is far below its foot.
         Slope();
         w.Spawn(new Vector3(0, 1.2f, 0));
-        Assert.True(w.StepUntil(() => w.Fps.slide, 120));
-        Assert.True(w.StepUntil(() => !w.Fps.grounded, 600), "never left the slope");
+        Assert.True(w.Host.RunUntil(() => w.Fps.slide, 120));
+        Assert.True(w.Host.RunUntil(() => !w.Fps.grounded, 600), "never left the slope");
         Assert.True(w.Fps.timeSinceGrounded >= w.Fps.coyoteTime);
     }
 }

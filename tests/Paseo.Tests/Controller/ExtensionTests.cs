@@ -23,11 +23,11 @@ public sealed class ExtensionTests : IDisposable
         w.Spawn(Vector3.Zero);
         Steps(leftHeard: true);
         w.Settle();
-        w.Held.Add(Key.W);
-        w.Step();
+        w.Host.Hold(Key.W);
+        w.Host.RunFrames(1);
         Assert.Equal(1, Voices);
         var start = w.Player.Transform.Position.Z;
-        Assert.True(w.StepUntil(() => Voices == 2, 120));
+        Assert.True(w.Host.RunUntil(() => Voices == 2, 120));
         // The walk from standstill had covered at least the 1 m to the second left step.
         Assert.InRange(w.Player.Transform.Position.Z - start, 0.9f, 1.2f);
     }
@@ -49,9 +49,9 @@ public sealed class ExtensionTests : IDisposable
     private void WalkFor(float metres)
     {
         var start = w.Player.Transform.Position.Z;
-        w.Held.Add(Key.W);
-        Assert.True(w.StepUntil(() => w.Player.Transform.Position.Z - start >= metres, 120));
-        w.Held.Clear();
+        w.Host.Hold(Key.W);
+        Assert.True(w.Host.RunUntil(() => w.Player.Transform.Position.Z - start >= metres, 120));
+        w.Host.ReleaseKeys();
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class ExtensionTests : IDisposable
         w.Settle();
         WalkFor(0.4f);
         Assert.Equal(0, Voices); // the right foot waits for its step length
-        w.Step(); // stopped
+        w.Host.RunFrames(1); // stopped
         WalkFor(0.4f); // 0.8 m in all, but counted afresh
         Assert.Equal(0, Voices);
         WalkFor(0.2f);
@@ -118,15 +118,15 @@ public sealed class ExtensionTests : IDisposable
         var src = w.Player.AddComponent<AudioSource>();
         w.Add<JumpSound>(j => { j.src = src; j.sound = Clip("jump"); });
         w.Settle();
-        w.Held.Add(Key.Space);
-        w.Step(10);
+        w.Host.Hold(Key.Space);
+        w.Host.RunFrames(10);
         Assert.Equal(1, Voices);
-        w.Held.Clear();
-        Assert.True(w.StepUntil(() => w.Fps.grounded, 200));
-        w.Step(5);
+        w.Host.ReleaseKeys();
+        Assert.True(w.Host.RunUntil(() => w.Fps.grounded, 200));
+        w.Host.RunFrames(5);
         Assert.Equal(1, Voices); // landing and standing sound nothing
-        w.Held.Add(Key.Space);
-        w.Step(10);
+        w.Host.Hold(Key.Space);
+        w.Host.RunFrames(10);
         Assert.Equal(2, Voices);
     }
 
@@ -147,17 +147,17 @@ public sealed class ExtensionTests : IDisposable
     public void HoldingJumpInTheAirJetsWhileTheFuelLastsAndThePressIsNoLateJump()
     {
         var jet = Jetpack(new Vector3(0, 100, 0), j => { j.jetPower = 4f; j.limitFuel = true; j.fuel = 1f; j.soundFadeSpeed = 2f; });
-        w.Step(30); // falling, past the coyote time
-        w.Held.Add(Key.Space);
-        w.Step();
+        w.Host.RunFrames(30); // falling, past the coyote time
+        w.Host.Hold(Key.Space);
+        w.Host.RunFrames(1);
         Assert.Equal(0f, w.Fps.jumpPressed); // the press went to the jet
         Assert.True(w.Fps.timeSinceGrounded > w.Fps.coyoteTime);
-        w.Step(29);
+        w.Host.RunFrames(29);
         Assert.False(w.Fps.jumping);
         Assert.Equal(4f, w.Fps.lastMove.Y, 2);
         Assert.Equal("FUEL: 0.50 / 1", jet.fuelGuage!.Text);
         Assert.Equal(1f, jet.jetSound!.Volume);
-        w.Step(70);
+        w.Host.RunFrames(70);
         Assert.Equal(0f, jet.FuelLeft);
         Assert.True(w.Fps.yVel < 0f, "out of fuel, it falls");
         Assert.Equal(0f, jet.jetSound.Volume);
@@ -170,13 +170,13 @@ public sealed class ExtensionTests : IDisposable
         var bar = new SceneObject("bar", rect: true).AddComponent<Slider>();
         var jet = Jetpack(Vector3.Zero, j => { j.jetPower = 4f; j.limitFuel = true; j.fuel = 1f; j.fuelRegain = 1f; j.fuelBar = bar; });
         w.Settle();
-        w.Held.Add(Key.Space); // a jump, and the jet once it starts to fall
-        w.Step(90);
+        w.Host.Hold(Key.Space); // a jump, and the jet once it starts to fall
+        w.Host.RunFrames(90);
         Assert.StartsWith("FUEL: ", jet.fuelGuage!.Text);
         Assert.True(bar.SceneObject.ActiveSelf);
         Assert.Equal(jet.FuelLeft, bar.Value, 5);
-        w.Held.Clear();
-        Assert.True(w.StepUntil(() => jet.FuelLeft >= 1f, 300));
+        w.Host.ReleaseKeys();
+        Assert.True(w.Host.RunUntil(() => jet.FuelLeft >= 1f, 300));
         Assert.Equal("", jet.fuelGuage.Text);
         Assert.False(bar.SceneObject.ActiveSelf);
     }
@@ -185,9 +185,9 @@ public sealed class ExtensionTests : IDisposable
     public void WithoutLimitedFuelTheTankNeverEmptiesAndNothingShows()
     {
         var jet = Jetpack(new Vector3(0, 100, 0), j => { j.jetPower = 4f; j.fuel = 1f; });
-        w.Step(10);
-        w.Held.Add(Key.Space);
-        w.Step(120);
+        w.Host.RunFrames(10);
+        w.Host.Hold(Key.Space);
+        w.Host.RunFrames(120);
         Assert.Equal(4f, w.Fps.lastMove.Y, 2);
         Assert.Equal("", jet.fuelGuage!.Text);
     }
@@ -204,15 +204,15 @@ public sealed class ExtensionTests : IDisposable
         force.disablePlayerLook = true;
         force.lookValue = new Vector3(20, 90, 0);
         force.lookSpeed = 90f;
-        w.Step(30); // half a second: 45 degrees
+        w.Host.RunFrames(30); // half a second: 45 degrees
         Assert.Equal(45f, w.Player.Transform.EulerAnglesWorld.Y, 0);
         Assert.Equal(20f, w.Eye.LocalEulerAngles.X, 2);
         Assert.False(w.Fps.mouseLookEnabled);
         force.forceLook = false;
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.True(w.Fps.mouseLookEnabled);
         var yaw = w.Player.Transform.EulerAnglesWorld.Y;
-        w.Step(10);
+        w.Host.RunFrames(10);
         Assert.Equal(yaw, w.Player.Transform.EulerAnglesWorld.Y, 3);
     }
 
@@ -226,7 +226,7 @@ public sealed class ExtensionTests : IDisposable
         force.forceLook = true;
         force.lookValue = w.Eye.Position + new Vector3(-10, 0, 0);
         force.lookSpeed = 360f;
-        w.Step(60);
+        w.Host.RunFrames(60);
         Assert.Equal(270f, w.Player.Transform.EulerAnglesWorld.Y, 1);
         Assert.Equal(0f, w.Eye.LocalEulerAngles.X, 1);
     }
@@ -241,8 +241,8 @@ public sealed class ExtensionTests : IDisposable
         w.Spawn(Vector3.Zero);
         w.Add<UnwalkableColliders>(u => u.Unwalkable = ["Water"]);
         w.Settle();
-        w.Held.Add(Key.W);
-        w.Step(120);
+        w.Host.Hold(Key.W);
+        w.Host.RunFrames(120);
         var p = w.Player.Transform.Position;
         Assert.True(p.Z < 3f, $"kept off the water, at z {p.Z}");
         Assert.True(p.X > 1f, $"turned to the right, at x {p.X}");
@@ -255,8 +255,8 @@ public sealed class ExtensionTests : IDisposable
         w.Spawn(Vector3.Zero);
         w.Add<UnwalkableColliders>(u => u.Unwalkable = ["Water"]);
         w.Settle();
-        w.Held.Add(Key.W);
-        w.Step(30);
+        w.Host.Hold(Key.W);
+        w.Host.RunFrames(30);
         Assert.Equal(0f, w.Player.Transform.Position.Z, 3);
     }
 
@@ -268,12 +268,12 @@ public sealed class ExtensionTests : IDisposable
         w.Spawn(Vector3.Zero);
         var trail = w.Add<DebugLine>(d => d.historyLength = 5);
         w.Settle();
-        w.Step(30);
+        w.Host.RunFrames(30);
         var still = trail.pos.Length;
-        w.Step(10);
+        w.Host.RunFrames(10);
         Assert.Equal(still, trail.pos.Length);
-        w.Held.Add(Key.W);
-        w.Step(30);
+        w.Host.Hold(Key.W);
+        w.Host.RunFrames(30);
         Assert.Equal(5, trail.pos.Length);
         Assert.Equal(w.Player.Transform.Position, trail.pos[0]);
         Assert.True(trail.pos[0].Z > trail.pos[4].Z, "newest first");

@@ -19,9 +19,9 @@ public sealed class HookTests : IDisposable
         w.Rt.Time.FixedDeltaTime = ControllerWorld.Dt; // exactly one fixed step per frame
         w.Floor();
         w.Spawn(Vector3.Zero, c => c.moveInFixedUpdate = fixedStep);
-        w.Step(2);
+        w.Host.RunFrames(2);
         w.Probe.Calls.Clear();
-        w.Step();
+        w.Host.RunFrames(1);
 
         ExtFunc[] frame = fixedStep
             ? [PreFixedUpdate, PreMoveCalc, PreMove, PostMove, PostFixedUpdate, PreUpdate, PostInput, PostUpdate]
@@ -34,7 +34,7 @@ public sealed class HookTests : IDisposable
     {
         w.Floor();
         w.Spawn(Vector3.Zero);
-        w.Step(3);
+        w.Host.RunFrames(3);
         Assert.Equal(Start, w.Probe.Calls[0]);
         Assert.Single(w.Probe.Calls, c => c == Start);
     }
@@ -44,7 +44,7 @@ public sealed class HookTests : IDisposable
     {
         w.Floor();
         w.Spawn(Vector3.Zero, c => c.extensionsEnabled = false);
-        w.Step(5);
+        w.Host.RunFrames(5);
         Assert.Empty(w.Probe.Calls);
     }
 
@@ -62,7 +62,7 @@ public sealed class HookTests : IDisposable
             seen = d.mouseLookEnabled;
             d.mouseLookEnabled = true;
         };
-        w.Step(2);
+        w.Host.RunFrames(2);
         Assert.False(seen);
         Assert.True(w.Fps.mouseLookEnabled);
     }
@@ -76,9 +76,9 @@ public sealed class HookTests : IDisposable
         w.Spawn(Vector3.Zero, more: second);
         w.Probe.OnHook = (ExtFunc at, ref AMBData _, AMBInfo info) => info.moveSpeed = 99f;
         second.OnHook = (ExtFunc at, ref AMBData _, AMBInfo info) => seenSpeeds.Add(info.moveSpeed);
-        w.Step(2);
+        w.Host.RunFrames(2);
         w.Fps.moveSpeed = 7f;
-        w.Step(2);
+        w.Host.RunFrames(2);
         Assert.All(seenSpeeds, s => Assert.Equal(5f, s));
         Assert.Equal(7f, w.Fps.moveSpeed);
     }
@@ -91,9 +91,9 @@ public sealed class HookTests : IDisposable
         w.Settle();
         w.Probe.OnHook = (ExtFunc at, ref AMBData d, AMBInfo _) => { if (at == PreUpdate) d.movementEnabled = false; };
         w.Probe.Calls.Clear();
-        w.Held.Add(Key.W);
+        w.Host.Hold(Key.W);
         var before = w.Player.Transform.Position;
-        w.Step(3);
+        w.Host.RunFrames(3);
         Assert.DoesNotContain(PreMoveCalc, w.Probe.Calls);
         Assert.Equal(3, w.Probe.Calls.Count(c => c == PostInput));
         Assert.Equal(3, w.Probe.Calls.Count(c => c == PostUpdate));
@@ -106,9 +106,9 @@ public sealed class HookTests : IDisposable
     {
         w.Floor();
         w.Spawn(Vector3.Zero);
-        w.Step(3);
+        w.Host.RunFrames(3);
         w.Probe.Calls.Clear();
-        w.Step(1, dt: 0f);
+        w.Host.RunFrames(1, frameTime: 0f);
         Assert.Equal([PreUpdate, PostInput, PostUpdate], w.Probe.Calls);
     }
 
@@ -118,12 +118,12 @@ public sealed class HookTests : IDisposable
         w.Floor();
         w.Spawn(Vector3.Zero);
         w.Settle();
-        w.Step(5);
+        w.Host.RunFrames(5);
         w.Probe.OnHook = (ExtFunc at, ref AMBData d, AMBInfo _) =>
         {
             if (at == PreMoveCalc) d.lastMove = new Vector3(30f, -8f, 0f);
         };
-        w.Step();
+        w.Host.RunFrames(1);
         var atMove = w.Probe.Last[PreMove];
         Assert.Equal(0f, atMove.currentMove.X, 3); // blended from the true (still) velocity
         // yVel = -8 + (-3 - -8) * 15/60

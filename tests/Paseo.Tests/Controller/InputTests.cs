@@ -14,7 +14,7 @@ public sealed class InputTests : IDisposable
     {
         w.Floor();
         w.Spawn(Vector3.Zero, configure);
-        w.Step(2);
+        w.Host.RunFrames(2);
     }
 
     [Theory]
@@ -26,11 +26,11 @@ public sealed class InputTests : IDisposable
         var sticks = new SceneObject("touch").AddComponent<OnScreenSticks>(s => { s.StickRadius = 100; s.Margin = 70; });
         SpawnOnFloor();
         var centre = sticks.LeftBase!.Rect.ScreenRect.Center;
-        w.Pointer = centre;
-        w.MouseHeld = true;
-        w.Step();
-        w.Pointer = centre + new Vector2(pixels, 0);
-        w.Step();
+        w.Host.Pointer = centre;
+        w.Host.Hold(MouseButton.Left);
+        w.Host.RunFrames(1);
+        w.Host.Pointer = centre + new Vector2(pixels, 0);
+        w.Host.RunFrames(1);
         Assert.Equal(pixels / 100f, w.Fps.xIn);
         Assert.Equal(moving, w.Fps.moving);
     }
@@ -41,8 +41,8 @@ public sealed class InputTests : IDisposable
     public void DiagonalInputIsScaledToLengthOneOnlyWhenNormalising(bool normalise, float expected)
     {
         SpawnOnFloor(c => c.normaliseMoveInput = normalise);
-        w.LeftPad = new Vector2(1, 1);
-        w.Step();
+        w.Host.MoveStick(left: true, new Vector2(1, 1));
+        w.Host.RunFrames(1);
         Assert.Equal(expected, w.Fps.xIn, 5);
         Assert.Equal(expected, w.Fps.yIn, 5);
     }
@@ -51,15 +51,15 @@ public sealed class InputTests : IDisposable
     public void ToggleCrouchFlipsOnEachPressAndIgnoresHolding()
     {
         SpawnOnFloor(c => c.crouchToggleStyle = true);
-        w.Held.Add(Key.C);
-        w.Step();
+        w.Host.Hold(Key.C);
+        w.Host.RunFrames(1);
         Assert.True(w.Fps.crouching);
-        w.Step(5);
+        w.Host.RunFrames(5);
         Assert.True(w.Fps.crouching);
-        w.Held.Clear();
-        w.Step();
-        w.Tap(Key.C);
-        w.Step();
+        w.Host.ReleaseKeys();
+        w.Host.RunFrames(1);
+        w.Host.Press(Key.C);
+        w.Host.RunFrames(1);
         Assert.False(w.Fps.crouching);
     }
 
@@ -67,10 +67,10 @@ public sealed class InputTests : IDisposable
     public void SprintByDefaultRunsWithoutTheButtonAndWalksWithIt()
     {
         SpawnOnFloor(c => c.sprintByDefault = true);
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.True(w.Fps.running);
-        w.Held.Add(Key.LeftShift);
-        w.Step();
+        w.Host.Hold(Key.LeftShift);
+        w.Host.RunFrames(1);
         Assert.False(w.Fps.running);
     }
 
@@ -79,8 +79,8 @@ public sealed class InputTests : IDisposable
     {
         SpawnOnFloor(c => { c.sprintByDefault = true; c.sprintToggleStyle = true; });
         Assert.True(w.Fps.running);
-        w.Tap(Key.LeftShift);
-        w.Step();
+        w.Host.Press(Key.LeftShift);
+        w.Host.RunFrames(1);
         Assert.False(w.Fps.running);
     }
 
@@ -90,8 +90,8 @@ public sealed class InputTests : IDisposable
     public void AnAnalogueRunTriggerCountsAsHeld(float trigger, bool running)
     {
         SpawnOnFloor();
-        w.RunTrigger = trigger;
-        w.Step();
+        w.Host.PullTrigger(left: true, trigger);
+        w.Host.RunFrames(1);
         Assert.Equal(running, w.Fps.running);
     }
 
@@ -100,16 +100,16 @@ public sealed class InputTests : IDisposable
     {
         // High in the air, so the buffer counts down without being used.
         w.Spawn(new Vector3(0, 500, 0), c => c.coyoteTime = 0.1f);
-        w.Step(30);
-        w.Held.Add(Key.Space);
-        w.Step();
+        w.Host.RunFrames(30);
+        w.Host.Hold(Key.Space);
+        w.Host.RunFrames(1);
         Assert.Equal(0.1f - ControllerWorld.Dt, w.Fps.jumpPressed, 5);
-        w.Step(3);
+        w.Host.RunFrames(3);
         Assert.Equal(0.1f - 4 * ControllerWorld.Dt, w.Fps.jumpPressed, 5);
-        w.Held.Clear();
-        w.Step();
-        w.Tap(Key.Space);
-        w.Step();
+        w.Host.ReleaseKeys();
+        w.Host.RunFrames(1);
+        w.Host.Press(Key.Space);
+        w.Host.RunFrames(1);
         Assert.Equal(0.1f - ControllerWorld.Dt, w.Fps.jumpPressed, 5);
     }
 
@@ -117,10 +117,10 @@ public sealed class InputTests : IDisposable
     public void TheBufferIsOneFixedStepLongerWhenMovingInFixedSteps()
     {
         w.Spawn(new Vector3(0, 500, 0), c => c.moveInFixedUpdate = true);
-        w.Step(30);
+        w.Host.RunFrames(30);
         w.Probe.Calls.Clear();
-        w.Tap(Key.Space);
-        w.Step();
+        w.Host.Press(Key.Space);
+        w.Host.RunFrames(1);
         // Set after this frame's fixed step, so nothing has counted it down yet.
         Assert.Equal(0.1f + w.Rt.Time.FixedDeltaTime, w.Fps.jumpPressed, 5);
     }
@@ -129,8 +129,8 @@ public sealed class InputTests : IDisposable
     public void LookComesFromTheRightStickEvenWithAnInputAsset()
     {
         SpawnOnFloor(c => c.customInputSystem = new AMBInput { jumpBtn = "Jump", crouchBtn = "Fire1", runBtn = "Fire3" });
-        w.RightPad = new Vector2(0.5f, -0.25f);
-        w.Step();
+        w.Host.MoveStick(left: false, new Vector2(0.5f, -0.25f));
+        w.Host.RunFrames(1);
         Assert.Equal(0.5f, w.Fps.xMouse);
         Assert.Equal(-0.25f, w.Fps.yMouse);
     }

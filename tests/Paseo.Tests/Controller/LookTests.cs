@@ -32,12 +32,12 @@ public sealed class LookTests : IDisposable
     {
         w.Floor();
         w.Spawn(Vector3.Zero, c => c.sensitivity = 10f);
-        w.Step();
-        w.RightPad = new Vector2(1f, 0.5f);
-        w.Step(3);
+        w.Host.RunFrames(1);
+        w.Host.MoveStick(left: false, new Vector2(1f, 0.5f));
+        w.Host.RunFrames(3);
         Assert.Equal(30f, w.Player.Transform.EulerAnglesWorld.Y, 2);
         Assert.Equal(345f, w.Eye.LocalEulerAngles.X, 2); // 3 × 5 degrees up
-        w.Step(30);
+        w.Host.RunFrames(30);
         Assert.Equal(280f, w.Eye.LocalEulerAngles.X, 2);
     }
 
@@ -50,15 +50,15 @@ public sealed class LookTests : IDisposable
         w.Spawn(Vector3.Zero, c => c.gameOptionManager = options);
         var seen = new List<float>();
         w.Probe.OnHook = (ExtFunc _, ref AMBData _, AMBInfo info) => seen.Add(info.sensitivity);
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(7f, w.Fps.sensitivity);
 
         options.gameSettings.cameraSensitivity = 3f;
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(7f, w.Fps.sensitivity);
         w.Fps.Enabled = false;
         w.Fps.Enabled = true;
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(3f, w.Fps.sensitivity);
         Assert.All(seen, s => Assert.Equal(7f, s)); // the start snapshot keeps the first value
     }
@@ -71,16 +71,16 @@ public sealed class LookTests : IDisposable
         w.Floor();
         w.Spawn(Vector3.Zero, c => { c.thirdPersonMode = true; c.cam = camera.Transform; });
         w.Settle();
-        w.LeftPad = new Vector2(0f, -1f); // towards the camera: yaw 210
-        w.Step();
+        w.Host.MoveStick(left: true, new Vector2(0f, -1f)); // towards the camera: yaw 210
+        w.Host.RunFrames(1);
         Assert.Equal(210f, w.Player.Transform.EulerAnglesWorld.Y, 1); // standing still: an instant turn
         camera.Transform.EulerAnglesWorld = new Vector3(0, 0, 0);
-        w.LeftPad = new Vector2(1f, 0f); // to the camera's right: yaw 90
-        w.Step(40);
+        w.Host.MoveStick(left: true, new Vector2(1f, 0f)); // to the camera's right: yaw 90
+        w.Host.RunFrames(40);
         Assert.Equal(90f, w.Player.Transform.EulerAnglesWorld.Y, 1);
         Assert.InRange(w.Fps.lastMove.X, 4.9f, 5.1f);
-        w.LeftPad = new Vector2(0f, 1f); // along the camera's view: yaw 0, now at 360 degrees a second
-        w.Step();
+        w.Host.MoveStick(left: true, new Vector2(0f, 1f)); // along the camera's view: yaw 0, now at 360 degrees a second
+        w.Host.RunFrames(1);
         Assert.Equal(84f, w.Player.Transform.EulerAnglesWorld.Y, 1);
     }
 }

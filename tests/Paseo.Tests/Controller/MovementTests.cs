@@ -15,17 +15,17 @@ public sealed class MovementTests : IDisposable
     {
         w.Floor();
         w.Spawn(Vector3.Zero, c => c.definedByHeight = true);
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(8f, w.Fps.jumpSpeed, 5);
         Assert.Equal(8f / 15f, w.Fps.jumpGravityMult, 5);
         Assert.Equal(0.25f, w.Fps.minJumpTime, 5);
         Assert.Equal(32f / 15f, w.Fps.postJumpGravityMult, 5);
 
         w.Fps.maxJumpHeight = 2f;
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(4f, w.Fps.jumpSpeed, 5);
         w.Fps.jumpSpeed = 9f; // with the heights unchanged since, nothing is derived again
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(9f, w.Fps.jumpSpeed);
     }
 
@@ -36,12 +36,12 @@ public sealed class MovementTests : IDisposable
         w.Floor();
         w.Spawn(Vector3.Zero, configure);
         w.Settle();
-        w.Held.Add(Key.Space);
+        w.Host.Hold(Key.Space);
         var top = 0f;
         for (var i = 0; i < 200; i++)
         {
-            if (i == holdFrames) w.Held.Clear();
-            w.Step();
+            if (i == holdFrames) w.Host.ReleaseKeys();
+            w.Host.RunFrames(1);
             top = MathF.Max(top, w.Player.Transform.Position.Y);
         }
         return top;
@@ -64,9 +64,9 @@ public sealed class MovementTests : IDisposable
     {
         // A fresh player in the air is in its first air step, exactly as after walking off an edge.
         w.Spawn(new Vector3(0, 50, 0));
-        w.Step(airFrames);
+        w.Host.RunFrames(airFrames);
         w.Probe.OnHook = (ExtFunc at, ref AMBData d, AMBInfo _) => { if (at == ExtFunc.PreMoveCalc) d.jumpPressed = 0.1f; };
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(jumps, w.Fps.jumping);
         Assert.Equal(jumps, w.Fps.yVel > 0);
     }
@@ -80,12 +80,12 @@ public sealed class MovementTests : IDisposable
         w.Floor();
         w.Spawn(new Vector3(0, 3, 0));
         var landing = 0;
-        while (!w.Fps.grounded) { w.Step(); landing++; }
+        while (!w.Fps.grounded) { w.Host.RunFrames(1); landing++; }
         w.Rt.DestroyNow(w.Player);
         w.Spawn(new Vector3(0, 3, 0));
-        w.Step(landing - framesEarly - 1);
-        w.Tap(Key.Space);
-        w.Step(framesEarly + 1);
+        w.Host.RunFrames(landing - framesEarly - 1);
+        w.Host.Press(Key.Space);
+        w.Host.RunFrames(framesEarly + 1);
         Assert.True(w.Fps.grounded);
         Assert.Equal(jumps, w.Fps.jumping);
     }
@@ -94,7 +94,7 @@ public sealed class MovementTests : IDisposable
     public void WalkingOffAnEdgeFallsAtTheBaseFallVelocityAtOnce()
     {
         w.Spawn(new Vector3(0, 50, 0));
-        w.Step();
+        w.Host.RunFrames(1);
         // -5, then this step's gravity.
         Assert.Equal(-5f - 15f * ControllerWorld.Dt, w.Fps.yVel, 4);
     }
@@ -103,7 +103,7 @@ public sealed class MovementTests : IDisposable
     public void FallingSpeedIsCapped()
     {
         w.Spawn(new Vector3(0, 5000, 0));
-        w.Step(600);
+        w.Host.RunFrames(600);
         Assert.Equal(-50f, w.Fps.yVel);
     }
 
@@ -117,7 +117,7 @@ public sealed class MovementTests : IDisposable
         w.Box(-up * 5, new Vector3(40, 10, 40), new Vector3(slope, 0, 0));
         w.Spawn(new Vector3(0, 1, 0), slopeLimit: 50f);
         w.Settle();
-        w.Step(30);
+        w.Host.RunFrames(30);
         Assert.Equal(slope, w.Fps.groundAngle, 1);
         Assert.Equal(force, w.Probe.Last[ExtFunc.PreMove].yVel, 1);
     }
@@ -128,12 +128,12 @@ public sealed class MovementTests : IDisposable
         w.Floor();
         w.Spawn(Vector3.Zero);
         w.Settle();
-        w.Step(10);
-        w.Held.Add(Key.W);
-        w.Step(3);
+        w.Host.RunFrames(10);
+        w.Host.Hold(Key.W);
+        w.Host.RunFrames(3);
         // 40 m/s² for three frames, not 50.
         Assert.Equal(2f, w.Fps.lastMove.Z, 2);
-        w.Step(30);
+        w.Host.RunFrames(30);
         Assert.Equal(5f, w.Fps.lastMove.Z, 2);
     }
 
@@ -143,12 +143,12 @@ public sealed class MovementTests : IDisposable
         w.Floor();
         w.Spawn(Vector3.Zero);
         w.Settle();
-        w.Held.Add(Key.W);
-        w.Held.Add(Key.LeftShift);
-        w.Step(60);
+        w.Host.Hold(Key.W);
+        w.Host.Hold(Key.LeftShift);
+        w.Host.RunFrames(60);
         Assert.Equal(10f, w.Fps.lastMove.Z, 2);
-        w.Held.Add(Key.C);
-        w.Step(60);
+        w.Host.Hold(Key.C);
+        w.Host.RunFrames(60);
         Assert.Equal(2.5f, w.Fps.lastMove.Z, 2);
     }
 
@@ -156,11 +156,11 @@ public sealed class MovementTests : IDisposable
     public void AirControlGoesHalfwayToTheInputEachStep()
     {
         w.Spawn(new Vector3(0, 500, 0));
-        w.Step(5);
-        w.Held.Add(Key.W);
-        w.Step();
+        w.Host.RunFrames(5);
+        w.Host.Hold(Key.W);
+        w.Host.RunFrames(1);
         Assert.Equal(3f, w.Probe.Last[ExtFunc.PreMove].currentMove.Z, 3); // half of airMoveSpeed 6
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(4.5f, w.Probe.Last[ExtFunc.PreMove].currentMove.Z, 3);
     }
 
@@ -171,8 +171,8 @@ public sealed class MovementTests : IDisposable
         w.Box(new Vector3(0, 2, 3), new Vector3(10, 4, 1));
         w.Spawn(Vector3.Zero);
         w.Settle();
-        w.Held.Add(Key.W);
-        w.Step(90);
+        w.Host.Hold(Key.W);
+        w.Host.RunFrames(90);
         Assert.InRange(w.Player.Transform.Position.Z, 1.8f, 2.0f); // against the wall at z 2.5
         Assert.Equal(0f, w.Fps.lastMove.Z, 2);
     }

@@ -17,7 +17,7 @@ public sealed class UtilityTests : IDisposable
     public void TheFrameRateLimiterSetsTheTargetOnlyWhenAsked(bool limit, int expected)
     {
         new SceneObject("limiter").AddComponent<FPSLimiter>(l => l.limitFPS = limit);
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(expected, w.Rt.TargetFrameRate);
     }
 
@@ -28,19 +28,19 @@ public sealed class UtilityTests : IDisposable
         Gizmos.DrawLine(Vector3.Zero, Vector3.One);
         Assert.Equal(0, gizmos.Count); // off: nothing is kept
 
-        w.Tap(Key.F3);
-        w.Step();
+        w.Host.Press(Key.F3);
+        w.Host.RunFrames(1);
         Assert.True(Gizmos.Enabled);
         Gizmos.DrawLine(Vector3.Zero, Vector3.One);
         Gizmos.DrawLine(Vector3.Zero, Vector3.UnitX, Color.White, 0.5f);
         Assert.Equal(2, gizmos.Count);
-        w.Step();
+        w.Host.RunFrames(1);
         Assert.Equal(1, gizmos.Count);
-        w.Step(30);
+        w.Host.RunFrames(30);
         Assert.Equal(0, gizmos.Count);
 
-        w.Tap(Key.F3);
-        w.Step();
+        w.Host.Press(Key.F3);
+        w.Host.RunFrames(1);
         Assert.False(Gizmos.Enabled);
     }
 
@@ -73,32 +73,32 @@ public sealed class UtilityTests : IDisposable
     {
         var sticks = new SceneObject("touch").AddComponent<OnScreenSticks>(s => s.StickRadius = 100);
         Assert.Same(sticks, Runtime.Current.Get<InputDevice>().OnScreenSticks);
-        w.Step(); // laid out
+        w.Host.RunFrames(1); // laid out
         var left = sticks.LeftBase!.Rect.ScreenRect;
         var right = sticks.RightBase!.Rect.ScreenRect;
         Assert.True(left.Center.X < 640 && right.Center.X > 640 && left.Center.Y > 360, "bottom left and bottom right");
 
-        w.Pointer = left.Center + new Vector2(0, -300); // pressed outside: nothing is taken
-        w.MouseHeld = true;
-        w.Step();
-        w.Pointer = left.Center;
-        w.Step();
+        w.Host.Pointer = left.Center + new Vector2(0, -300); // pressed outside: nothing is taken
+        w.Host.Hold(MouseButton.Left);
+        w.Host.RunFrames(1);
+        w.Host.Pointer = left.Center;
+        w.Host.RunFrames(1);
         Assert.False(sticks.LeftHeld);
 
-        w.MouseHeld = false;
-        w.Step();
-        w.MouseHeld = true;
-        w.Step();
-        w.Pointer = left.Center + new Vector2(50, -25); // right and up
-        w.Step();
+        w.Host.Release(MouseButton.Left);
+        w.Host.RunFrames(1);
+        w.Host.Hold(MouseButton.Left);
+        w.Host.RunFrames(1);
+        w.Host.Pointer = left.Center + new Vector2(50, -25); // right and up
+        w.Host.RunFrames(1);
         Assert.Equal(new Vector2(0.5f, 0.25f), sticks.LeftValue);
         Assert.Equal(new Vector2(0.5f, 0.25f), OnScreenSticks.Merge(w.Rt.Get<InputDevice>(), Vector2.Zero, leftStick: true));
-        w.Pointer = left.Center + new Vector2(300, 0); // beyond the rim: full deflection
-        w.Step();
+        w.Host.Pointer = left.Center + new Vector2(300, 0); // beyond the rim: full deflection
+        w.Host.RunFrames(1);
         Assert.Equal(new Vector2(1f, 0f), sticks.LeftValue);
 
-        w.MouseHeld = false;
-        w.Step();
+        w.Host.Release(MouseButton.Left);
+        w.Host.RunFrames(1);
         Assert.Equal(Vector2.Zero, sticks.LeftValue);
         Assert.Equal(new Vector2(0.3f, 0f), OnScreenSticks.Merge(w.Rt.Get<InputDevice>(), new Vector2(0.3f, 0f), leftStick: true));
     }
@@ -107,14 +107,14 @@ public sealed class UtilityTests : IDisposable
     public void HiddenTouchControlsReadNothing()
     {
         var sticks = new SceneObject("touch").AddComponent<OnScreenSticks>(s => s.StickRadius = 100);
-        w.Step();
+        w.Host.RunFrames(1);
         var centre = sticks.RightBase!.Rect.ScreenRect.Center;
         sticks.DisableTouchControls();
-        w.Pointer = centre;
-        w.MouseHeld = true;
-        w.Step();
-        w.Pointer = centre + new Vector2(0, 50);
-        w.Step();
+        w.Host.Pointer = centre;
+        w.Host.Hold(MouseButton.Left);
+        w.Host.RunFrames(1);
+        w.Host.Pointer = centre + new Vector2(0, 50);
+        w.Host.RunFrames(1);
         Assert.Equal(Vector2.Zero, sticks.RightValue);
         Assert.False(sticks.TouchControlsEnabled);
         sticks.EnableTouchControls();
@@ -138,12 +138,12 @@ public sealed class UtilityTests : IDisposable
             r.positionUpdateType = SimpleThirdPersonCamera.UpdateType.LateInFrame;
         });
         eye.Transform.SetParent(rig.Transform, keepWorld: false);
-        w.Step();
+        w.Host.RunFrames(1);
         target.Transform.Position = new Vector3(10, 0, 0);
-        w.RightPad = new Vector2(0, 1); // up: a degree a frame without a limit
+        w.Host.MoveStick(left: false, new Vector2(0, 1)); // up: a degree a frame without a limit
         for (var i = 0; i < 10; i++)
         {
-            w.Step();
+            w.Host.RunFrames(1);
             // Pitched by one frame's input at most, then put back level.
             Assert.InRange(MathF.Abs(FPSController.angleDelta(0f, rig.Transform.LocalEulerAngles.X)), 0f, 1.001f);
         }
@@ -156,7 +156,7 @@ public sealed class UtilityTests : IDisposable
     {
         new SceneObject("Rig A").AddComponent<SimpleThirdPersonCamera>();
         new SceneObject("Rig B").AddComponent<SimpleThirdPersonCamera>(r => r.camTarget = new SceneObject("t").Transform);
-        w.Step(2);
+        w.Host.RunFrames(2);
         var lines = w.Rt.Lines();
         Assert.Contains("Please assign a Transform to the camTarget Value of The SimpleThirdPersonCamera attached to Rig A", lines);
         Assert.Contains("Please assign a Transform to the camObject Value of The SimpleThirdPersonCamera attached to Rig B", lines);
@@ -175,17 +175,17 @@ public sealed class UtilityTests : IDisposable
         Assert.Equal("MainCamera", camera.SceneObject.Tag);
         Assert.NotNull(camera.GetComponent<AudioListener>());
         Assert.Equal(NormalPlayerRig.EyeHeight, camera.Transform.LocalPosition.Y);
-        w.Step(5);
+        w.Host.RunFrames(5);
         Assert.Null(Camera.Main);
 
         root.SetActive(true);
         var fps = root.GetComponent<FPSController>()!;
         Assert.Equal(6f, fps.sensitivity);
         Assert.NotNull(Runtime.Current.Get<InputDevice>().OnScreenSticks);
-        w.Step(30);
+        w.Host.RunFrames(30);
         Assert.Same(camera, Camera.Main);
-        w.Held.Add(Key.W);
-        w.Step(60);
+        w.Host.Hold(Key.W);
+        w.Host.RunFrames(60);
         Assert.True(root.Transform.Position.X > 4f, "walked along +x, the way it faces");
         Assert.True(fps.grounded);
     }

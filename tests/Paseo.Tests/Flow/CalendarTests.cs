@@ -15,7 +15,7 @@ public sealed class CalendarTests
     public void TheSkyGetsTheDayAndDecemberBringsTheEventScene(string now, int authoredSeason, int day, int year, int season, bool christmas)
     {
         using var f = new FlowFixture(eventSeason: authoredSeason, now: DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
-        f.Rt.Frames(2);
+        f.Host.RunFrames(2);
         Assert.Equal(day, f.Sky!.DayCounter);
         Assert.Equal(year, f.Sky.Year);
         Assert.Equal(season, f.Flow.event_season);
@@ -27,7 +27,7 @@ public sealed class CalendarTests
     public void WithoutASkyTheSeasonIsZeroAndTheMenuStillStarts()
     {
         using var f = new FlowFixture(withSky: false, now: new DateTime(2026, 12, 24, 20, 0, 0));
-        f.Rt.Frames(2);
+        f.Host.RunFrames(2);
         Assert.Equal(0, f.Flow.event_season);
         Assert.False(f.Flow.isMonthEvent);
         Assert.Empty(f.Loaded);
@@ -70,7 +70,7 @@ public sealed class CalendarTests
         var source = new SceneObject("amb").AddComponent<AudioSource>(s => s.Clip = day);
         var manager = source.SceneObject.AddComponent<AudioManager>(m => { m.day = day; m.night = night; m.audio = source; });
         source.Play();
-        f.Rt.Frames(20);
+        f.Host.RunFrames(20);
         manager.setDayNight(arg);
         Assert.Equal(expected, source.Clip!.Name);
         Assert.True(source.IsPlaying);

@@ -1,37 +1,52 @@
 using System.Numerics;
 using Ambulo;
+using Paseo.Game;
 using Paseo.Game.World;
 using Paseo.Platform;
 
 namespace Paseo.Tests.Flow;
 
-/// <summary>The real city with its colliders and the normal-mode player, driven by keys on the
-/// headless host: walking a street, jumping onto a bench, crouching through the low passage,
-/// sliding down the steep hill.</summary>
+/// <summary>The real game booted on the headless host into its menu, then played: walking a
+/// street, jumping onto a bench, crouching through the low passage, sliding down the steep hill.
+/// Each walk starts the normal-mode player where the walk begins, as Play starts it at the
+/// promenade.</summary>
 public sealed class CityWalkTests : IDisposable
 {
     private static readonly CityLayout Layout = CityBuilder.Layout();
-    private readonly Runtime rt;
-    private readonly City city;
-    private readonly TerrainData park;
+    private readonly TempDir data = new();
+    private readonly HeadlessHost host;
+    private readonly GameState flow;
     private SceneObject player = null!;
 
     public CityWalkTests()
     {
-        rt = TestRuntime.Create();
-        using (rt.Authoring())
-        {
-            city = CityBuilder.Build(null);
-            park = city.AddColliders().GetComponent<TerrainCollider>()!.Data!;
-        }
+        // A returning player: the language is chosen, so the game goes from the logo to the menu.
+        File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
+        LanguageManager.ResetForNewProcess();
+        // June: no December decorations in the way.
+        host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15) });
+        host.Boot();
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == "Menu", 60 * 20), "the game never reached the menu");
+        host.RunFrames(2);
+        flow = SceneObject.FindFirstObjectOfType<GameState>()!;
     }
 
-    public void Dispose() => rt.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        LanguageManager.ResetForNewProcess();
+        data.Dispose();
+    }
 
+    /// <summary>Puts the (not yet playing) player at <paramref name="feet"/> and starts normal play.</summary>
     private void Spawn(Vector3 feet, float yaw)
     {
-        player = NormalPlayerRig.Build(null, feet, yaw, park: park);
-        player.SetActive(true);
+        player = flow.playernovr;
+        Assert.False(player.ActiveSelf);
+        player.Transform.Position = feet;
+        player.Transform.EulerAnglesWorld = new Vector3(0f, yaw, 0f);
+        flow.StarGameNovr();
+        Assert.True(player.ActiveSelf);
         Run(0.3f);
     }
 
@@ -42,15 +57,9 @@ public sealed class CityWalkTests : IDisposable
     /// <summary>Holds these keys for a while, one frame of 1/60 s at a time.</summary>
     private void Run(float seconds, params Key[] keys)
     {
-        for (var i = 0; i < (int)(seconds * 60); i++)
-        {
-            rt.Input.BeginFrame();
-            foreach (var k in keys) rt.Input.SetKey(k, true);
-            rt.Input.EndSample(1f / 60);
-            rt.Step(1f / 60);
-            rt.Input.BeginFrame();
-        }
-        rt.Input.ReleaseAll();
+        foreach (var k in keys) host.Hold(k);
+        host.RunFrames((int)(seconds * 60));
+        host.ReleaseKeys();
     }
 
     private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
@@ -107,8 +116,7 @@ public sealed class CityWalkTests : IDisposable
     {
         var s = Layout.SteepSlope;
         Assert.True(s.Degrees > 45f);
-        var o = city.Terrain.Origin;
-        Spawn(s.Point with { Y = park.SampleHeight(s.Point.X - o.X, s.Point.Z - o.Z) + o.Y + 0.1f }, 0f);
+        Spawn(s.Point with { Y = Layout.Terrain.SampleHeight(s.Point.X, s.Point.Z) + 0.1f }, 0f);
         var origin = Feet;
         Run(1.5f);
         var down = Vector3.Dot(Feet - origin, Vector3.Normalize(s.Downhill with { Y = 0 }));

@@ -4,10 +4,11 @@ using ScreenMgr;
 namespace Paseo.Tests.Flow;
 
 /// <summary>A small main scene around a <see cref="GameState"/>: the three screens, the banner,
-/// the sound template, both player set-ups and, when asked, a sky.</summary>
+/// the sound template, both player set-ups and, when asked, a sky; frames run on the headless host.</summary>
 internal sealed class FlowFixture : IDisposable
 {
     public readonly Runtime Rt;
+    public readonly HeadlessHost Host;
     public GameState Flow = null!;
     public ScreenManager Screens = null!;
     public SceneObject Menu = null!, MenuCamera = null!, MenuSound = null!, GameAudio = null!, Normal = null!, Vr = null!, Howto = null!;
@@ -26,6 +27,7 @@ internal sealed class FlowFixture : IDisposable
         Rt.Scenes.Register("Christmas", _ => Loaded.Add("Christmas"));
         Rt.Scenes.Register("Main", _ => Build(withSky, eventSeason));
         Rt.Scenes.LoadNow("Main");
+        Host = new HeadlessHost(Rt);
     }
 
     private void Build(bool withSky, int eventSeason)

@@ -8,7 +8,7 @@ public sealed class GameStateTests
     public void StartUpFillsTheVersionChecksTheGyroscopeAndAsksForABanner()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         Assert.Equal("Version 0.1.0", f.Flow.VersionTxt.Text);
         Assert.True(f.Flow.hasSupporGyro);
         Assert.True(f.VrButton.Interactable);
@@ -26,7 +26,7 @@ public sealed class GameStateTests
     {
         var device = new DeviceInfo { SystemLanguage = SystemLanguage.English, HasGyroscope = false, VibrationAvailable = () => true, Model = "Desk", OperatingSystem = "Linux 6" };
         using var f = new FlowFixture(device);
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         Assert.False(f.Flow.hasSupporGyro);
         Assert.False(f.VrButton.Interactable);
         Assert.Equal(1, device.VibrationCount);
@@ -40,8 +40,7 @@ public sealed class GameStateTests
     public void NormalPlayStartsAndTheCommandButtonReturnsInTheSameFrame()
     {
         using var f = new FlowFixture();
-        var host = f.Rt.Input;
-        f.Rt.Frames(2);
+        f.Host.RunFrames(2);
         f.Flow.StarGameNovr();
         Assert.False(f.Menu.ActiveSelf);
         Assert.False(f.MenuCamera.ActiveSelf);
@@ -52,20 +51,18 @@ public sealed class GameStateTests
         Assert.Equal(["HassupportGyroscope", "StartGame"], f.Events());
         Assert.Equal(1, f.SoundObjects());
         Assert.Same(f.Normal, f.Sky!.Player);
-        f.Rt.Frames(10); // the manager's tick shows PanelNoVR
+        f.Host.RunFrames(10); // the manager's tick shows PanelNoVR
         Assert.Equal("PanelNoVR", f.Flow.screenMgr.Current!.Name);
 
-        host.BeginFrame();
-        host.SetKey(Key.Escape, true);
-        host.EndSample(1 / 60f);
-        f.Rt.Step(1 / 60f);
+        f.Host.Press(Key.Escape);
+        f.Host.RunFrames(1);
         Assert.False(f.Flow.IsInGame);
         Assert.True(f.Menu.ActiveSelf);
         Assert.False(f.Normal.ActiveSelf);
         Assert.False(f.GameAudio.ActiveSelf);
         Assert.Equal(GameState.GameMode.NORMAL, f.Flow.gameMode);
         Assert.Equal(["create", "load", "load"], f.Rt.Get<BannerService>().Calls);
-        f.Rt.Frames(10);
+        f.Host.RunFrames(10);
         Assert.Equal("Panel", f.Flow.screenMgr.Current!.Name);
     }
 
@@ -73,24 +70,13 @@ public sealed class GameStateTests
     public void TheCommandButtonDoesNothingInTheMenuOrInVr()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
-        void Escape()
-        {
-            f.Rt.Input.BeginFrame();
-            f.Rt.Input.SetKey(Key.Escape, true);
-            f.Rt.Input.EndSample(1 / 60f);
-            f.Rt.Step(1 / 60f);
-            f.Rt.Input.BeginFrame();
-            f.Rt.Input.SetKey(Key.Escape, false);
-            f.Rt.Input.EndSample(1 / 60f);
-            f.Rt.Step(1 / 60f);
-        }
-        Escape();
+        f.Host.RunFrames(1);
+        f.Host.Tap(Key.Escape);
         Assert.True(f.Menu.ActiveSelf);
         f.Flow.StarGame();
         Assert.True(f.Vr.ActiveSelf);
         Assert.Equal(GameState.GameMode.VR, f.Flow.gameMode);
-        Escape();
+        f.Host.Tap(Key.Escape);
         Assert.True(f.Flow.IsInGame);
         Assert.False(f.Menu.ActiveSelf);
         Assert.Contains("StartVRGame", f.Events());
@@ -102,7 +88,7 @@ public sealed class GameStateTests
     public void OptionsStartsTwoSoundsEachDestroyedAfterTheClipAndATenth()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         f.Flow.Options();
         Assert.Equal(2, f.SoundObjects());
         Assert.Equal(["create", "load", "hide"], f.Rt.Get<BannerService>().Calls);
@@ -110,9 +96,9 @@ public sealed class GameStateTests
         Assert.True(f.Graphics.ActiveSelf);
         Assert.False(f.Audio.ActiveSelf);
         // the click lasts 0.25 s: its objects go 0.35 s later, not at the 1.5 s stretch
-        f.Rt.Frames(20, 1f / 64);
+        f.Host.RunFrames(20, 1f / 64);
         Assert.Equal(2, f.SoundObjects());
-        f.Rt.Frames(4, 1f / 64);
+        f.Host.RunFrames(4, 1f / 64);
         Assert.Equal(0, f.SoundObjects());
     }
 
@@ -124,7 +110,7 @@ public sealed class GameStateTests
     public void ShowOptionsSwitchesPagesAndAlwaysPlaysTheSound(int option, bool graphics, bool audio, bool gameplay)
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         f.Flow.ShowOptions(0);
         f.Flow.ShowOptions(option);
         Assert.Equal((graphics, audio, gameplay), (f.Graphics.ActiveSelf, f.Audio.ActiveSelf, f.Gameplay.ActiveSelf));
@@ -135,7 +121,7 @@ public sealed class GameStateTests
     public void InstructionsOpenAndCloseWithTheirEvent()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         f.Flow.Instructions();
         Assert.True(f.Howto.ActiveSelf);
         Assert.Contains("Instructions", f.Events());
@@ -148,7 +134,7 @@ public sealed class GameStateTests
     public void DeleteSaveDataClearsThePreferencesOnly()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         Prefs.SetInt("lang_set", 1);
         f.Flow.DeleteSaveData();
         Assert.False(Prefs.HasKey("lang"));
@@ -160,7 +146,7 @@ public sealed class GameStateTests
     public void QuitPlaysTheQuitSoundAndEnds()
     {
         using var f = new FlowFixture();
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         f.Flow.QuitAplication();
         Assert.True(f.Rt.QuitRequested);
         Assert.Equal(1, f.SoundObjects());

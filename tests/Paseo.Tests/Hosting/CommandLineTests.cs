@@ -1,4 +1,5 @@
 using Paseo;
+using Paseo.Platform;
 
 namespace Paseo.Tests.Hosting;
 
@@ -21,6 +22,35 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--quality low", 0, null, null)]
+    [InlineData("--quality medium --shadows hard", 1, ShadowMode.HardOnly, null)]
+    [InlineData("--quality high --shadows soft --shadow-resolution 2048", 2, ShadowMode.All, ShadowResolution.High)]
+    [InlineData("--shadows none --shadow-resolution 512", null, ShadowMode.None, ShadowResolution.Low)]
+    [InlineData("--shadow-resolution 1024", null, null, ShadowResolution.Medium)]
+    [InlineData("--shadow-resolution 4096 --headless", null, null, ShadowResolution.VeryHigh)]
+    [InlineData("", null, null, null)]
+    public void QualityFlagsOverrideOnlyWhatTheyName(string args, int? level, ShadowMode? shadows, ShadowResolution? resolution)
+    {
+        var o = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).Options;
+        Assert.Equal((level, shadows, resolution), (o.QualityOverride, o.ShadowsOverride, o.ShadowResolutionOverride));
+        Assert.Null(o.TimeDemo);
+    }
+
+    [Theory]
+    [InlineData("--timedemo menu", "menu", TimeDemoRoute.DefaultFrames)]
+    [InlineData("--timedemo walk --timedemo-frames 90", "walk", 90)]
+    [InlineData("--timedemo-frames 2 --timedemo vr", "vr", 2)]
+    public void TheTimeDemoNamesARouteAndHowManyFramesToMeasure(string args, string route, int frames)
+    {
+        var o = CommandLine.Parse(args.Split(' ')).Options;
+        Assert.Equal(route, o.TimeDemo?.Name);
+        Assert.Equal(frames, o.TimeDemoFrames ?? TimeDemoRoute.DefaultFrames);
+        // Every run plays the same day unless told otherwise.
+        Assert.Equal(Paseo.Game.TimeDemoRoutes.Day, o.Date);
+        Assert.Equal(new DateOnly(2026, 12, 24), CommandLine.Parse([.. args.Split(' '), "--date", "2026-12-24"]).Options.Date);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "zero")]
@@ -29,6 +59,16 @@ public sealed class CommandLineTests
     [InlineData("--date", "2026-13-01")]
     [InlineData("--date", "24/12/2026")]
     [InlineData("--size", "big")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--quality", "High")]
+    [InlineData("--shadows", "2")]
+    [InlineData("--shadow-resolution", "3000")]
+    [InlineData("--shadow-resolution")]
+    [InlineData("--timedemo", "park")]
+    [InlineData("--timedemo")]
+    [InlineData("--timedemo", "menu", "--timedemo-frames", "1")]
+    [InlineData("--timedemo", "menu", "--headless")]
+    [InlineData("--timedemo-frames", "100")]
     public void BadFlagsAreUsageErrors(params string[] args)
         => Assert.Throws<UsageException>(() => CommandLine.Parse(args));
 

@@ -44,6 +44,29 @@ public sealed class WindowTests
         Assert.True(PngImage.Read(shot).DistinctColours() > 200, "the city looks blank");
     }
 
+    /// <summary>A short benchmark run as a player would start it: a data directory with saved
+    /// settings and no language chosen yet, and the quality named for this run only.</summary>
+    [WindowFact]
+    public void TheTimeDemoPrintsItsFrameTimesAndSavesNothing()
+    {
+        using var session = new WindowSession();
+        Assert.True(session.Available, "Xvfb did not start");
+        using var data = new TempDir();
+        var settings = SettingsFile.Write(new GameOptionManager.GameSettings { Graphics = 2, ShadowType = 2 }, SettingsFile.GameLibraryName);
+        File.WriteAllBytes(data.File("settings.dat"), settings);
+        var shot = data.File("last.png");
+        var (code, output) = session.RunGame($"--data-dir \"{data.Path}\" --timedemo menu --timedemo-frames 30 --quality low --shadows hard --shadow-resolution 512 --screenshot \"{shot}\"", TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, output);
+        var line = output.Split('\n').Select(l => l.TrimEnd('\r')).SingleOrDefault(l => l.StartsWith("timedemo ", StringComparison.Ordinal));
+        Assert.True(line is not null, output);
+        Assert.Matches(@"^timedemo menu: median \d+\.\d\d ms, p95 \d+\.\d\d ms, p99 \d+\.\d\d ms, worst \d+\.\d\d ms, \d+ B allocated a frame \(30 frames, 1280x720, quality Low, shadows hard 512\)$", line);
+        Assert.Contains("Scene loaded: Menu", output);
+        Assert.True(PngImage.Read(shot).DistinctColours() > 200, "the last frame looks blank");
+        Assert.Equal(settings, File.ReadAllBytes(data.File("settings.dat")));
+        // The language in use is stored as ever, but the first-run screen is not marked as done.
+        Assert.DoesNotContain("lang_set", File.ReadAllText(data.File("preferences.json")));
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoAndExitsWithOne()
     {

@@ -35,10 +35,10 @@ public sealed class ScreenManagerTests : IDisposable
         var m = StartWithABC();
         s.rt.Time.TimeScale = 0f; // ticks follow real time, not game time
         m.Show("B");
-        s.ui.Frames(ScreenScene.FramesPerTick - 1);
+        s.ui.RunFrames(ScreenScene.FramesPerTick - 1);
         Assert.Equal("A", s.CurrentName);
         Assert.False(s["A"].LetsPointerIn()); // its interactions went off with the request
-        s.ui.Frames(1);
+        s.ui.RunFrames(1);
         Assert.Equal("B", s.CurrentName);
         Assert.False(s["A"].SceneObject.ActiveSelf); // hidden: B hides the screen it replaces
         Assert.True(s["B"].SceneObject.ActiveSelf);

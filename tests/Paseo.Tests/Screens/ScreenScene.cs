@@ -15,7 +15,7 @@ internal sealed class ScreenScene : IDisposable
     public const int FramesPerTick = 7;
 
     public readonly Runtime rt = TestRuntime.Create();
-    public readonly UiDriver ui;
+    public readonly HeadlessHost ui;
     public readonly EventSystem es;
     public readonly SceneObject menu;
     public ScreenManager manager = null!;
@@ -24,7 +24,7 @@ internal sealed class ScreenScene : IDisposable
 
     public ScreenScene(bool touchModule = false)
     {
-        ui = new UiDriver(rt);
+        ui = new HeadlessHost(rt, 1f / 64);
         es = touchModule ? UiScene.EventSystem<TouchInputModule>() : UiScene.EventSystem();
         var canvas = UiScene.Canvas();
         menu = UISystem.Create("Menu", canvas.Transform);
@@ -71,7 +71,7 @@ internal sealed class ScreenScene : IDisposable
     {
         for (var i = 0; i < ticks; i++)
         {
-            do ui.Frames();
+            do ui.RunFrames(1);
             while (rt.Time.FrameCount % FramesPerTick != 0);
         }
     }

@@ -94,12 +94,12 @@ public sealed class ScreenTests : IDisposable
             m.instantCancelButton = instant;
             m.touchMode = touch;
         });
-        s.ui.Frames();
+        s.ui.RunFrames(1);
         s.es.SetSelection(s.Button("A", "ok"));
-        s.ui.Press(Key.Escape);
+        s.ui.Tap(Key.Escape);
         Assert.Equal(selectedAfterOne, s.es.SelectedObject?.Name);
         Assert.Equal(clicksAfterOne, string.Join(",", s.clicks));
-        s.ui.Press(Key.Escape);
+        s.ui.Tap(Key.Escape);
         Assert.Equal(clicksAfterTwo, string.Join(",", s.clicks));
     }
 
@@ -109,9 +109,9 @@ public sealed class ScreenTests : IDisposable
         s.Add<BaseScreen>("A");
         s.Start("A", m => m.instantCancelButton = true);
         s.Button("A", "ok").GetComponent<CancelTrigger>()!.disableCancelHandler = true;
-        s.ui.Frames();
+        s.ui.RunFrames(1);
         s.es.SetSelection(s.Button("A", "ok"));
-        s.ui.Press(Key.Escape);
+        s.ui.Tap(Key.Escape);
         Assert.Empty(s.clicks);
     }
 
@@ -129,7 +129,7 @@ public sealed class ScreenTests : IDisposable
         var m = s.Start("A", x => x.touchMode = touchMode);
         m.Show("B");
         s.Tick();
-        s.ui.Frames();
+        s.ui.RunFrames(1);
         Assert.Equal(selected, s.es.SelectedObject?.Name);
     }
 
@@ -147,7 +147,7 @@ public sealed class ScreenTests : IDisposable
         Assert.False(s["A"].LetsPointerIn());
         m.Hide();
         s.Tick();
-        s.ui.Frames();
+        s.ui.RunFrames(1);
         Assert.Equal("A", s.CurrentName);
         Assert.Same(s.Button("A", "back"), s.es.SelectedObject);
         Assert.True(s["A"].LetsPointerIn());
@@ -163,9 +163,9 @@ public sealed class ScreenTests : IDisposable
         m.Show("T");
         s.Tick();
         var ok = s.Button("T", "ok");
-        s.ui.Frames(31); // 31/64 s after the show began: just short of 0.5 s
+        s.ui.RunFrames(31); // 31/64 s after the show began: just short of 0.5 s
         Assert.False(t.LetsPointerIn());
-        s.ui.Frames(1);
+        s.ui.RunFrames(1);
         Assert.True(t.LetsPointerIn());
         Assert.False(t.Transition);
         var growing = t.GetComponentsInChildren<RectTransform>().Count(r => r.LocalScale.X < 0.99f);
@@ -191,7 +191,7 @@ public sealed class ScreenTests : IDisposable
         m.Show("T");
         s.Tick();
         t.OnDeactivated(false, false);
-        s.ui.Frames(40); // past the end of the 0.5 s show, which switches interactions on
+        s.ui.RunFrames(40); // past the end of the 0.5 s show, which switches interactions on
         Assert.False(t.LetsPointerIn());
         Assert.False(t.Transition);
         Assert.True(t.SceneObject.ActiveSelf);
@@ -211,18 +211,18 @@ public sealed class ScreenTests : IDisposable
         m.Show("P");
         s.Tick();
         Assert.Equal("In", screen.animator.GetCurrentState(0).Name);
-        s.ui.Frames(16); // one frame, then the state's 0.25 s
+        s.ui.RunFrames(16); // one frame, then the state's 0.25 s
         Assert.False(screen.LetsPointerIn());
-        s.ui.Frames(2);
+        s.ui.RunFrames(2);
         Assert.True(screen.LetsPointerIn());
         Assert.False(screen.Transition);
 
         m.Hide();
         s.Tick();
         Assert.Equal("Out", screen.animator.GetCurrentState(0).Name);
-        s.ui.Frames(30);
+        s.ui.RunFrames(30);
         Assert.True(screen.SceneObject.ActiveSelf);
-        s.ui.Frames(4);
+        s.ui.RunFrames(4);
         Assert.False(screen.SceneObject.ActiveSelf);
     }
 }

@@ -165,6 +165,26 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void QualityFixedForOneRunIsNeitherUndoneNorSavedByTheScreen()
+    {
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(SettingsBytes.Record(2, 2, 0, 0, 0, BitConverter.SingleToUInt32Bits(4f)), SettingsFile.GameLibraryName));
+        var before = System.IO.File.ReadAllBytes(FilePath);
+        Quality.Pin(0, ShadowMode.HardOnly, ShadowResolution.VeryHigh);
+        new SceneObject("start").AddComponent<SettingsAtStart>();
+        Open();
+        Assert.Equal((0, ShadowMode.HardOnly, 4096), (Quality.LevelIndex, Quality.Shadows, Quality.ShadowMapSize));
+        // The screen shows the player's own settings and leaves the file alone...
+        Assert.Equal((2, 2), (options.GraphicsDropDown.Value, options.ShadowTypeDropDown.Value));
+        Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
+        // ...and what the player changes is saved as chosen, while the run keeps its own.
+        options.GraphicsDropDown.Value = 1;
+        options.ShadowResDropDown.Value = 0;
+        Assert.Equal((0, ShadowMode.HardOnly, 4096), (Quality.LevelIndex, Quality.Shadows, Quality.ShadowMapSize));
+        var saved = SettingsFile.Read(System.IO.File.ReadAllBytes(FilePath));
+        Assert.Equal((1, 0), (saved.Graphics, saved.ShadowType));
+    }
+
+    [Fact]
     public void MovingTheMusicSliderChangesHowLoudTheMusicPlays()
     {
         var tone = new float[48000];
@@ -173,18 +193,18 @@ public sealed class SettingsScreenTests : IDisposable
         {
             a.Clip = new AudioClip("tone", tone);
             a.Loop = true;
-            a.OutputGroup = options.audioMixer.Music;
+            a.OutputGroup = options.audioMixer.Group("Music");
         });
         music.Play();
         Open();
         rt.Frames(20, 1f / 64);
-        var full = options.audioMixer.Music.OutputLevel.Rms;
+        var full = options.audioMixer.Group("Music").OutputLevel.Rms;
         options.musicVolumen.Value = -20f;
         rt.Frames(10, 1f / 64);
-        var quiet = options.audioMixer.Music.OutputLevel.Rms;
+        var quiet = options.audioMixer.Group("Music").OutputLevel.Rms;
         Assert.InRange(quiet / full, 0.08f, 0.12f); // -20 dB is a tenth of the amplitude
         options.musicVolumen.Value = -80f;
         rt.Frames(10, 1f / 64);
-        Assert.Equal(0f, options.audioMixer.Music.OutputLevel.Rms);
+        Assert.Equal(0f, options.audioMixer.Group("Music").OutputLevel.Rms);
     }
 }

@@ -6,20 +6,20 @@ namespace Paseo.Tests.UI;
 public sealed class DropdownTests : IDisposable
 {
     private readonly Runtime rt = TestRuntime.Create();
-    private readonly UiDriver ui;
+    private readonly HeadlessHost ui;
     private readonly EventSystem es;
     private readonly Dropdown dropdown;
     private readonly List<int> changes = new();
 
     public DropdownTests()
     {
-        ui = new UiDriver(rt);
+        ui = new HeadlessHost(rt, 1f / 64);
         es = UiScene.EventSystem();
         var canvas = UiScene.Canvas();
         dropdown = UIControls.Dropdown(canvas.Transform);
         ((RectTransform)dropdown.Transform).At(0, 0, 300, 50, 100, 100);
         dropdown.AddListener(changes.Add);
-        ui.Frames();
+        ui.RunFrames(1);
     }
 
     public void Dispose() => rt.Dispose();
@@ -64,21 +64,21 @@ public sealed class DropdownTests : IDisposable
     {
         Fill(3);
         es.SetSelection(dropdown.SceneObject);
-        ui.Press(Key.Enter);
+        ui.Tap(Key.Enter);
         Assert.True(dropdown.IsExpanded);
         Assert.Equal("Item 0", es.SelectedObject?.Name);
-        ui.Press(Key.Down);
-        ui.Press(Key.Down);
-        ui.Press(Key.Down); // the list's last row: no further
-        ui.Press(Key.Enter);
+        ui.Tap(Key.Down);
+        ui.Tap(Key.Down);
+        ui.Tap(Key.Down); // the list's last row: no further
+        ui.Tap(Key.Enter);
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(2, dropdown.Value);
         Assert.Equal([2], changes);
         Assert.Same(dropdown.SceneObject, es.SelectedObject);
 
-        ui.Press(Key.Enter);
-        ui.Press(Key.Up);
-        ui.Press(Key.Escape);
+        ui.Tap(Key.Enter);
+        ui.Tap(Key.Up);
+        ui.Tap(Key.Escape);
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(2, dropdown.Value);
         Assert.Same(dropdown.SceneObject, es.SelectedObject);

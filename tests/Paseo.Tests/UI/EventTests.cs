@@ -6,9 +6,9 @@ namespace Paseo.Tests.UI;
 public sealed class EventTests : IDisposable
 {
     private readonly Runtime rt = TestRuntime.Create();
-    private readonly UiDriver ui;
+    private readonly HeadlessHost ui;
 
-    public EventTests() => ui = new UiDriver(rt);
+    public EventTests() => ui = new HeadlessHost(rt, 1f / 64);
 
     public void Dispose() => rt.Dispose();
 
@@ -34,10 +34,10 @@ public sealed class EventTests : IDisposable
         var b = UiScene.ButtonAt(canvas.Transform, 0, 100, "b");
         a.AddListener(() => clicks.Add("a"));
         b.AddListener(() => clicks.Add("b"));
-        ui.Frames();
+        ui.RunFrames(1);
         es.SetSelection(b.SceneObject);
-        if (key is { } k) ui.Press(k);
-        else ui.Press(pad!.Value);
+        if (key is { } k) ui.Tap(k);
+        else ui.Tap(pad!.Value);
         Assert.Equal(["b"], clicks);
     }
 
@@ -52,10 +52,10 @@ public sealed class EventTests : IDisposable
         var probeA = a.SceneObject.AddComponent<CancelProbe>();
         var b = UiScene.ButtonAt(canvas.Transform, 0, 100, "b");
         var probeB = b.SceneObject.AddComponent<CancelProbe>();
-        ui.Frames();
+        ui.RunFrames(1);
         es.SetSelection(b.SceneObject);
-        if (key is { } k) ui.Press(k);
-        else ui.Press(pad!.Value);
+        if (key is { } k) ui.Tap(k);
+        else ui.Tap(pad!.Value);
         Assert.Equal((0, 1), (probeA.cancels, probeB.cancels));
     }
 
@@ -76,7 +76,7 @@ public sealed class EventTests : IDisposable
         var earlier = UiScene.ButtonAt(low.Transform, 100, 300, "earlier");
         earlier.Transform.SetAsFirstSibling();
         earlier.AddListener(() => clicks.Add("earlier"));
-        ui.Frames();
+        ui.RunFrames(1);
 
         ui.Click(new Vector2(150, 120));
         ui.Click(new Vector2(150, 320));
@@ -100,17 +100,17 @@ public sealed class EventTests : IDisposable
         var clicks = 0;
         var b = UiScene.ButtonAt(panel.Transform, 100, 100);
         b.AddListener(() => clicks++);
-        ui.Frames();
+        ui.RunFrames(1);
         group.Interactable = false;
-        ui.Frames();
+        ui.RunFrames(1);
         ui.Click(UiScene.Centre(b));
         es.SetSelection(b.SceneObject);
-        ui.Press(Key.Enter);
+        ui.Tap(Key.Enter);
         Assert.Equal(0, clicks);
         Assert.Equal(SelectionState.Disabled, b.CurrentState);
 
         group.Interactable = true;
-        ui.Press(Key.Enter);
+        ui.Tap(Key.Enter);
         Assert.Equal(1, clicks);
     }
 
@@ -121,26 +121,26 @@ public sealed class EventTests : IDisposable
         var canvas = UiScene.Canvas();
         var b = UiScene.ButtonAt(canvas.Transform, 100, 100);
         var image = (Image)b.TargetGraphic!;
-        ui.Frames();
+        ui.RunFrames(1);
         var restColour = image.Color;
         var restOutline = image.OutlineWidth;
 
         es.SetSelection(b.SceneObject);
-        ui.Frames();
+        ui.RunFrames(1);
         Assert.True(image.OutlineWidth >= 3f && image.OutlineWidth > restOutline);
         Assert.Equal(b.SelectedOutlineColor, image.OutlineColor);
         Assert.True(image.Color.R > restColour.R && image.Color.G > restColour.G && image.Color.B > restColour.B);
 
         es.SetSelection(null);
-        ui.Frames();
+        ui.RunFrames(1);
         Assert.Equal((restColour, restOutline), (image.Color, image.OutlineWidth));
 
         // A colour the game gives the image later is kept as the new resting look.
         image.Color = new Color(0.5f, 0f, 0f);
         es.SetSelection(b.SceneObject);
-        ui.Frames();
+        ui.RunFrames(1);
         es.SetSelection(null);
-        ui.Frames();
+        ui.RunFrames(1);
         Assert.Equal(new Color(0.5f, 0f, 0f), image.Color);
     }
 
@@ -153,10 +153,10 @@ public sealed class EventTests : IDisposable
         var a = UiScene.ButtonAt(canvas.Transform, 100, 100, "a");
         a.AddListener(() => clicks++);
         UiScene.ButtonAt(canvas.Transform, 100, 200, "b");
-        ui.Frames();
+        ui.RunFrames(1);
         es.SetSelection(a.SceneObject);
-        ui.Press(Key.Down);
-        ui.Press(Key.Enter);
+        ui.Tap(Key.Down);
+        ui.Tap(Key.Enter);
         Assert.Equal(("a", 0), (es.SelectedObject?.Name, clicks));
         ui.Click(UiScene.Centre(a));
         Assert.Equal(1, clicks);

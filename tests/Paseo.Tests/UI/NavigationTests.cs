@@ -5,13 +5,13 @@ namespace Paseo.Tests.UI;
 public sealed class NavigationTests : IDisposable
 {
     private readonly Runtime rt = TestRuntime.Create();
-    private readonly UiDriver ui;
+    private readonly HeadlessHost ui;
     private readonly EventSystem es;
     private readonly Button[,] grid = new Button[3, 3];
 
     public NavigationTests()
     {
-        ui = new UiDriver(rt);
+        ui = new HeadlessHost(rt, 1f / 64);
         es = UiScene.EventSystem();
         var canvas = UiScene.Canvas();
         // Columns 300 apart, rows 100 apart: a neighbour straight ahead is always farther than
@@ -20,7 +20,7 @@ public sealed class NavigationTests : IDisposable
         {
             for (var c = 0; c < 3; c++) grid[r, c] = UiScene.ButtonAt(canvas.Transform, 100 + 300 * c, 100 + 100 * r, $"b{r}{c}");
         }
-        ui.Frames(); // lay out
+        ui.RunFrames(1); // lay out
     }
 
     public void Dispose() => rt.Dispose();
@@ -39,7 +39,7 @@ public sealed class NavigationTests : IDisposable
     public void ArrowsPickTheNeighbourInThatDirection(int row, int col, Key key, string expected)
     {
         es.SetSelection(grid[row, col].SceneObject);
-        ui.Press(key);
+        ui.Tap(key);
         Assert.Equal(expected, Selected);
     }
 
@@ -47,12 +47,12 @@ public sealed class NavigationTests : IDisposable
     public void GamepadAndStickNavigateLikeTheArrows()
     {
         es.SetSelection(grid[1, 1].SceneObject);
-        ui.Press(GamepadButton.DpadRight);
+        ui.Tap(GamepadButton.DpadRight);
         Assert.Equal("b12", Selected);
-        ui.Stick = new(0, 1); // up
-        ui.Frames();
-        ui.Stick = default;
-        ui.Frames();
+        ui.MoveStick(left: true, new(0, 1)); // up
+        ui.RunFrames(1);
+        ui.MoveStick(left: true, default);
+        ui.RunFrames(1);
         Assert.Equal("b02", Selected);
     }
 
@@ -61,14 +61,14 @@ public sealed class NavigationTests : IDisposable
     {
         for (var r = 0; r < 3; r++) grid[r, 1].Interactable = false;
         es.SetSelection(grid[1, 0].SceneObject);
-        ui.Press(Key.Right);
+        ui.Tap(Key.Right);
         Assert.Equal("b12", Selected); // skips the disabled middle column
 
         grid[1, 2].Navigation = NavigationMode.Explicit;
         grid[1, 2].SelectOnDown = grid[0, 0];
-        ui.Press(Key.Down);
+        ui.Tap(Key.Down);
         Assert.Equal("b00", Selected);
-        ui.Press(Key.Left);
+        ui.Tap(Key.Left);
         Assert.Equal("b00", Selected);
     }
 
@@ -76,12 +76,12 @@ public sealed class NavigationTests : IDisposable
     public void WithNothingSelectedTheFirstPressSelectsTheFirstSelectedObject()
     {
         es.FirstSelectedObject = grid[2, 2].SceneObject;
-        ui.Press(Key.Up);
+        ui.Tap(Key.Up);
         Assert.Equal("b22", Selected);
 
         es.FirstSelectedObject = null;
         es.SetSelection(null);
-        ui.Press(Key.Tab);
+        ui.Tap(Key.Tab);
         Assert.Equal("b00", Selected); // reading order: the top-left control
     }
 
@@ -89,12 +89,12 @@ public sealed class NavigationTests : IDisposable
     public void TabWalksInReadingOrderAndWraps()
     {
         es.SetSelection(grid[0, 2].SceneObject);
-        ui.Press(Key.Tab);
+        ui.Tap(Key.Tab);
         Assert.Equal("b10", Selected);
-        ui.Press(Key.LeftShift, Key.Tab);
+        ui.Tap(Key.LeftShift, Key.Tab);
         Assert.Equal("b02", Selected);
         es.SetSelection(grid[2, 2].SceneObject);
-        ui.Press(Key.Tab);
+        ui.Tap(Key.Tab);
         Assert.Equal("b00", Selected);
     }
 
@@ -112,12 +112,12 @@ public sealed class NavigationTests : IDisposable
         var canvas = UiScene.Canvas(sortOrder: 1, name: "List");
         var list = new Button[8];
         for (var i = 0; i < list.Length; i++) list[i] = UiScene.ButtonAt(canvas.Transform, 1000, 20 + 80 * i, $"item{i}");
-        ui.Frames();
+        ui.RunFrames(1);
         es.SetSelection(list[0].SceneObject);
         ui.Hold(Key.Down);
-        ui.Frames(framesHeld);
+        ui.RunFrames(framesHeld);
         ui.Release(Key.Down);
-        ui.Frames();
+        ui.RunFrames(1);
         Assert.Equal($"item{moves}", Selected);
     }
 }

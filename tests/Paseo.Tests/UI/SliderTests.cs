@@ -5,20 +5,20 @@ namespace Paseo.Tests.UI;
 public sealed class SliderTests : IDisposable
 {
     private readonly Runtime rt = TestRuntime.Create();
-    private readonly UiDriver ui;
+    private readonly HeadlessHost ui;
     private readonly EventSystem es;
     private readonly Slider slider;
     private readonly List<float> changes = new();
 
     public SliderTests()
     {
-        ui = new UiDriver(rt);
+        ui = new HeadlessHost(rt, 1f / 64);
         es = UiScene.EventSystem();
         var canvas = UiScene.Canvas();
         slider = UIControls.Slider(canvas.Transform, -80, 20, 0);
         ((RectTransform)slider.Transform).At(0, 0, 400, 30, 100, 100);
         slider.AddListener(changes.Add);
-        ui.Frames();
+        ui.RunFrames(1);
     }
 
     public void Dispose() => rt.Dispose();
@@ -42,30 +42,33 @@ public sealed class SliderTests : IDisposable
     {
         var canvas = rt.Get<UISystem>().Canvases[0];
         var below = UiScene.ButtonAt(canvas.Transform, 200, 300, "below");
-        ui.Frames();
+        ui.RunFrames(1);
         es.SetSelection(slider.SceneObject);
-        ui.Press(Key.Right);
-        ui.Press(Key.Right);
-        ui.Press(Key.Left);
+        ui.Tap(Key.Right);
+        ui.Tap(Key.Right);
+        ui.Tap(Key.Left);
         Assert.Equal([10f, 20f, 10f], changes); // a tenth of the range per step, kept within it
 
         slider.StepSize = 0.4f;
         slider.WholeNumbers = true;
-        ui.Press(GamepadButton.DpadLeft);
+        ui.Tap(GamepadButton.DpadLeft);
         Assert.Equal(9f, slider.Value); // whole numbers step by at least 1
 
-        ui.Press(Key.Down);
+        ui.Tap(Key.Down);
         Assert.Same(below.SceneObject, es.SelectedObject);
     }
 
     [Fact]
     public void ThePointerSetsTheValueWhereItPressesAndDrags()
     {
-        ui.MouseDown(new(100 + 300, 115)); // three quarters along the track
+        ui.Pointer = new(100 + 300, 115);
+        ui.Hold(MouseButton.Left);
+        ui.RunFrames(1); // three quarters along the track
         Assert.Equal(-5f, slider.Value, 3);
         ui.Pointer = new(0, 115); // dragged past the start
-        ui.Frames();
-        ui.MouseUp();
+        ui.RunFrames(1);
+        ui.Release(MouseButton.Left);
+        ui.RunFrames(1);
         Assert.Equal(-80f, slider.Value);
         Assert.Same(slider.SceneObject, es.SelectedObject);
     }

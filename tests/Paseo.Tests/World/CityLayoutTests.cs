@@ -23,7 +23,7 @@ public sealed class CityLayoutTests
     {
         Assert.InRange(City.Buildings.Min(b => b.Floors), 2, 3);
         Assert.Equal(12, City.Buildings.Max(b => b.Floors));
-        Assert.Equal(Enum.GetValues<FacadeStyle>().Length, City.Buildings.Select(b => b.Style).Distinct().Count());
+        Assert.Equal(Enum.GetValues<FrontStyle>().Length, City.Buildings.Select(b => b.Style).Distinct().Count());
         Assert.True(City.Buildings.Count(b => b.HasShop) > 20, "a city of shops");
     }
 

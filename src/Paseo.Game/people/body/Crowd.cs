@@ -12,8 +12,6 @@ namespace Paseo.Game.People.Body;
 /// </summary>
 internal sealed class Crowd : IRangeWork
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, Crowd> PerRuntime = new();
-
     /// <summary>Metres within which people are drawn near, drawn at all, and brought up to date every frame.</summary>
     public float NearDistance = 22f;
     public float DrawDistance = 120f;
@@ -28,8 +26,6 @@ internal sealed class Crowd : IRangeWork
     private SceneObject? root;
     private Material? material;
     private int frame;
-
-    public static Crowd Of(Runtime runtime) => PerRuntime.GetValue(runtime, static _ => new Crowd());
 
     public int Count => people.Count;
 

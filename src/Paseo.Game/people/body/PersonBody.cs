@@ -50,11 +50,11 @@ public sealed class PersonBody : Component
 
     private BodyParts Parts => parts ??= BodyParts.Make(Seed, Female, December);
 
-    protected override void OnEnabled() => person = Crowd.Of(Runtime.Current).Add(this, Parts);
+    protected override void OnEnabled() => person = Runtime.Current.Get<Crowd>().Add(this, Parts);
 
     protected override void OnDisabled()
     {
-        if (person is not null) Crowd.Of(Runtime.Current).Remove(person);
+        if (person is not null) Runtime.Current.Get<Crowd>().Remove(person);
         person = null;
     }
 }

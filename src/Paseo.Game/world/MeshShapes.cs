@@ -4,11 +4,12 @@ using Paseo.Platform;
 namespace Paseo.Game.World;
 
 /// <summary>
-/// Shapes added to a mesh builder with their texture the right way round. Corners are given as
-/// someone standing in front of the face sees them (bottom left, bottom right, top right, top
-/// left); the front is where that person stands.
+/// Geometry added to a mesh builder (faces, boxes, beams, frusta, spheres) with its texture the
+/// right way round; the collider shapes are <see cref="CityShape"/>s. Corners are given as someone
+/// standing in front of the face sees them (bottom left, bottom right, top right, top left); the
+/// front is where that person stands.
 /// </summary>
-internal static class Shapes
+internal static class MeshShapes
 {
     /// <summary>A quad from corners seen from the front; texture (u0, v0) is the top left.</summary>
     public static void Quad(MeshBuilder b, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Color c, Vector2 uvTopLeft, Vector2 uvBottomRight)

@@ -4,25 +4,25 @@ using Paseo.Platform;
 namespace Paseo.Game.World;
 
 /// <summary>
-/// The facades' images and where their windows sit. One image covers one bay of one storey;
+/// The building fronts' images and where their windows sit. One image covers one bay of one storey;
 /// the window meshes are laid exactly over the window each image leaves dark.
 /// </summary>
-internal static class Facades
+internal static class BuildingFronts
 {
     public const int TileSize = 64;
 
     /// <summary>The window of a bay as fractions of it: left, top, right, bottom (top is 0).</summary>
-    public static (float X0, float Y0, float X1, float Y1) WindowRect(FacadeStyle style) => style switch
+    public static (float X0, float Y0, float X1, float Y1) WindowRect(FrontStyle style) => style switch
     {
-        FacadeStyle.Stone => (0.3f, 0.14f, 0.7f, 0.75f),
-        FacadeStyle.Modern => (0.08f, 0.12f, 0.92f, 0.8f),
+        FrontStyle.Stone => (0.3f, 0.14f, 0.7f, 0.75f),
+        FrontStyle.Modern => (0.08f, 0.12f, 0.92f, 0.8f),
         _ => (0.29f, 0.17f, 0.71f, 0.73f),
     };
 
-    public static Texture Upper(FacadeStyle style, int seed)
+    public static Texture Upper(FrontStyle style, int seed)
     {
         const int s = TileSize;
-        var t = new Texture(s, s) { Name = "Facade " + style };
+        var t = new Texture(s, s) { Name = "Front " + style };
         var (wx0, wy0, wx1, wy1) = WindowRect(style);
         int x0 = (int)(wx0 * s), x1 = (int)(wx1 * s), y0 = (int)(wy0 * s), y1 = (int)(wy1 * s);
         for (var y = 0; y < s; y++)
@@ -32,18 +32,18 @@ internal static class Facades
                 var n = Noise.Fractal((float)x / s, (float)y / s, 4, 3, seed) * 0.06f;
                 var k = style switch
                 {
-                    FacadeStyle.Brick => Brick(x, y, seed),
-                    FacadeStyle.Stone => Ashlar(x, y, seed),
-                    FacadeStyle.Modern => y > y1 + 2 || y < y0 - 2 ? 0.78f : 0.9f,
+                    FrontStyle.Brick => Brick(x, y, seed),
+                    FrontStyle.Stone => Ashlar(x, y, seed),
+                    FrontStyle.Modern => y > y1 + 2 || y < y0 - 2 ? 0.78f : 0.9f,
                     _ => 0.9f,
                 } + n;
                 // A string course at each floor, a moulded surround, a sill under the window.
-                if (y >= s - 3) k = style == FacadeStyle.Brick ? 0.95f : k * 0.86f;
+                if (y >= s - 3) k = style == FrontStyle.Brick ? 0.95f : k * 0.86f;
                 var inX = x >= x0 && x < x1;
                 var inY = y >= y0 && y < y1;
-                var surround = style != FacadeStyle.Modern && x >= x0 - 3 && x < x1 + 3 && y >= y0 - 3 && y < y1;
-                if (surround) k = style == FacadeStyle.Brick ? 0.96f : 1f;
-                if (style != FacadeStyle.Modern && y >= y1 && y < y1 + 3 && x >= x0 - 5 && x < x1 + 5) k = 0.72f;
+                var surround = style != FrontStyle.Modern && x >= x0 - 3 && x < x1 + 3 && y >= y0 - 3 && y < y1;
+                if (surround) k = style == FrontStyle.Brick ? 0.96f : 1f;
+                if (style != FrontStyle.Modern && y >= y1 && y < y1 + 3 && x >= x0 - 5 && x < x1 + 5) k = 0.72f;
                 if (inX && inY) k = 0.2f;
                 t.SetPixel(x, y, new Color(k, k, k));
             }

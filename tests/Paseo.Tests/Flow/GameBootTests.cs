@@ -1,0 +1,116 @@
+using System.Numerics;
+using Ambulo;
+using Paseo.Game;
+using Paseo.Platform;
+using ScreenMgr;
+
+namespace Paseo.Tests.Flow;
+
+/// <summary>
+/// The real game on the headless host, through its own scene builders and nothing wired by hand:
+/// a first start as a new player meets it, and a second start that remembers the language.
+/// </summary>
+public sealed class GameBootTests : IDisposable
+{
+    private readonly TempDir data = new();
+
+    public GameBootTests() => LanguageManager.ResetForNewProcess();
+
+    public void Dispose()
+    {
+        LanguageManager.ResetForNewProcess();
+        data.Dispose();
+    }
+
+    private HeadlessHost Start()
+    {
+        // Each start is a new process as far as the game's own statics go.
+        LanguageManager.ResetForNewProcess();
+        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
+        host.Runtime.Log.Keep = true;
+        host.Boot();
+        return host;
+    }
+
+    private static string? Scene(HeadlessHost host) => host.Runtime.Scenes.ActiveScene?.Name;
+
+    private static bool ReachScene(HeadlessHost host, string name) => host.RunUntil(() => Scene(host) == name, 60 * 20);
+
+    /// <summary>The button whose caption reads <paramref name="caption"/>.</summary>
+    private static Button ButtonReading(HeadlessHost host, string caption)
+    {
+        foreach (var root in host.Runtime.Scenes.AllRoots())
+        {
+            foreach (var b in root.GetComponentsInChildren<Button>())
+            {
+                if (b.SceneObject.GetComponentInChildren<Label>()?.Text == caption) return b;
+            }
+        }
+        throw new Xunit.Sdk.XunitException($"no button reads \"{caption}\"");
+    }
+
+    private static string Caption(string buttonName) => SceneObject.Find(buttonName)!.GetComponentInChildren<Label>()!.Text;
+
+    private static string CurrentScreen(GameState flow) => flow.screenMgr.Current?.Name ?? "";
+
+    /// <summary>Clicks a control once it is laid out and its screen has come in.</summary>
+    private static void ClickWhenShown(HeadlessHost host, string name)
+    {
+        SceneObject? o = null;
+        Assert.True(host.RunUntil(() => (o = SceneObject.Find(name)) is { } found && found.Transform is RectTransform { ScreenRect.Width: > 0 }, 300), $"{name} never showed");
+        host.RunSeconds(0.6); // past the screen's tween
+        Assert.True(host.Click(o!), $"{name} is not on screen");
+    }
+
+    [Fact]
+    public void AFirstStartGoesFromTheLogoThroughTheLanguageToPlayAndBackAndASecondStartRemembersTheLanguage()
+    {
+        string play;
+        using (var host = Start())
+        {
+            Assert.Equal("Logo", Scene(host));
+            Assert.True(ReachScene(host, "Language"), "the language screen never came");
+            host.RunFrames(2);
+            Assert.True(host.Click(ButtonReading(host, "Русский")));
+            Assert.Equal("russian", Prefs.GetString("lang"));
+            var continueCaption = Caption("Continue");
+            Assert.Equal(LanguageManager.GetText("ui_continue"), continueCaption);
+            Assert.Matches("[А-Яа-я]", continueCaption);
+            ClickWhenShown(host, "Continue");
+            Assert.True(ReachScene(host, "Menu"), "Continue did not open the menu");
+            host.RunFrames(2);
+
+            var flow = SceneObject.FindFirstObjectOfType<GameState>()!;
+            play = Caption("BtnPlay");
+            Assert.Equal(LanguageManager.GetText("ui_play"), play);
+            Assert.Matches("[А-Яа-я]", play);
+            ClickWhenShown(host, "BtnPlay");
+            Assert.True(host.RunUntil(() => flow.IsInGame, 10), "Play did not start the walk");
+            var player = flow.playernovr.GetComponentInChildren<FPSController>()!.Transform;
+            host.RunSeconds(0.5);
+            var start = player.Position;
+            host.HoldFor(2, Key.W);
+            var walked = Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(player.Position.X, player.Position.Z));
+            Assert.InRange(walked, 2f, 15f);
+
+            host.Press(Key.Escape);
+            host.RunFrames(1);
+            Assert.False(flow.IsInGame);
+            Assert.True(flow.MenuPanel.ActiveSelf);
+            Assert.True(host.RunUntil(() => CurrentScreen(flow) == "Panel", 120), "the menu did not come back");
+
+            ClickWhenShown(host, "BtnSettings");
+            Assert.True(host.RunUntil(() => CurrentScreen(flow) == "Panel Settings", 60), "Settings did not open");
+            ClickWhenShown(host, "Back");
+            Assert.True(host.RunUntil(() => CurrentScreen(flow) == "Panel", 60), "Back did not return to the menu");
+        }
+
+        using (var again = Start())
+        {
+            Assert.True(ReachScene(again, "Menu"), "the second start did not reach the menu");
+            Assert.DoesNotContain(again.Runtime.Log.Entries, e => e.Text == "Scene loaded: Language");
+            again.RunFrames(2);
+            Assert.Equal(play, Caption("BtnPlay"));
+        }
+    }
+}

@@ -1,0 +1,119 @@
+#!/usr/bin/env bash
+# Frame times of the window under a software rasteriser: runs a table of --timedemo routes
+# (route × quality × shadows × shadow resolution) on its own Xvfb display, pinned to a number of
+# cores, for several rounds taken in turn (every row once per round, so the machine's noise
+# spreads evenly over the rows), and prints the median over the rounds of each row's median and
+# 99th-percentile frame.
+#
+#   tools/frame-bench.sh [-r ROUNDS] [-c CORES] [-f FRAMES] [-d :DISPLAY] [-s WxH] [--no-build] [ROW ...]
+#
+# A ROW is "ROUTE QUALITY SHADOWS RESOLUTION [more flags for the game]", e.g.
+#   "walk high soft 2048" or "menu high soft 2048 --date 2026-12-24" (RESOLUTION "-" leaves it
+# to the settings). Without rows it runs the frame budget's table.
+set -euo pipefail
+
+rounds=3
+cores=8
+frames=""
+display=""
+size=1280x720
+build=1
+rows=()
+while (($#)); do
+    case "$1" in
+        -r) rounds="$2"; shift 2 ;;
+        -c) cores="$2"; shift 2 ;;
+        -f) frames="$2"; shift 2 ;;
+        -d) display="$2"; shift 2 ;;
+        -s) size="$2"; shift 2 ;;
+        --no-build) build=0; shift ;;
+        -h|--help) sed -n '2,14p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -*) echo "frame-bench: unknown option $1" >&2; exit 2 ;;
+        *) rows+=("$1"); shift ;;
+    esac
+done
+if ((${#rows[@]} == 0)); then
+    rows=(
+        "menu high soft 2048"
+        "menu high soft 2048 --date 2026-12-24"
+        "walk high soft 2048"
+        "walk low none -"
+        "vr high hard 2048"
+    )
+fi
+
+root="$(cd "$(dirname "$0")/.." && pwd)"
+dll="$root/src/Paseo/bin/Release/net10.0/Paseo.dll"
+if ((build)); then
+    dotnet build -c Release "$root/src/Paseo" -nologo -v quiet >/dev/null
+fi
+[[ -f "$dll" ]] || { echo "frame-bench: $dll is missing (build with: dotnet build -c Release)" >&2; exit 1; }
+
+work="$(mktemp -d /tmp/frame-bench.XXXXXX)"
+xvfb_pid=""
+cleanup() {
+    if [[ -n "$xvfb_pid" ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+if [[ -z "$display" ]]; then
+    for n in $(seq 140 199); do
+        [[ -e "/tmp/.X$n-lock" || -e "/tmp/.X11-unix/X$n" ]] || { display=":$n"; break; }
+    done
+fi
+Xvfb "$display" -screen 0 "${size}x24" -nolisten tcp >/dev/null 2>&1 &
+xvfb_pid=$!
+for _ in $(seq 50); do [[ -e "/tmp/.X11-unix/X${display#:}" ]] && break; sleep 0.1; done
+sleep 0.3
+
+# A player's data directory with the language chosen and no saved settings.
+mkdir -p "$work/data"
+echo '{"lang":{"string":"english"},"lang_set":{"int":1}}' > "$work/data/preferences.json"
+# A sound device that takes the mix and plays nothing, as a machine without a sound card would need.
+printf 'pcm.!default { type null }\n' > "$work/alsa.conf"
+last_core=$((cores - 1))
+
+results="$work/results"
+: > "$results"
+for ((round = 1; round <= rounds; round++)); do
+    for i in "${!rows[@]}"; do
+        read -r route quality shadows resolution extra <<< "${rows[$i]}"
+        args=(--timedemo "$route" --quality "$quality" --shadows "$shadows" --data-dir "$work/data" --size "$size")
+        [[ "$resolution" != "-" ]] && args+=(--shadow-resolution "$resolution")
+        [[ -n "$frames" ]] && args+=(--timedemo-frames "$frames")
+        # shellcheck disable=SC2206 # the row's extra flags split on spaces by design
+        [[ -n "${extra:-}" ]] && args+=($extra)
+        line=""
+        # A display server that has just started refuses a first client now and then: try twice.
+        for _ in 1 2; do
+            DISPLAY="$display" LP_NUM_THREADS="$cores" ALSA_CONFIG_PATH="/usr/share/alsa/alsa.conf:$work/alsa.conf" \
+                timeout 600 taskset -c "0-$last_core" dotnet "$dll" "${args[@]}" > "$work/out" 2>&1 || true
+            line="$(grep '^timedemo ' "$work/out" || true)"
+            [[ -n "$line" ]] && break
+        done
+        if [[ -z "$line" ]]; then
+            echo "round $round: ${rows[$i]}: no result; the game said:" >&2
+            grep -v '^ALSA lib' "$work/out" | tail -n 5 >&2
+            continue
+        fi
+        echo "round $round: ${rows[$i]}: ${line#timedemo }" >&2
+        median="$(sed -E 's/.*median ([0-9.]+) ms.*/\1/' <<< "$line")"
+        p99="$(sed -E 's/.*p99 ([0-9.]+) ms.*/\1/' <<< "$line")"
+        echo "$i $median $p99" >> "$results"
+    done
+done
+
+median_of() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) printf "%.2f", v[(NR + 1) / 2]; else printf "%.2f", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+echo
+echo "$cores cores, $size, $rounds rounds, medians over the rounds (ms)"
+echo
+echo "| route | quality | shadows | resolution | flags | median | 99th percentile |"
+echo "| --- | --- | --- | --- | --- | --- | --- |"
+for i in "${!rows[@]}"; do
+    read -r route quality shadows resolution extra <<< "${rows[$i]}"
+    m="$(awk -v i="$i" '$1 == i { print $2 }' "$results" | median_of)"
+    p="$(awk -v i="$i" '$1 == i { print $3 }' "$results" | median_of)"
+    echo "| $route | $quality | $shadows | $resolution | ${extra:-} | $m | $p |"
+done
