@@ -32,6 +32,7 @@ public sealed class WalkFacing : Component
         var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(v.X, v.Z));
         var current = Transform.Rotation;
         var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(current, look)), 0f, 1f)) * 180f / MathF.PI;
+        if (angle < 0.05f) return; // already facing: leave the transform (and its colliders) untouched
         var step = turnSpeed * Time.DeltaTime;
         Transform.Rotation = angle <= step ? look : Quaternion.Slerp(current, look, step / angle);
     }
