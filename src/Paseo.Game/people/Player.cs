@@ -26,8 +26,11 @@ public sealed class Player : Component
         var npc = other.SceneObject.GetComponent<NPCController>();
         // Only an active panel has a label to find.
         if (label is null || npc is null) return;
-        label.Text = "<b>" + npc.npcname + "</b> ";
+        label.Text = NameMarkup(npc.npcname);
     }
+
+    /// <summary>The name in bold, followed by one blank.</summary>
+    internal static string NameMarkup(string name) => "<b>" + name + "</b> ";
 
     protected override void OnTriggerStayed(Collider other)
     {

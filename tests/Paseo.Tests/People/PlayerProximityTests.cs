@@ -106,6 +106,26 @@ public sealed class PlayerProximityTests : IDisposable
     }
 
     [Fact]
+    public void WhenOneOfTwoLeavesTheOneStillInsideBringsTheBubbleBackWithTheirName()
+    {
+        var panel = ConversationPanel.Build(new SceneObject("display", rect: true).AddComponent<Canvas>().Transform);
+        var (_, player) = scene.PlayerAt(Vector3.Zero, panel);
+        var staying = scene.Pedestrian(new Vector3(0, 0, 3), gender: Gender.Boy, id: 7);
+        var leaving = scene.Pedestrian(new Vector3(40, 0, 0), gender: Gender.Girl, id: 1);
+        scene.Frames(10);
+        leaving.Transform.Position = new Vector3(2, 0, 2);
+        scene.Frames(10);
+        Assert.Equal("<b>Emma</b> ", LabelOf(panel).Text); // the label holds the one who came last
+        leaving.Transform.Position = new Vector3(40, 0, 0);
+        scene.Frames(1, 0.02f);
+        Assert.False(panel.ActiveSelf); // the player's side switches it off as the first one leaves
+        scene.Frames(1, 0.02f);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("<b>Thomas</b> ", LabelOf(panel).Text);
+        Assert.True(player.isNPCNear);
+    }
+
+    [Fact]
     public void TheBubbleFadesOutTooNearAndComesBackAtTalkingDistance()
     {
         var panel = ConversationPanel.Build(new SceneObject("display", rect: true).AddComponent<Canvas>().Transform);
