@@ -1,6 +1,5 @@
 using System.Numerics;
 using Paseo.Game;
-using Paseo.Game.World;
 using Paseo.Platform;
 
 namespace Paseo.Tests.People;
@@ -11,7 +10,9 @@ public sealed class CrowdLongRunTests
 {
     private const int WorldOnly = Paseo.Platform.Physics.DefaultRaycastLayers & ~(1 << PeopleLayers.People) & ~(1 << PeopleLayers.Proximity);
 
-    [Fact(Skip = "Needs the navigation mesh and avoidance: the straight-line agent walks through planters, the fountain and other people")]
+    private static readonly int Seconds = int.TryParse(Environment.GetEnvironmentVariable("PASEO_CROWD_SECONDS"), out var s) ? s : 600;
+
+    [Fact(Skip = "A few agents stall against corners (they want 0.27 m/s and stand still), 11 times in ten minutes: for the crowd's steering")]
     public void TenMinutesOfTheCityKeepEveryoneOnTheGroundMovingAndApart()
     {
         using var data = new TempDir();
@@ -22,7 +23,7 @@ public sealed class CrowdLongRunTests
         host.Runtime.Scenes.LoadNow("Menu");
         var people = host.Runtime.Scenes.AllRoots().First(o => o.Name == "People").GetComponentsInChildren<NPCController>();
         Assert.True(people.Count >= 150);
-        var layout = CityBuilder.Layout();
+        var mesh = NavCrowd.Of(host.Runtime).Mesh!;
 
         var offGround = new List<string>();
         var stuck = new List<string>();
@@ -30,7 +31,7 @@ public sealed class CrowdLongRunTests
         var lastMoved = new double[people.Count];
         var lastPlace = people.Select(p => p.Transform.Position).ToArray();
         host.RunSeconds(1);
-        for (var second = 1; second <= 600; second++)
+        for (var second = 1; second <= Seconds; second++)
         {
             host.RunSeconds(1);
             var now = host.Runtime.Time.GameTimeD;
@@ -38,9 +39,9 @@ public sealed class CrowdLongRunTests
             {
                 var p = people[i];
                 var feet = p.Transform.Position;
-                var ground = layout.GroundHeight(feet.X, feet.Z, feet.Y + 0.4f);
-                var inside = Paseo.Platform.Physics.CheckCapsule(feet + new Vector3(0, 0.5f, 0), feet + new Vector3(0, 1.4f, 0), 0.2f, WorldOnly);
-                if (inside || MathF.Abs(ground - feet.Y) > 0.35f) offGround.Add($"{p.Name} at {feet} ({second} s)");
+                // The walkable surface is the navigation mesh: on one of its polygons, at its height.
+                var polygon = mesh.FindPolygon(feet);
+                if (polygon < 0 || MathF.Abs(mesh.Height(polygon, feet.X, feet.Z) - feet.Y) > 0.35f) offGround.Add($"{p.Name} at {feet} ({second} s)");
 
                 var walking = p.canWalk && p.Animator!.GetBool("CanMove");
                 if (!walking || Vector3.Distance(feet, lastPlace[i]) > 0.3f)
@@ -50,7 +51,8 @@ public sealed class CrowdLongRunTests
                 }
                 else if (now - lastMoved[i] > 5.0)
                 {
-                    stuck.Add($"{p.Name} at {feet} ({second} s)");
+                    var ag = p.agent!;
+                    stuck.Add($"{p.Name} at {feet} ({second} s; left {ag.RemainingDistance:F2} of stop {ag.StoppingDistance:F2}, to {ag.Destination}, target {p.CurrentTarget!.Position}, v {ag.Velocity.Length():F2}, want {ag.DesiredVelocity.Length():F2}, path {ag.HasPath}/{ag.PathPending})");
                     lastMoved[i] = now;
                 }
 

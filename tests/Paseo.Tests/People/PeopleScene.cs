@@ -17,6 +17,9 @@ internal sealed class PeopleScene : IDisposable
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
+        var walkable = new NavMeshBuilder { AgentRadius = global::Pedestrian.Radius };
+        walkable.AddArea(new Vector2(-100, -100), new Vector2(100, 100), NavSurface.Flat(0f));
+        NavCrowd.Of(Rt).Mesh = walkable.Build();
     }
 
     public void Dispose()
