@@ -29,6 +29,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly LensFlareRenderer flares;
     private readonly OffscreenTarget offscreen = new(withColor: true);
     private readonly FxaaShader fxaa = new();
+    private readonly StereoRenderer stereo;
     private long frames;
     private int appliedVersion = -1;
     private int appliedLevel = -1;
@@ -45,6 +46,7 @@ internal sealed class FrameRenderer : IDisposable
         world = new WorldRenderer(quality, meshes, textures, new WorldLabelRenderer(runtime, text), gizmos, runtime.Log);
         flares = new LensFlareRenderer(runtime, runtime.Log);
         ui = new UiRenderer(text, textures, runtime.Log);
+        stereo = new StereoRenderer(runtime, quality, world);
     }
 
     public TextRenderer Text => text;
@@ -52,6 +54,8 @@ internal sealed class FrameRenderer : IDisposable
     public WorldRenderer World => world;
 
     public LensFlareRenderer Flares => flares;
+
+    public StereoRenderer Stereo => stereo;
 
     /// <summary>True when the last frame's world went through the offscreen image.</summary>
     public bool WorldOffscreen { get; private set; }
@@ -75,6 +79,12 @@ internal sealed class FrameRenderer : IDisposable
         if (camera is null)
         {
             Raylib.ClearBackground(NoCamera);
+        }
+        else if (stereo.Draw(graphics, camera, width, height))
+        {
+            // A viewer shows only what is in its lenses: no flat UI over them.
+            WorldOffscreen = true;
+            return;
         }
         else
         {
@@ -133,6 +143,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        stereo.Dispose();
         offscreen.Dispose();
         fxaa.Dispose();
         ui.Dispose();
