@@ -17,7 +17,6 @@ public sealed class WorkerPool : IDisposable
 
     private readonly Thread[] threads;
     private readonly SemaphoreSlim[] wake;
-    private readonly ManualResetEventSlim done = new(false);
     private readonly object gate = new();
     private IRangeWork? work;
     private int count;
@@ -72,11 +71,13 @@ public sealed class WorkerPool : IDisposable
             chunk = chunkSize;
             next = 0;
             failure = null;
-            done.Reset();
             running = helpers + 1;
             for (var i = 0; i < helpers; i++) wake[i].Release();
             Share();
-            done.Wait();
+            // The rest finish within microseconds of the caller: spin (yielding, never sleeping)
+            // rather than block, so the frame does not wait for the scheduler to wake it.
+            var spin = new SpinWait();
+            while (Volatile.Read(ref running) != 0) spin.SpinOnce(-1);
             work = null;
             if (failure is { } e)
             {
@@ -96,7 +97,7 @@ public sealed class WorkerPool : IDisposable
         }
     }
 
-    /// <summary>Claims and runs chunks until none is left; the last to finish wakes the caller.</summary>
+    /// <summary>Claims and runs chunks until none is left, then checks out.</summary>
     private void Share()
     {
         var job = work!;
@@ -115,7 +116,7 @@ public sealed class WorkerPool : IDisposable
             // Leave what is left to nobody: the job is failing anyway.
             Interlocked.Exchange(ref next, count);
         }
-        if (Interlocked.Decrement(ref running) == 0) done.Set();
+        Interlocked.Decrement(ref running);
     }
 
     public void Dispose()
@@ -124,6 +125,5 @@ public sealed class WorkerPool : IDisposable
         foreach (var w in wake) w.Release();
         foreach (var t in threads) t.Join(1000);
         foreach (var w in wake) w.Dispose();
-        done.Dispose();
     }
 }
