@@ -4,28 +4,39 @@ using Paseo.Platform;
 /// <summary>
 /// Settings of an installation rather than of a player: the banner identifier and the privacy
 /// policy address. Shipped as <c>Config/installation</c>; an <c>installation.json</c> in the data
-/// directory replaces the values it names.
+/// directory replaces the values it names. Nothing in either file can stop the game: a file that
+/// can't be read or isn't a JSON object is logged in one line and the values stay as they were.
 /// </summary>
 public static class InstallationSettings
 {
     public static string BannerId { get; private set; } = "";
 
-    public static string PrivacyPolicyUrl { get; private set; } = "https://paseo.example/privacy";
+    /// <summary>A web address of the privacy policy; empty means the statement shipped with the game.</summary>
+    public static string PrivacyPolicyUrl { get; private set; } = "";
 
     public static void Load(Runtime runtime)
     {
+        BannerId = "";
+        PrivacyPolicyUrl = "";
         Apply(runtime.Resources.LoadText("Config/installation"), "the shipped settings", runtime.Log);
-        if (!runtime.Data.IsWritable) return;
+        // Read from a directory that can't be written too: only saving is off there.
+        if (!runtime.Data.IsReadable) return;
         var local = runtime.Data.File("installation.json");
-        if (!File.Exists(local)) return;
+        string text;
         try
         {
-            Apply(File.ReadAllText(local), local, runtime.Log);
+            text = File.ReadAllText(local);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            runtime.Log.Error($"{local} couldn't be read: {e.Message}");
+            return; // the usual case: nothing to override
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            runtime.Log.Error($"The installation settings in {local} couldn't be read: {e.Message}");
+            return;
+        }
+        Apply(text, local, runtime.Log);
     }
 
     private static void Apply(string? json, string source, EngineLog log)
@@ -33,9 +44,15 @@ public static class InstallationSettings
         if (json is null) return;
         try
         {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.TryGetProperty("bannerId", out var banner) && banner.ValueKind == JsonValueKind.String) BannerId = banner.GetString()!;
-            if (doc.RootElement.TryGetProperty("privacyPolicyUrl", out var url) && url.ValueKind == JsonValueKind.String) PrivacyPolicyUrl = url.GetString()!;
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"The installation settings in {source} couldn't be read: the file holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object.");
+                return;
+            }
+            if (root.TryGetProperty("bannerId", out var banner) && banner.ValueKind == JsonValueKind.String) BannerId = banner.GetString()!;
+            if (root.TryGetProperty("privacyPolicyUrl", out var url) && url.ValueKind == JsonValueKind.String) PrivacyPolicyUrl = url.GetString()!;
         }
         catch (JsonException e)
         {

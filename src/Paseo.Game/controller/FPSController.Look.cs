@@ -8,6 +8,9 @@ public sealed partial class FPSController
     // Degrees per radian, as the turn arithmetic has always used it.
     internal const float Rad2Deg = 57.29578f;
 
+    /// <summary>The player's option: up on the mouse or stick looks down.</summary>
+    public bool invertVerticalLook;
+
     private void MouseLook()
     {
         if (!mouseLookEnabled) return;
@@ -17,7 +20,7 @@ public sealed partial class FPSController
         if (verticalLookEnabled)
         {
             // Stick up lowers the pitch, which raises the view.
-            var p = ClampPitch(camera.LocalEulerAngles.X - sensitivity * yMouse, verticalLookLimit);
+            var p = ClampPitch(camera.LocalEulerAngles.X - sensitivity * (invertVerticalLook ? -yMouse : yMouse), verticalLookLimit);
             camera.LocalEulerAngles = new(p, 0f, 0f);
         }
         body.LocalEulerAngles = new(0f, yaw + xMouse * sensitivity, 0f);

@@ -30,13 +30,27 @@ public sealed class LanguageSelector : Component
         SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish,
     ];
 
+    /// <summary>The colour of the chosen language's button, kept while the focus moves on.</summary>
+    public Color ChosenColor = new(0.2f, 0.46f, 0.72f);
+
+    private string chosen = "";
+
     protected override void OnCreated()
     {
         systemLanguage = GetSystemLang();
+        // Opened again from the settings, the screen starts on the language already chosen.
+        if (Prefs.HasKey("lang_set") && Array.IndexOf(WithResources, FromName(Prefs.GetString("lang", ""))) >= 0)
+        {
+            ChooseLang(Prefs.GetString("lang", "english"));
+            return;
+        }
         // A device language the game has no texts for starts in English, as the table itself does.
         var start = Array.IndexOf(WithResources, systemLanguage) >= 0 ? systemLanguage : SystemLanguage.English;
         ChooseLang(NameOf(start));
     }
+
+    private static SystemLanguage FromName(string name)
+        => Enum.TryParse<SystemLanguage>(name, ignoreCase: true, out var l) ? l : SystemLanguage.Unknown;
 
     protected override void BeforeFirstFrame()
     {
@@ -55,7 +69,7 @@ public sealed class LanguageSelector : Component
                 copy.Transform.SetParent(PanelContainer!.Transform, keepWorld: true);
                 copy.Transform.LocalScale = System.Numerics.Vector3.One;
                 copy.SetActive(true);
-                if (entry.lang == systemLanguage && EventSystem.Current is { } events) events.FirstSelectedObject = copy;
+                if (name == chosen && EventSystem.Current is { } events) events.FirstSelectedObject = copy;
                 ButtonCollection.Add(copy);
             }
             catch (Exception)
@@ -63,6 +77,7 @@ public sealed class LanguageSelector : Component
                 // A broken template leaves this button incomplete; the others are built normally.
             }
         }
+        MarkChosen();
         if (EventSystem.Current is not { } es) return;
         // A device language without a button starts on the language in effect instead.
         if (es.FirstSelectedObject is null)
@@ -84,7 +99,34 @@ public sealed class LanguageSelector : Component
         Prefs.SetString("lang", lang);
         Prefs.SetInt("lang_set", 1);
         LanguageManager.SetLanguage(Prefs.GetString("lang", "english"));
+        chosen = lang;
         for (var i = 0; i < TextToUpdate.Count; i++) TextToUpdate[i].UpdateText();
+        MarkChosen();
+    }
+
+    /// <summary>The chosen language's button wears <see cref="ChosenColor"/> and a bold caption; the
+    /// others their template's look. Focus shows on top of that, so the choice stays visible.</summary>
+    private void MarkChosen()
+    {
+        var normal = ButtonPrefab?.GetComponent<Image>()?.Color ?? Runtime.Current.Get<UiPalette>().Button;
+        for (var i = 0; i < ButtonCollection.Count && i < ButtonLangSelectors.Length; i++)
+        {
+            var copy = ButtonCollection[i];
+            if (copy is null) continue;
+            var isChosen = NameOf(ButtonLangSelectors[i].lang) == chosen;
+            if (copy.GetComponent<Image>() is { } image) image.Color = isChosen ? ChosenColor : normal;
+            if (copy.FindChild("Text")?.GetComponent<Label>() is { } label) label.Bold = isChosen;
+        }
+    }
+
+    /// <summary>True when the button of <paramref name="lang"/> is marked as the chosen one.</summary>
+    internal bool IsMarked(string lang)
+    {
+        for (var i = 0; i < ButtonCollection.Count && i < ButtonLangSelectors.Length; i++)
+        {
+            if (NameOf(ButtonLangSelectors[i].lang) == lang) return ButtonCollection[i].FindChild("Text")?.GetComponent<Label>()?.Bold == true;
+        }
+        return false;
     }
 
     /// <summary>Goes on to the next scene.</summary>

@@ -16,7 +16,7 @@ internal static class MenuScene
         var events = new SceneObject("EventSystem");
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
-        new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
+        var settingsAtStart = new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
 
         // The world.
         var city = CityBuilder.Build(null);
@@ -69,6 +69,11 @@ internal static class MenuScene
         var normalPlayer = NormalPlayerRig.Build(null, city.PlayerStart.Position, city.PlayerStart.Yaw, park: parkGround.GetComponent<TerrainCollider>()!.Data);
         normalPlayer.AddComponent<PlayCursor>();
         var normalCamera = normalPlayer.GetComponentInChildren<Camera>(includeInactive: true)!;
+        normalPlayer.AddComponent<ViewPreferences>(v =>
+        {
+            v.Controller = normalPlayer.GetComponent<FPSController>();
+            v.Camera = normalCamera;
+        });
         var playerLight = new SceneObject("PlayerLight");
         playerLight.Transform.SetParent(normalCamera.Transform, keepWorld: false);
         playerLight.Transform.LocalPosition = new Vector3(0, 0.2f, 0.4f);
@@ -115,6 +120,7 @@ internal static class MenuScene
         flow.panelConfiguracionAudio = screens.Settings.Audio;
         flow.panelConfiguracionGameplay = screens.Settings.Gameplay;
         normalPlayer.GetComponent<FPSController>()!.gameOptionManager = screens.Settings.Options;
+        settingsAtStart.Options = screens.Settings.Options;
 
         // The sky's day and night switch the ambience, the flares and the player's light.
         sky.OnDayBegins.Add(() => audioManager.setDayNight("d"));

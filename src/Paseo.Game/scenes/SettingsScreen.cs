@@ -2,15 +2,24 @@ using System.Globalization;
 using Paseo.Platform;
 using ScreenMgr;
 
-/// <summary>"Panel Settings": tabs for the graphics, audio and gameplay pages, and Back.</summary>
+/// <summary>"Panel Settings": tabs for the graphics, audio and gameplay pages; Language, Back and
+/// Reset saved data below them.</summary>
 internal sealed class SettingsScreen
 {
+    public const string ResetConfirmName = "ResetConfirm";
+
     public SceneObject Screen = null!;
     public SceneObject Graphics = null!, Audio = null!, Gameplay = null!;
     public GameOptionManager Options = null!;
-    public Button Back = null!;
+    public Button Back = null!, Language = null!, Reset = null!;
+    public Button InvertLook = null!;
+    public Slider FieldOfView = null!;
+    public Label FieldOfViewText = null!;
+    public BaseScreen ResetConfirm = null!;
 
-    private const float RowLabelWidth = 330;
+    private const float RowLabelWidth = 390;
+    private const float RowHeight = 50;
+    private const float RowSpacing = 60;
 
     public static SettingsScreen Build(Transform parent, GameState flow)
     {
@@ -19,7 +28,7 @@ internal sealed class SettingsScreen
         s.Screen = screen;
         screen.AddComponent<UIGroup>();
         Ui.Panel("Dim", screen.Transform, r => r.Fill(), new Color(0, 0, 0, 0.35f));
-        var card = Ui.Panel("Card", screen.Transform, r => r.At(0.5f, 0.5f, 940, 580), Ui.PanelColor, radius: 18);
+        var card = Ui.Panel("Card", screen.Transform, r => r.At(0.5f, 0.5f, 940, 640), Ui.PanelColor, radius: 18);
         Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 880, 60, 0, 18), "ui_settings", 40, Ui.Ink, bold: true);
 
         var tabs = new[] { ("TabGraphics", "ui_set_graphics", 0), ("TabAudio", "ui_set_audio", 1), ("TabGameplay", "ui_set_gameplay", 2) };
@@ -54,13 +63,22 @@ internal sealed class SettingsScreen
         var sens = Row(s.Gameplay.Transform, 0, "ui_set_sensitivity");
         var sensitivity = UIControls.Slider(sens, 1f, 10f, 4f, width: 280);
         sensitivity.StepSize = 0.5f;
-        Place(sensitivity, -60);
-        var sensText = Ui.Text("Value", sens, r => r.At(1f, 0.5f, 90, 40), "4", 24, Ui.Ink, TextAlign.Right);
-        var privacyRow = Row(s.Gameplay.Transform, 1, "ui_set_privacy");
+        Place(sensitivity, -ValueWidth - 20);
+        // Wide enough for any number the label may show: up to seven digits and a point.
+        var sensText = Ui.Text("Value", sens, r => r.At(1f, 0.5f, ValueWidth, 40), "4", 24, Ui.Ink, TextAlign.Right);
+
+        ViewRows(s, s.Gameplay.Transform, firstRow: 1);
+
+        var privacyRow = Row(s.Gameplay.Transform, 3, "ui_set_privacy");
         GameOptionManager? options = null;
-        var privacy = Ui.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 300, 52), "ui_set_privacy", () => options?.OpenPrivacy());
+        var privacy = Ui.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", () => options?.OpenPrivacy());
 
         s.Back = Ui.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", flow.BackOptions, accent: true);
+        // Choosing another language builds the menu again in it; starting over asks first.
+        s.Language = Ui.Button("Language", card.Transform, r => r.At(0.5f, 1f, 280, 56, -300, -22), "ui_set_language", () => Runtime.Current.Scenes.Load(LanguageScene.Name));
+        s.Reset = Ui.Button("ResetData", card.Transform, r => r.At(0.5f, 1f, 280, 56, 300, -22), "ui_set_reset", null);
+        s.Language.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 24;
+        s.Reset.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 24;
 
         options = screen.AddComponent<GameOptionManager>(o =>
         {
@@ -84,17 +102,96 @@ internal sealed class SettingsScreen
             t.cancelSelection = s.Back;
             t.defaultSelection = graphicsDrop;
         });
+        // Escape or B leaves the screen as Back does, from wherever the focus is (an open
+        // drop-down list closes first).
+        foreach (var control in screen.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            control.SceneObject.AddComponent<CancelPressesButton>(c => c.Target = s.Back);
+        }
         Ui.CancelTriggers(screen);
+
+        s.ResetConfirm = BuildResetConfirm(parent, flow, options);
+        s.Reset.AddListener(() => s.ResetConfirm.SceneObject.GetComponentInParent<ScreenManager>(true)?.Show(ResetConfirmName));
         _ = privacy;
         return s;
+    }
+
+    /// <summary>Width of the value labels at the end of the slider rows.</summary>
+    private const float ValueWidth = 120;
+
+    /// <summary>The view options: inverted vertical look and the field of view, kept in the preferences.</summary>
+    private static void ViewRows(SettingsScreen s, Transform page, int firstRow)
+    {
+        var invertRow = Row(page, firstRow, "ui_set_invert");
+        s.InvertLook = Ui.Button("InvertLook", invertRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
+        var invertText = s.InvertLook.SceneObject.FindChild("Text")!.GetComponent<TextoUI>()!;
+        void ShowInvert()
+        {
+            invertText.key = ViewPreferences.InvertVerticalLook ? "ui_on" : "ui_off";
+            invertText.UpdateText();
+        }
+        s.InvertLook.AddListener(() =>
+        {
+            ViewPreferences.InvertVerticalLook = !ViewPreferences.InvertVerticalLook;
+            ShowInvert();
+        });
+
+        var fovRow = Row(page, firstRow + 1, "ui_set_fov");
+        s.FieldOfView = UIControls.Slider(fovRow, ViewPreferences.MinFieldOfView, ViewPreferences.MaxFieldOfView, ViewPreferences.DefaultFieldOfView, width: 280);
+        s.FieldOfView.StepSize = 5f;
+        Place(s.FieldOfView, -ValueWidth - 20);
+        s.FieldOfViewText = Ui.Text("Value", fovRow, r => r.At(1f, 0.5f, ValueWidth, 40), "60°", 24, Ui.Ink, TextAlign.Right);
+        var label = s.FieldOfViewText;
+        void ShowFov(float v) => label.Text = string.Format(CultureInfo.InvariantCulture, "{0}°", v);
+        s.FieldOfView.AddListener(v =>
+        {
+            ViewPreferences.FieldOfView = v;
+            ShowFov(v);
+        });
+        // The page shows what is stored each time it opens.
+        var slider = s.FieldOfView;
+        page.SceneObject.AddComponent<OnEnable>(o => o.Action = () =>
+        {
+            ShowInvert();
+            slider.SetValueWithoutNotify(ViewPreferences.FieldOfView);
+            ShowFov(slider.Value);
+        });
+    }
+
+    /// <summary>The question before saved data is deleted: Cancel, or Reset and start over.</summary>
+    private static BaseScreen BuildResetConfirm(Transform parent, GameState flow, GameOptionManager options)
+    {
+        var root = Ui.Object(ResetConfirmName, parent, r => r.Fill());
+        root.AddComponent<UIGroup>();
+        Ui.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.6f));
+        var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 640, 300), Ui.PanelColor, radius: 16);
+        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 580, 50, 0, 22), "ui_reset_title", 32, Ui.Ink, bold: true);
+        Ui.LocalText("Text", card.Transform, r => r.At(0.5f, 0f, 580, 110, 0, 82), "ui_reset_text", 22, Ui.Ink);
+        BaseScreen? screen = null;
+        var cancel = Ui.Button("Cancel", card.Transform, r => r.At(0.5f, 1f, 240, 56, -135, -22), "ui_cancel", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide());
+        Ui.Button("Confirm", card.Transform, r => r.At(0.5f, 1f, 240, 56, 135, -22), "ui_reset_confirm", () =>
+        {
+            flow.DeleteSaveData();
+            options.ForgetSettingsFile();
+            // From the start, as on a first run: the logo, then the language screen.
+            Runtime.Current.Scenes.Load(LogoScene.Name);
+        }, accent: true);
+        screen = root.AddComponent<SimpleTweenScreen>(p =>
+        {
+            p.cancelSelection = cancel;
+            p.defaultSelection = cancel;
+            p.layerPriority = ScreenManager.LayerPriority.Popup;
+        });
+        Ui.CancelTriggers(root);
+        return screen;
     }
 
     private static SceneObject Page(string name, Transform card) => Ui.Object(name, card, r => r.Fill(40, 170, 40, 100));
 
     private static Transform Row(Transform page, int index, string key)
     {
-        var row = Ui.Object("Row" + index, page, r => r.At(0.5f, 0f, 820, 60, 0, index * 84f));
-        Ui.LocalText("Label", row.Transform, r => r.At(0f, 0.5f, RowLabelWidth, 50), key, 26, Ui.Ink, TextAlign.Left);
+        var row = Ui.Object("Row" + index, page, r => r.At(0.5f, 0f, 820, RowHeight, 0, index * RowSpacing));
+        Ui.LocalText("Label", row.Transform, r => r.At(0f, 0.5f, RowLabelWidth, RowHeight), key, 24, Ui.Ink, TextAlign.Left);
         return row.Transform;
     }
 
@@ -109,8 +206,27 @@ internal sealed class SettingsScreen
         var row = Row(page, index, key);
         var slider = UIControls.Slider(row, -80f, 20f, 0f, width: 300);
         slider.StepSize = 5f;
-        Place(slider, -110);
-        var text = Ui.Text("Value", row, r => r.At(1f, 0.5f, 100, 40), "100.00", 24, Ui.Ink, TextAlign.Right);
+        Place(slider, -ValueWidth - 20);
+        var text = Ui.Text("Value", row, r => r.At(1f, 0.5f, ValueWidth, 40), "100.00", 24, Ui.Ink, TextAlign.Right);
         return (slider, text);
     }
+}
+
+/// <summary>Cancel (Escape, gamepad B) on this control presses <see cref="Target"/> at once.</summary>
+internal sealed class CancelPressesButton : Component, ICancelHandler
+{
+    public Button? Target;
+
+    public void OnCancel(UIEventData e)
+    {
+        if (Target != null && Target.IsActiveAndEnabled) Target.Press();
+    }
+}
+
+/// <summary>Runs <see cref="Action"/> each time its object is enabled.</summary>
+internal sealed class OnEnable : Component
+{
+    public Action? Action;
+
+    protected override void OnEnabled() => Action?.Invoke();
 }

@@ -42,6 +42,12 @@ public sealed partial class GameOptionManager : Component
     /// <summary>Up while a load applies the record to the controls: saves do nothing then.</summary>
     private bool isinit;
 
+    /// <summary>The last save failed: the record in memory is newer than the file.</summary>
+    private bool unsaved;
+
+    /// <summary>A directory that can't be written is reported once, not at every slider step.</summary>
+    private bool unwritableReported;
+
     /// <summary>Puts the current record on the screen's controls (the screen half).</summary>
     partial void ApplySettingsToControls();
 
@@ -58,7 +64,12 @@ public sealed partial class GameOptionManager : Component
         var path = SettingsPath();
         try
         {
-            if (path is not null && File.Exists(path))
+            if (unsaved)
+            {
+                // The file is older than the choices made since it could last be written: what
+                // this session chose stays in force, on the screen and in play alike.
+            }
+            else if (path is not null && File.Exists(path))
             {
                 gameSettings = SettingsFile.Load(path);
             }
@@ -88,26 +99,54 @@ public sealed partial class GameOptionManager : Component
 
     /// <summary>Writes <paramref name="data"/> to the settings file, unless it is absent or a load
     /// is applying the record. The new file replaces the old one whole, so a failed write leaves the
-    /// old file as it was. On a failure the current record becomes a fresh one; no failure reaches
-    /// the caller.</summary>
+    /// old file as it was. A failed write is logged and changes nothing else: the record in force
+    /// stays the one the controls show, for the rest of the session. No failure reaches the caller.</summary>
     public void SaveSettingsFile(GameSettings? data)
     {
         if (data is null || isinit) return;
+        if (SettingsFile.FirstNonFinite(data) is { } bad)
+        {
+            Log.Error($"The settings were not saved: the value of '{bad}' is not a finite number.");
+            return;
+        }
         try
         {
             var dir = Runtime.Current.Data;
             var path = SettingsPath();
             if (!dir.IsWritable || path is null)
             {
+                unsaved = true;
+                if (unwritableReported) return;
+                unwritableReported = true;
                 throw new IOException($"The settings can't be saved: the data directory '{dir.Path}' can't be written ({dir.Problem ?? "not writable"}).");
             }
             AtomicFile.WriteAllBytes(path, SettingsFile.Write(data, SettingsFile.GameLibraryName));
+            unsaved = false;
             Log.Info(SavedText);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Replacing the record with the defaults here would leave the screen showing one value
+            // while play uses another; the unsaved choice stays in force until the game ends.
+            unsaved = true;
             Log.Error(e.Message);
-            gameSettings = new GameSettings();
+        }
+    }
+
+    /// <summary>Starting over: the settings file is deleted and the record goes back to the defaults.</summary>
+    public void ForgetSettingsFile()
+    {
+        gameSettings = new GameSettings();
+        unsaved = false;
+        var path = SettingsPath();
+        if (path is null || !Runtime.Current.Data.IsWritable) return;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e.Message);
         }
     }
 

@@ -81,6 +81,16 @@ internal static class SettingsFile
         return ms.ToArray();
     }
 
+    /// <summary>The name of the first float member that is not finite, or none.</summary>
+    public static string? FirstNonFinite(GameSettings s)
+    {
+        if (!float.IsFinite(s.masterVolumen)) return "masterVolumen";
+        if (!float.IsFinite(s.musicVolumen)) return "musicVolumen";
+        if (!float.IsFinite(s.effectsVolumen)) return "effectsVolumen";
+        if (!float.IsFinite(s.cameraSensitivity)) return "cameraSensitivity";
+        return null;
+    }
+
     /// <summary>Reads a settings file; throws <see cref="InvalidDataException"/> when the bytes are
     /// not exactly one settings record.</summary>
     public static GameSettings Read(ReadOnlySpan<byte> bytes) => Read(bytes, out _);
@@ -123,6 +133,9 @@ internal static class SettingsFile
 
         r.RecordType(EndRecord, "message end");
         r.AtEnd();
+        // A volume or a sensitivity that is not a number would spread through the mixer and the
+        // look into the player's position: such a file does not hold a usable record.
+        if (FirstNonFinite(s) is { } bad) throw new InvalidDataException($"The settings file does not hold a settings record: the value of '{bad}' is not a finite number.");
         return s;
     }
 

@@ -24,13 +24,13 @@ public sealed class BannerService : IEngineSystem
     /// <summary>Seconds of real time a load takes.</summary>
     public float LoadSeconds { get; set; } = 0.4f;
 
-    /// <summary>The banners served in turn.</summary>
-    public List<HouseBanner> HouseBanners { get; } =
-    [
-        new("Paseo VR — put on your viewer and walk the city", new Color(0.13f, 0.36f, 0.62f), Color.White),
-        new("Meet everyone in town: say hello in six languages", new Color(0.85f, 0.45f, 0.2f), Color.White),
-        new("December in Paseo: lights, snow and a tree in the plaza", new Color(0.12f, 0.45f, 0.3f), Color.White),
-    ];
+    /// <summary>The banners served in turn. The game hands them over: their texts are its own and
+    /// in the player's language; with none, a plain banner with the game's name is served.</summary>
+    public List<HouseBanner> HouseBanners { get; } = new();
+
+    /// <summary>Turns a banner's text into what is shown, when the banner is served (the game's
+    /// language table, so a banner keyed by the game comes up in the player's language).</summary>
+    public Func<string, string>? Localise { get; set; }
 
     /// <summary>Every call made on a banner view, in order ("create", "load", "show", "hide", "destroy").</summary>
     public IReadOnlyList<string> Calls => calls;
@@ -54,7 +54,7 @@ public sealed class BannerService : IEngineSystem
     {
         var b = HouseBanners.Count == 0 ? new HouseBanner(gameName, Color.Gray, Color.White) : HouseBanners[served % HouseBanners.Count];
         served++;
-        return b;
+        return Localise is null || HouseBanners.Count == 0 ? b : b with { Text = Localise(b.Text) };
     }
 
     public void Update(Runtime rt)

@@ -4,7 +4,8 @@ namespace Paseo.Platform;
 
 /// <summary>
 /// A banner on screen. Ours serves the game's own house banners from a local list: a load takes a
-/// short moment, then the banner shows itself (no separate show call needed).
+/// short moment, then the banner shows itself (no separate show call needed), unless it was hidden
+/// while the load was pending.
 /// </summary>
 public sealed class BannerView
 {
@@ -14,6 +15,8 @@ public sealed class BannerView
     private readonly Image panel;
     private double loadDoneAt = double.NaN;
     private int served;
+    // A finished load shows the banner unless it was hidden since it was asked for.
+    private bool showWhenLoaded;
 
     internal BannerView(BannerService service, string adUnitId, AdSize size, AdPosition position)
     {
@@ -70,6 +73,7 @@ public sealed class BannerView
         if (IsDestroyed) return;
         ArgumentNullException.ThrowIfNull(request);
         service.Record("load");
+        showWhenLoaded = true;
         loadDoneAt = service.Now + service.LoadSeconds;
         service.Track(this);
     }
@@ -78,6 +82,7 @@ public sealed class BannerView
     {
         if (IsDestroyed) return;
         service.Record("show");
+        showWhenLoaded = true;
         if (IsLoaded) root.SetActive(true);
     }
 
@@ -85,6 +90,7 @@ public sealed class BannerView
     {
         if (IsDestroyed) return;
         service.Record("hide");
+        showWhenLoaded = false;
         root.SetActive(false);
     }
 
@@ -101,7 +107,8 @@ public sealed class BannerView
     /// <summary>Finishes a pending load once its time has come; true when still pending.</summary>
     internal bool Tick(double now)
     {
-        if (IsDestroyed || double.IsNaN(loadDoneAt)) return false;
+        // A banner whose scene was unloaded while it loaded has nothing left to show.
+        if (IsDestroyed || root.IsDestroyed || double.IsNaN(loadDoneAt)) return false;
         if (now < loadDoneAt) return true;
         loadDoneAt = double.NaN;
         var house = service.NextHouseBanner(ref served);
@@ -110,7 +117,7 @@ public sealed class BannerView
         panel.Color = house.Background;
         IsLoaded = true;
         response = new ResponseInfo($"house-{served}", "house banners", (int)(service.LoadSeconds * 1000));
-        root.SetActive(true);
+        root.SetActive(showWhenLoaded);
         return false;
     }
 

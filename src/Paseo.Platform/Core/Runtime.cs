@@ -34,9 +34,9 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         if (!Data.IsWritable && options.Data is not null && Data.Path.Length > 0)
         {
-            Log.Error($"The data directory {Data.Path} can't be used ({Data.Problem}); nothing will be saved in this run.");
+            Log.Error($"The data directory {Data.Path} can't be written ({Data.Problem}); what it holds is read, but nothing will be saved in this run.");
         }
-        Preferences = new Preferences(Data.IsWritable ? Data.File(Preferences.FileName) : null, Log);
+        Preferences = new Preferences(Data.IsReadable ? Data.File(Preferences.FileName) : null, Log, Data.IsWritable);
         Config = options.Engine ?? new EngineConfig();
         Config.Input.ApplyTo(Input.Map);
         EngineServices.Register(this, Config);

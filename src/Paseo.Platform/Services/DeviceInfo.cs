@@ -5,8 +5,19 @@ namespace Paseo.Platform;
 /// <summary>What the game may ask of the device it runs on.</summary>
 public sealed class DeviceInfo
 {
-    /// <summary>The system language; read from the locale at start, replaceable for tests.</summary>
-    public SystemLanguage SystemLanguage { get; set; } = LocaleLanguage.FromEnvironment();
+    private SystemLanguage systemLanguage = LocaleLanguage.FromEnvironment();
+
+    /// <summary>The system language; read from the locale at start, replaceable for tests. With a
+    /// <see cref="SystemLanguageReader"/> set, that reader answers (and may fail, as a device's
+    /// locale service can).</summary>
+    public SystemLanguage SystemLanguage
+    {
+        get => SystemLanguageReader is { } read ? read() : systemLanguage;
+        set => systemLanguage = value;
+    }
+
+    /// <summary>Asked for the system language at every read, when set.</summary>
+    public Func<SystemLanguage>? SystemLanguageReader { get; set; }
 
     /// <summary>A calendar date that replaces today's (the time of day still comes from the clock).</summary>
     public DateOnly? DateOverride { get; set; }

@@ -7,7 +7,8 @@ namespace Paseo.Platform;
 /// <summary>
 /// The preferences store: small typed values by key, kept in <c>preferences.json</c> in the data
 /// directory. Every change is written at once, atomically. A file that cannot be read is set aside
-/// under a new name, logged, and the store starts empty.
+/// under a new name, logged, and the store starts empty. A store that may not write still reads
+/// its file: the values change in memory only.
 /// </summary>
 public sealed class Preferences
 {
@@ -20,13 +21,16 @@ public sealed class Preferences
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly EngineLog log;
+    private readonly bool writable;
     private bool saveFailureLogged;
 
-    /// <summary>A store kept in <paramref name="path"/>; null keeps it in memory only.</summary>
-    public Preferences(string? path, EngineLog log)
+    /// <summary>A store kept in <paramref name="path"/>; null keeps it in memory only. With
+    /// <paramref name="writable"/> false the file is read but never written nor moved.</summary>
+    public Preferences(string? path, EngineLog log, bool writable = true)
     {
         this.path = path;
         this.log = log;
+        this.writable = writable;
         if (path is not null) Load(path);
     }
 
@@ -72,7 +76,9 @@ public sealed class Preferences
         if (!File.Exists(file)) return;
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(file);
+            // Editors on some desktops save UTF-8 with a byte-order mark; the JSON reader refuses it.
+            if (bytes.Span.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -89,6 +95,11 @@ public sealed class Preferences
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
         {
             values.Clear();
+            if (!writable)
+            {
+                log.Error($"The preferences file {file} couldn't be read ({e.Message}); the game starts with no preferences.");
+                return;
+            }
             var aside = $"{file}.unreadable-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
             try
             {
@@ -102,9 +113,11 @@ public sealed class Preferences
         }
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private void Save()
     {
-        if (path is null) return;
+        if (path is null || !writable) return;
         try
         {
             AtomicFile.WriteAllBytes(path, Serialize());

@@ -25,7 +25,26 @@ public static class WebBrowser
             Runtime.Current.Log.Error($"Only http and https addresses are opened in the browser; \"{url}\" was refused.");
             return false;
         }
-        var address = uri.AbsoluteUri;
+        return Launch(uri.AbsoluteUri);
+    }
+
+    /// <summary>
+    /// Opens a document shipped with the game, given by its path on this machine, as a file
+    /// address. Only an existing file is opened (false and an error in the log otherwise); a browser
+    /// that can't be started raises an <see cref="ApplicationException"/>, as for web addresses.
+    /// </summary>
+    public static bool OpenFile(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !Path.IsPathRooted(path) || !File.Exists(path))
+        {
+            Runtime.Current.Log.Error($"The document \"{path}\" isn't there; nothing was opened.");
+            return false;
+        }
+        return Launch(new Uri(Path.GetFullPath(path)).AbsoluteUri);
+    }
+
+    private static bool Launch(string address)
+    {
         bool started;
         try
         {

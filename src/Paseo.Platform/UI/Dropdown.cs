@@ -94,7 +94,25 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         Show();
     }
 
-    public void OnCancel(UIEventData e) => Hide(reselect: true);
+    /// <summary>Cancel closes the open list; with the list closed it goes on to the other cancel
+    /// handlers on this control (a screen's back action), so Escape never stops at a drop-down.</summary>
+    public void OnCancel(UIEventData e)
+    {
+        if (IsExpanded)
+        {
+            Hide(reselect: true);
+            return;
+        }
+        var mine = SceneObject.components;
+        for (var i = 0; i < mine.Count; i++)
+        {
+            if (mine[i] is ICancelHandler h && !ReferenceEquals(h, this) && mine[i].Enabled && !mine[i].IsDestroyed)
+            {
+                h.OnCancel(e);
+                return;
+            }
+        }
+    }
 
     /// <summary>Opens the list under the control (above it when it doesn't fit below) and selects
     /// the chosen option's row.</summary>

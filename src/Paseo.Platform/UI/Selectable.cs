@@ -152,15 +152,17 @@ public abstract class Selectable : Graphic, IMoveHandler
     /// <summary>
     /// The nearest navigable control ahead in <paramref name="direction"/> (screen pixels, y down):
     /// distance along the direction plus twice the distance across it, so a control straight
-    /// ahead wins over a nearer one off to the side.
+    /// ahead wins over a nearer one off to the side. Controls within 45° of the direction come
+    /// first: Left from the end of a row of tabs reaches the next tab, not a control below that
+    /// happens to sit a little to the left.
     /// </summary>
     public Selectable? FindSelectable(Vector2 direction)
     {
         direction = Vector2.Normalize(direction);
         var here = ScreenCenter;
         var all = Runtime.Current.Get<EventSystemRunner>().Selectables;
-        Selectable? best = null;
-        var bestScore = float.MaxValue;
+        Selectable? best = null, bestInCone = null;
+        float bestScore = float.MaxValue, bestConeScore = float.MaxValue;
         for (var i = 0; i < all.Count; i++)
         {
             var s = all[i];
@@ -175,8 +177,13 @@ public abstract class Selectable : Graphic, IMoveHandler
                 bestScore = score;
                 best = s;
             }
+            if (across <= along && score < bestConeScore)
+            {
+                bestConeScore = score;
+                bestInCone = s;
+            }
         }
-        return best;
+        return bestInCone ?? best;
     }
 
     // --- the look -------------------------------------------------------------------------------

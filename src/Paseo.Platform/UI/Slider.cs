@@ -63,6 +63,8 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler
 
     private float Limit(float v)
     {
+        // Not a number has no place on a track: the value stays where it was.
+        if (float.IsNaN(v)) return value;
         v = Math.Clamp(v, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
         return WholeNumbers ? MathF.Round(v) : v;
     }
@@ -88,7 +90,18 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler
         var track = Rect.ScreenRect;
         if (track.Width <= 0) return;
         var t = Math.Clamp((e.Position.X - track.X) / track.Width, 0f, 1f);
-        Value = MinValue + (MaxValue - MinValue) * t;
+        Value = Snapped(MinValue + (MaxValue - MinValue) * (double)t);
+    }
+
+    /// <summary>A value taken from the pointer, on the nearest step counted from the start of the
+    /// range when the slider has a step, so a drag lands on the same values the keys do.</summary>
+    private float Snapped(double v)
+    {
+        if (StepSize <= 0) return (float)v;
+        var step = (double)EffectiveStep;
+        var steps = Math.Round((v - MinValue) / step);
+        // Worked out in double so that steps such as 0.1 land on the float nearest the decimal.
+        return (float)(MinValue + steps * step);
     }
 
     protected override void ShowSelectionWithoutImage(bool selected)

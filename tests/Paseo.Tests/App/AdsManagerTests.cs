@@ -56,6 +56,40 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void ABannerHiddenWhileItLoadsStaysHidden()
+    {
+        ads.LoadAd();
+        ads.HideAd();
+        rt.Frames(30);
+        Assert.True(ads.View!.IsLoaded);
+        Assert.False(ads.View.IsVisible);
+        ads.ShowAd();
+        Assert.True(ads.View.IsVisible);
+    }
+
+    [Theory]
+    [InlineData(6, true, new[] { "ui_ad_people", "ui_ad_vr" })]
+    [InlineData(6, false, new[] { "ui_ad_people" })] // no VR play on this device: no VR banner
+    [InlineData(12, true, new[] { "ui_ad_people", "ui_ad_vr", "ui_ad_december" })]
+    [InlineData(1, false, new[] { "ui_ad_people" })] // the December city only in December
+    public void BannersSpeakOnlyOfWhatTheGameHasThatDay(int month, bool vrPlay, string[] keys)
+    {
+        Assert.Equal(keys, AdsManager.HouseBannersFor(new DateTime(2026, month, 10), vrPlay).Select(b => b.Text));
+    }
+
+    [Fact]
+    public void ABannerIsServedInThePlayersLanguage()
+    {
+        rt.Resources.AddAssembly(typeof(Paseo.Game.PaseoGame).Assembly);
+        Prefs.SetString("lang", "spanish");
+        LanguageManager.ResetForNewProcess();
+        ads.LoadAd();
+        rt.Frames(30);
+        Assert.StartsWith("Acércate", ads.View!.CurrentText);
+        LanguageManager.ResetForNewProcess();
+    }
+
+    [Fact]
     public void ASecondCreateDestroysTheFirst()
     {
         ads.CreateBannerView();

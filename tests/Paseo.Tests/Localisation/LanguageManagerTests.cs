@@ -42,10 +42,13 @@ public sealed class LanguageManagerTests : IDisposable
         Assert.Equal(["Language load spanish"], rt.Lines());
     }
 
-    [Fact]
-    public void AnUnnamedDeviceLanguageFallsBackToEnglishWithALogLine()
+    [Theory]
+    [InlineData("unnamed")]
+    [InlineData("unreadable")]
+    public void AnUnnamedOrUnreadableDeviceLanguageFallsBackToEnglishWithALogLine(string how)
     {
-        rt.Device.SystemLanguage = SystemLanguage.German;
+        if (how == "unnamed") rt.Device.SystemLanguage = SystemLanguage.German;
+        else rt.Device.SystemLanguageReader = () => throw new InvalidOperationException("no locale service");
         Assert.Equal("Hello", LanguageManager.GetText("hello"));
         Assert.Equal("english", Prefs.GetString("lang"));
         Assert.Equal(["Ingles por default", "Language load english"], rt.Lines());

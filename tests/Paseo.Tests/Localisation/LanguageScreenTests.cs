@@ -17,9 +17,17 @@ public sealed class LanguageScreenTests : IDisposable
         rt?.Dispose();
     }
 
-    private void Start(SystemLanguage device, params SystemLanguage[] offered)
+    private void Start(SystemLanguage device, params SystemLanguage[] offered) => Start(device, null, offered);
+
+    /// <summary>With <paramref name="stored"/>, the screen opens after a language was chosen before.</summary>
+    private void Start(SystemLanguage device, string? stored, params SystemLanguage[] offered)
     {
         rt = TestRuntime.Create(device: new DeviceInfo { SystemLanguage = device });
+        if (stored is not null)
+        {
+            Prefs.SetString("lang", stored);
+            Prefs.SetInt("lang_set", 1);
+        }
         rt.Resources.AddAssembly(typeof(Paseo.Game.PaseoGame).Assembly);
         LanguageManager.ResetForNewProcess();
         rt.Scenes.Register("Menu", _ => new SceneObject("menu-root"));
@@ -79,6 +87,21 @@ public sealed class LanguageScreenTests : IDisposable
         Assert.Equal("Elige tu idioma", title.text);
         selector.ButtonCollection[2].GetComponent<Button>()!.Press();
         Assert.Equal("言語を選んでください", title.text);
+
+        // The choice stays marked, on one button only, wherever the focus goes.
+        events.SetSelection(selector.ButtonCollection[0]);
+        rt.Frames(1);
+        Assert.Equal([false, false, true], new[] { "english", "spanish", "japanese" }.Select(selector.IsMarked));
+    }
+
+    [Fact]
+    public void OpenedAgainTheScreenStartsOnTheLanguageInUse()
+    {
+        Start(SystemLanguage.English, stored: "russian", SystemLanguage.English, SystemLanguage.Russian);
+        rt.Frames(1);
+        Assert.Equal("russian", Prefs.GetString("lang"));
+        Assert.True(selector.IsMarked("russian"));
+        Assert.Same(selector.ButtonCollection[1], events.SelectedObject);
     }
 
     [Fact]

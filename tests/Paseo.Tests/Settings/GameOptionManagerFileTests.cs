@@ -51,8 +51,8 @@ public sealed class GameOptionManagerFileTests : IDisposable
     [Theory]
     [InlineData(0, 0, 0u, 0u, 0u, 0u)]
     [InlineData(1, 2, 0xC2A00000u, 0x3FC00000u, 0xC1440000u, 0x3DCCCCCDu)] // -80, 1.5, -12.25, 0.1
-    [InlineData(-1, int.MinValue, 0x80000000u, 0x00000001u, 0x7F7FFFFFu, 0xFF800000u)] // -0, smallest subnormal, max, -inf
-    [InlineData(int.MaxValue, 7, 0x7FC12345u, 0xFFA00001u, 0x7F800001u, 0xBF7FFFFFu)] // NaNs with payloads
+    [InlineData(-1, int.MinValue, 0x80000000u, 0x00000001u, 0x7F7FFFFFu, 0xFF7FFFFFu)] // -0, smallest subnormal, max, lowest
+    [InlineData(int.MaxValue, 7, 0x00800000u, 0x807FFFFFu, 0x3F800001u, 0xBF7FFFFFu)] // smallest normal, largest negative subnormal
     public void ASavedRecordLoadsBackBitForBit(int graphics, int shadow, uint master, uint music, uint effects, uint camera)
     {
         var record = Record(graphics, shadow, master, music, effects, camera);
@@ -108,6 +108,37 @@ public sealed class GameOptionManagerFileTests : IDisposable
         // The guard is down after the load: the next save replaces the damaged file.
         m.SaveSettingsFile(m.gameSettings);
         Assert.Equal(GameFile(), System.IO.File.ReadAllBytes(FilePath));
+    }
+
+    [Theory]
+    [InlineData(0, 0x7FC00000u)] // NaN as a volume
+    [InlineData(1, 0xFFA00001u)] // a NaN with a payload
+    [InlineData(2, 0x7F800000u)] // infinity
+    [InlineData(3, 0xFF800000u)] // minus infinity as the sensitivity
+    public void ANonFiniteValueIsAReadFailureAndIsNeverWritten(int member, uint bits)
+    {
+        var values = new uint[] { 0xC2A00000, 0x3FC00000, 0xC1440000, 0x3DCCCCCD };
+        values[member] = bits;
+        var record = Record(1, 2, values[0], values[1], values[2], values[3]);
+        var bytes = SettingsFile.Write(record, SettingsFile.GameLibraryName);
+        System.IO.File.WriteAllBytes(FilePath, bytes);
+        var m = Manager();
+        m.gameSettings = Custom();
+
+        m.LoadSettingsFile(true);
+
+        var lines = Logged();
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("not a finite number", lines[0].Text);
+        Assert.Equal(E(LoadFailed), lines[1]);
+        Assert.Equal(Defaults, Bits(m.gameSettings));
+        Assert.Equal(bytes, System.IO.File.ReadAllBytes(FilePath));
+
+        // Such a record is never written either: the file keeps what it held.
+        rt.Log.Clear();
+        m.SaveSettingsFile(record);
+        Assert.Equal(LogLevel.Error, Assert.Single(Logged()).Level);
+        Assert.Equal(bytes, System.IO.File.ReadAllBytes(FilePath));
     }
 
     [Fact]
@@ -194,13 +225,38 @@ public sealed class GameOptionManagerFileTests : IDisposable
         var failure = Assert.Single(Logged());
         Assert.Equal(LogLevel.Error, failure.Level);
         Assert.False(string.IsNullOrWhiteSpace(failure.Text));
-        Assert.Equal(Defaults, Bits(m.gameSettings));
         Assert.False(System.IO.File.Exists(target));
-
-        // A load in such a directory logs the failed save between its own lines and goes on.
-        rt.Log.Clear();
+        // What the player chose stays in force, and reopening the screen shows it still.
+        Assert.Equal(Bits(Custom()), Bits(m.gameSettings));
         m.LoadSettingsFile(true);
+        Assert.Equal(Bits(Custom()), Bits(m.gameSettings));
+
+        // A first load in such a directory logs the failed save between its own lines and goes on.
+        rt.Log.Clear();
+        var fresh = Manager();
+        fresh.LoadSettingsFile(true);
         Assert.Equal([E("2"), failure, E("File not found")], Logged());
-        Assert.Equal(Defaults, Bits(m.gameSettings));
+        Assert.Equal(Defaults, Bits(fresh.gameSettings));
+    }
+
+    [Fact]
+    public void ADirectoryThatCantBeWrittenIsStillRead()
+    {
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(Custom(), SettingsFile.GameLibraryName));
+        rt.Dispose();
+        rt = TestRuntime.Create(DataDirectory.ReadOnly(dir.Path, "read-only file system"));
+        var m = Manager();
+
+        m.LoadSettingsFile(true);
+        Assert.Equal(Bits(Custom()), Bits(m.gameSettings));
+
+        // A change can't be saved, but it is what the screen and play use until the game ends.
+        m.gameSettings.cameraSensitivity = 8;
+        m.SaveSettingsFile(m.gameSettings);
+        m.SaveSettingsFile(m.gameSettings);
+        Assert.Single(Logged(), e => e.Level == LogLevel.Error && e.Text.Contains("can't be saved"));
+        m.LoadSettingsFile(true);
+        Assert.Equal(8, m.gameSettings.cameraSensitivity);
+        Assert.Equal(Bits(Custom()), Bits(SettingsFile.Read(System.IO.File.ReadAllBytes(FilePath))));
     }
 }

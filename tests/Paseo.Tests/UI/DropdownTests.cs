@@ -76,12 +76,25 @@ public sealed class DropdownTests : IDisposable
         Assert.Equal([2], changes);
         Assert.Same(dropdown.SceneObject, es.SelectedObject);
 
+        // Cancel closes an open list first; with the list closed it goes on to the control's
+        // other cancel handler (a screen's back action).
+        var back = dropdown.SceneObject.AddComponent<CountsCancels>();
         ui.Tap(Key.Enter);
         ui.Tap(Key.Up);
         ui.Tap(Key.Escape);
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(2, dropdown.Value);
         Assert.Same(dropdown.SceneObject, es.SelectedObject);
+        Assert.Equal(0, back.Count);
+        ui.Tap(Key.Escape);
+        Assert.Equal(1, back.Count);
+    }
+
+    private sealed class CountsCancels : Component, ICancelHandler
+    {
+        public int Count;
+
+        public void OnCancel(UIEventData e) => Count++;
     }
 
     [Fact]

@@ -58,6 +58,28 @@ public sealed class SliderTests : IDisposable
         Assert.Same(below.SceneObject, es.SelectedObject);
     }
 
+    [Theory]
+    [InlineData(-80f, 20f, 0f, 0.37f, -42.925f)] // no step: where the pointer is
+    [InlineData(-80f, 20f, 5f, 0.37f, -45f)] // the nearest step
+    [InlineData(1f, 10f, 0.5f, 0.777f, 8f)] // 7.993 lands on 8, never on 8.007143
+    [InlineData(1f, 10f, 0.5f, 0.99f, 10f)]
+    [InlineData(0f, 1f, 0.1f, 0.33f, 0.3f)] // the float nearest the decimal step
+    public void ADragKeepsToTheStep(float min, float max, float step, float along, float expected)
+    {
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.StepSize = step;
+        ui.Pointer = new(100 + 400 * along, 115);
+        ui.Hold(MouseButton.Left);
+        ui.RunFrames(1);
+        ui.Pointer = new(100 + 400 * along + 0.3f, 115); // a drag, not only a press
+        ui.RunFrames(1);
+        ui.Release(MouseButton.Left);
+        ui.RunFrames(1);
+        if (step == 0) Assert.Equal(expected, slider.Value, 3);
+        else Assert.Equal(expected, slider.Value); // exactly: the label shows the value as it is
+    }
+
     [Fact]
     public void ThePointerSetsTheValueWhereItPressesAndDrags()
     {

@@ -37,6 +37,45 @@ public sealed class WebBrowserTests : IDisposable
         Assert.Equal(launched is null, rt.Log.Entries.Any(e => e.Level == LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("", "english", "Privacy/english.html")] // the statement shipped with the game
+    [InlineData("", "japanese", "Privacy/japanese.html")] // in the player's language
+    [InlineData("", "../../etc/passwd", "Privacy/english.html")] // a stored name never leaves the folder
+    [InlineData("https://example.org/privacy", "english", "https://example.org/privacy")]
+    [InlineData("file:///etc/passwd", "english", "Privacy/english.html")] // refused; the shipped page instead
+    public void ThePrivacyLinkOpensTheShippedStatementOrAConfiguredWebPage(string configured, string lang, string expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("installation.json"), $"{{\"privacyPolicyUrl\":\"{configured}\"}}");
+        using var game = TestRuntime.Create(DataDirectory.Open(dir.Path));
+        game.Resources.AddAssembly(typeof(Paseo.Game.PaseoGame).Assembly);
+        InstallationSettings.Load(game);
+        Prefs.SetString("lang", lang);
+
+        Tallerix.Utils.Police.TallerixUtils.OpenPrivacyPolice();
+
+        var url = Assert.Single(opened);
+        if (expected.StartsWith("https", StringComparison.Ordinal)) Assert.Equal(expected, url);
+        else
+        {
+            var path = new Uri(url).LocalPath;
+            Assert.StartsWith("file:///", url);
+            Assert.EndsWith(expected, path);
+            Assert.Contains("Paseo", File.ReadAllText(path));
+        }
+        Assert.Equal(configured.StartsWith("file", StringComparison.Ordinal), game.Log.Entries.Any(e => e.Level == LogLevel.Error));
+        File.Delete(dir.File("installation.json"));
+        InstallationSettings.Load(game);
+    }
+
+    [Fact]
+    public void APrivacyLinkWhoseBrowserFailsIsLoggedAndGoesNoFurther()
+    {
+        WebBrowser.Launcher = _ => throw new Win32Exception(2, "No such file");
+        Tallerix.Utils.Police.TallerixUtils.OpenPrivacyPolice();
+        Assert.Contains(rt.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("No such file"));
+    }
+
     [Fact]
     public void ABrowserThatCantStartRaisesAnApplicationException()
     {

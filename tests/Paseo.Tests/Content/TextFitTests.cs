@@ -1,0 +1,159 @@
+using System.Globalization;
+using Paseo.Game;
+using Paseo.Platform;
+using Paseo.Platform.Window;
+
+namespace Paseo.Tests.Content;
+
+/// <summary>
+/// Every text of every screen, in every language, inside its box: the screens are built by the
+/// game itself and each label is laid out with the shipped font's own measures, wrapped at its
+/// box as the renderer wraps it.
+/// </summary>
+public sealed class TextFitTests
+{
+    private static readonly OpenTypeGlyphs Regular = Font("Fonts/ui-regular");
+    private static readonly OpenTypeGlyphs Bold = Font("Fonts/ui-bold");
+
+    private static OpenTypeGlyphs Font(string name)
+    {
+        using var s = typeof(PaseoGame).Assembly.GetManifestResourceStream(name)!;
+        using var ms = new MemoryStream();
+        s.CopyTo(ms);
+        return OpenTypeGlyphs.Read(ms.ToArray());
+    }
+
+    [Fact]
+    public void EveryTextFitsItsBoxInEveryLanguage()
+    {
+        var faults = new List<string>();
+        foreach (var lang in PaseoGame.Languages)
+        {
+            using var data = new TempDir();
+            File.WriteAllText(data.File("preferences.json"), "{\"lang\":{\"string\":\"" + lang + "\"},\"lang_set\":{\"int\":1}}");
+            LanguageManager.ResetForNewProcess();
+            using var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
+            host.Boot();
+            host.RunFrames(2);
+            Check(host.Runtime, lang, "Logo", faults);
+            host.Runtime.Scenes.LoadNow("Language");
+            host.RunFrames(2);
+            Check(host.Runtime, lang, "Language", faults);
+            host.Runtime.Scenes.LoadNow("Menu");
+            host.RunFrames(60);
+            // The settings screen fills its drop-downs when it first opens.
+            SceneObject.FindFirstObjectOfType<GameState>()!.Options();
+            host.RunFrames(30);
+            WorstValues();
+            Check(host.Runtime, lang, "Menu", faults);
+            foreach (var banner in AdsManager.HouseBannersFor(new DateTime(2026, 12, 24), vrPlay: true)) CheckBanner(LanguageManager.GetText(banner.Text), lang, faults);
+        }
+        LanguageManager.ResetForNewProcess();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The value labels carry the longest numbers they can show.</summary>
+    private static void WorstValues()
+    {
+        var options = SceneObject.FindFirstObjectOfType<GameOptionManager>(includeInactive: true)!;
+        options.cameraSensityveText.Text = "8.888888"; // seven significant digits, the most "{0}" writes
+        options.mainVolumenText.Text = "125.00";
+        options.musicVolumenText.Text = "125.00";
+        options.effectVolumenText.Text = "125.00";
+    }
+
+    private static void Check(Runtime rt, string lang, string scene, List<string> faults)
+    {
+        var roots = rt.Scenes.AllRoots().ToList();
+        // Texts of screens not shown yet still hold their keys: look them up as showing would.
+        foreach (var root in roots)
+        {
+            foreach (var t in root.GetComponentsInChildren<TextoUI>(includeInactive: true)) t.UpdateText();
+        }
+        foreach (var root in roots)
+        {
+            if (root.GetComponent<Canvas>() is null || root.Transform is not RectTransform) continue;
+            Walk(root.Transform, new Rect(0, 0, 1280, 720), $"{lang}/{scene}", faults);
+        }
+    }
+
+    // Rectangles in canvas units (a canvas is 1280×720), inactive objects included and tween scales left out: every box
+    // as it stands when its screen is fully shown.
+    private static void Walk(Transform t, Rect rect, string path, List<string> faults)
+    {
+        var here = path + "/" + t.SceneObject.Name;
+        var dropdown = t.SceneObject.GetComponent<Dropdown>();
+        if (dropdown is { CaptionText: { } caption })
+        {
+            var captionRect = ((RectTransform)caption.Transform).Resolve(rect);
+            foreach (var option in dropdown.Options) Fits(caption, option, captionRect, here + " option", faults);
+        }
+        // Texts side by side must not run into each other either.
+        var inks = new List<(string where, Rect ink)>();
+        foreach (var child in t.children)
+        {
+            var childRect = child is RectTransform crt ? crt.Resolve(rect) : rect;
+            if (child.SceneObject.GetComponent<Label>() is { } label and not RichLabel && label.Text.Length > 0)
+            {
+                var where = here + "/" + child.SceneObject.Name;
+                var ink = Fits(label, label.Text, childRect, where, faults);
+                foreach (var (other, otherInk) in inks)
+                {
+                    if (Overlap(ink, otherInk)) faults.Add($"{where}: \"{label.Text.Replace("\n", "//")}\" runs into {other}");
+                }
+                inks.Add((where, ink));
+            }
+            Walk(child, childRect, here, faults);
+        }
+    }
+
+    private static void CheckBanner(string text, string lang, List<string> faults)
+    {
+        var banner = SceneObject.FindFirstObjectOfType<AdsManager>()!.View!;
+        var label = banner.ScreenRect; // the frame, pixels of a 1280×720 screen: canvas units
+        var box = new Rect(label.X + 8, label.Y + 4, label.Width - 16, label.Height - 8);
+        var probe = new Label { FontSize = 19, Bold = true, Wrap = true };
+        _ = Fits(probe, text, box, $"{lang}/banner", faults);
+    }
+
+    /// <summary>Checks that <paramref name="text"/> fits <paramref name="box"/> and gives the
+    /// rectangle its letters take, placed as the label aligns them.</summary>
+    private static Rect Fits(Label label, string text, Rect box, string where, List<string> faults)
+    {
+        var face = label.Bold ? Bold : Regular;
+        var size = label.FontSize;
+        var wrapEms = label.Wrap && box.Width > 0 ? box.Width / size : float.PositiveInfinity;
+        var layout = new TextLayout();
+        layout.Build(text, face, wrapEms);
+        var width = layout.Width * size;
+        // Lines are spaced by the face's line height; a line's own letters take about an em (the
+        // face's ascent-to-descent box, 1.45 em for this CJK face, leaves room above and below).
+        var height = ((layout.LineCount - 1) * face.LinePerEm + 1f) * size;
+        const float slack = 0.5f;
+        var problem = "";
+        if (width > box.Width + slack) problem = $"{width:F0} wide in {box.Width:F0}";
+        else if (height > box.Height + slack) problem = $"{layout.LineCount} lines, {height:F0} high in {box.Height:F0}";
+        else if (SplitWord(text, face, size, box.Width) is { } word) problem = $"the word \"{word}\" is broken";
+        if (problem.Length > 0) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{where}: \"{text.Replace("\n", "//")}\" runs out of its box ({problem})"));
+        var column = (int)label.Align % 3;
+        var row = (int)label.Align / 3;
+        var x = column switch { 0 => box.X, 1 => box.X + (box.Width - width) / 2, _ => box.Right - width };
+        var y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - height) / 2, _ => box.Bottom - height };
+        return new Rect(x, y, width, height);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+
+    /// <summary>A word of a spaced script wider than the box, which the renderer would break.</summary>
+    private static string? SplitWord(string text, OpenTypeGlyphs face, float size, float width)
+    {
+        foreach (var word in text.Split([' ', '\n']))
+        {
+            if (word.Length == 0 || word.Any(c => c >= 0x3000)) continue;
+            var layout = new TextLayout();
+            layout.Build(word, face, float.PositiveInfinity);
+            if (layout.Width * size > width + 0.5f) return word;
+        }
+        return null;
+    }
+}
