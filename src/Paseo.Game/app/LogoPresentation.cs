@@ -17,9 +17,17 @@ public sealed class LogoPresentation : Component
     public float skippableAfter = 0.5f;
     private float elapsed;
     private bool handedOver;
+    private int frames;
 
     protected override void EachFrame()
     {
+        // Once the first frame is on screen (the fonts are made during it), the generated sounds
+        // and the menu's city are made on the thread pool while the logo shows.
+        if (++frames == 2)
+        {
+            _ = GameSounds.Prepare();
+            Paseo.Game.World.CityBuilder.Prepare();
+        }
         if (handedOver) return;
         elapsed += Time.DeltaTime;
         if (fade is not null) fade.Alpha = Math.Clamp(elapsed / fadeIn, 0f, 1f);
