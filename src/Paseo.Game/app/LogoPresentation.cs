@@ -17,14 +17,15 @@ public sealed class LogoPresentation : Component
     public float skippableAfter = 0.5f;
     private float elapsed;
     private bool handedOver;
-    private int frames;
+    private bool preparing;
 
     protected override void EachFrame()
     {
-        // Once the first frame is on screen (the fonts are made during it), the generated sounds
-        // and the menu's city are made on the thread pool while the logo shows.
-        if (++frames == 2)
+        // Once the title has begun to fade in (its fonts are made meanwhile), the generated sounds
+        // and the menu's city are made on the thread pool while the logo holds.
+        if (!preparing && elapsed >= fadeIn * 0.5f)
         {
+            preparing = true;
             _ = GameSounds.Prepare();
             Paseo.Game.World.CityBuilder.Prepare();
         }
