@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Paseo;
 using Paseo.Game;
 using Paseo.Platform;
@@ -44,5 +45,14 @@ if (!WindowHost.DisplayAvailable(out var reason))
 
 using (var window = new WindowHost(game, options))
 {
+    // Asked to end (a session closing, Ctrl+C): end as the window's close button does, with the
+    // last frame kept for --screenshot and the log closed.
+    void StopCleanly(PosixSignalContext c)
+    {
+        c.Cancel = true;
+        window.Stop();
+    }
+    using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopCleanly);
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopCleanly);
     return window.Run();
 }

@@ -2,11 +2,48 @@ using Paseo.Platform;
 
 /// <summary>
 /// While normal play runs, the mouse looks around: the cursor is hidden and locked. Holding Left
-/// Alt frees it, to drag the on-screen sticks or leave the window.
+/// Alt frees it, to drag the on-screen sticks, click the way back to the menu or leave the window.
+/// The way back (<see cref="backHint"/>) shows, fading in, for as long as play does.
 /// </summary>
 public sealed class PlayCursor : Component
 {
-    protected override void EachFrame() => Runtime.Current.CursorLocked = !Input.GetKey(Key.LeftAlt);
+    /// <summary>The hint that is also a button back to the menu; shown while this is enabled.</summary>
+    public SceneObject? backHint;
 
-    protected override void OnDisabled() => Runtime.Current.CursorLocked = false;
+    /// <summary>Seconds the hint takes to fade in.</summary>
+    public float fadeIn = 0.35f;
+
+    private UIGroup? group;
+    private float shown;
+
+    protected override void OnEnabled()
+    {
+        // Locked from the moment play starts, so the first frame's motion already looks.
+        Runtime.Current.CursorLocked = !Input.GetKey(Key.LeftAlt);
+        if (backHint is null) return;
+        backHint.SetActive(true);
+        group = backHint.GetComponent<UIGroup>();
+        shown = 0f;
+        if (group is not null) group.Alpha = 0f;
+    }
+
+    protected override void EachFrame()
+    {
+        var locked = !Input.GetKey(Key.LeftAlt);
+        Runtime.Current.CursorLocked = locked;
+        if (group is null) return;
+        // A hidden pointer still has a position: its clicks must not land on the way back.
+        group.BlocksRaycasts = !locked;
+        if (shown < fadeIn)
+        {
+            shown += Time.UnscaledDeltaTime;
+            group.Alpha = fadeIn > 0f ? Math.Clamp(shown / fadeIn, 0f, 1f) : 1f;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        Runtime.Current.CursorLocked = false;
+        backHint?.SetActive(false);
+    }
 }

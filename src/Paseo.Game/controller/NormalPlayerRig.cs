@@ -23,8 +23,15 @@ public static class NormalPlayerRig
     /// <summary>Eye height above the feet while standing, m.</summary>
     public const float EyeHeight = 1.62f;
 
-    /// <summary>Horizontal travel from one foot's step to the other's, m.</summary>
-    public const float StepLength = 0.75f;
+    /// <summary>Horizontal travel from one foot's step to the other's at a walk, m (the stride
+    /// lengthens with speed).</summary>
+    public const float StepLength = 1.58f;
+
+    /// <summary>Walking speed, m/s; running is twice it.</summary>
+    public const float WalkSpeed = 3f;
+
+    /// <summary>Mover height crouched, m: under the park's low passage (1.3 m clear) with room to spare.</summary>
+    public const float CrouchHeight = 1.15f;
 
     /// <param name="parent">Where the set-up hangs; none for the scene root.</param>
     /// <param name="position">The player's feet.</param>
@@ -48,7 +55,9 @@ public static class NormalPlayerRig
         var touch = new SceneObject("TouchControls");
         touch.Transform.SetParent(root.Transform, keepWorld: false);
 
-        eye.AddComponent<Camera>();
+        // The eye sits 0.18 m under the top of the capsule and 0.3 m from its side: a near plane
+        // closer than that never reaches into what the capsule is stopped by.
+        eye.AddComponent<Camera>(c => c.Near = 0.05f);
         eye.AddComponent<AudioListener>();
         touch.AddComponent<OnScreenSticks>();
 
@@ -81,6 +90,7 @@ public static class NormalPlayerRig
             f.footsteps = surfaces.ToArray();
             f.defaultFootsteps = hard;
         });
+        var pace = root.AddComponent<StridePace>(p => p.footsteps = steps);
         var jump = root.AddComponent<JumpSound>(j =>
         {
             j.src = voice;
@@ -91,10 +101,33 @@ public static class NormalPlayerRig
         root.AddComponent<FPSController>(c =>
         {
             c.extensionsEnabled = true;
-            c.Extensions = [steps, jump, trail];
+            c.Extensions = [pace, steps, jump, trail];
             c.gameOptionManager = options;
             // The city's solids (the low passage's roof among them) keep a crouched player down.
             c.crouchHeadHitLayerMask = Physics.DefaultRaycastLayers;
+
+            // A person's pace in a city, not a sports arena's: a brisk walk and a jog.
+            c.moveSpeed = WalkSpeed;
+            c.sprintMult = 2f;
+            c.crouchMult = 0.5f;
+            c.acceleration = 20f;
+            c.deceleration = 20f;
+            // The air carries no faster than the ground did: a running jump lands about 4 m on.
+            c.airMoveSpeed = WalkSpeed;
+            c.airSprintMult = 2f;
+            c.airStrafeMult = 0.8f;
+            c.airBackwardMult = 0.6f;
+            c.airResistance = 4f;
+            // A held jump tops out near 1.1 m and is back down in about three quarters of a second;
+            // let go early and it is a hop onto a bench.
+            c.gravity = 18f;
+            c.jumpSpeed = 5.6f;
+            c.jumpGravityMult = 0.8f;
+            c.postJumpGravityMult = 2.5f;
+            c.baseFallVelocity = 2f;
+            // Crouched the eye is about a metre up, and the capsule passes under the low roof.
+            c.crouchColliderHeight = CrouchHeight;
+            c.crouchTransitionSpeed = 3f;
         });
         return root;
     }

@@ -12,6 +12,8 @@ internal static class ChristmasScene
         var layout = CityBuilder.Layout(CityBuilder.DefaultSeed);
         var root = new SceneObject("Christmas");
         ChristmasDecorations.Build(root.Transform, layout);
+        // Pedestrians now walk round the tree and its presents.
+        CityNavMesh.Attach(layout, christmas: true);
         var snow = new SceneObject("Snow");
         snow.Transform.SetParent(root.Transform, keepWorld: false);
         snow.AddComponent<Snowfall>();

@@ -41,9 +41,8 @@ internal static class LanguageScene
         var cont = UIControls.Button(root, "", width: 320, height: 64);
         cont.SceneObject.Name = "Continue";
         ((RectTransform)cont.Transform).At(0.5f, 0.5f, 320, 64, 0, 190);
-        cont.GetComponent<Image>()!.Color = new Color(0.95f, 0.62f, 0.22f);
+        Ui.Accented(cont);
         var contText = cont.SceneObject.FindChild("Text")!;
-        contText.GetComponent<Label>()!.Bold = true;
         var contLabel = contText.AddComponent<TextoUI>(t => t.key = "ui_continue");
 
         selector.AddComponent<LanguageSelector>(s =>

@@ -21,6 +21,7 @@ internal static class MenuScene
         // The world.
         var city = CityBuilder.Build(null);
         var parkGround = city.AddColliders();
+        CityNavMesh.Attach(city.Layout);
         Marquee.Build(city.MenuCamera);
         var skyObject = new SceneObject("Sky");
         var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = StartHour);
@@ -68,6 +69,7 @@ internal static class MenuScene
 
         var normalPlayer = NormalPlayerRig.Build(null, city.PlayerStart.Position, city.PlayerStart.Yaw, park: parkGround.GetComponent<TerrainCollider>()!.Data);
         normalPlayer.AddComponent<PlayCursor>();
+        normalPlayer.AddComponent<NavObstacle>();
         var normalCamera = normalPlayer.GetComponentInChildren<Camera>(includeInactive: true)!;
         normalPlayer.AddComponent<ViewPreferences>(v =>
         {
@@ -94,6 +96,7 @@ internal static class MenuScene
         var flow = flowObject.AddComponent<GameState>();
         var decor = MenuDecor(out var version);
         var screens = MenuScreens.Build(flow);
+        normalPlayer.GetComponent<PlayCursor>()!.backHint = screens.PlayHint;
         var instructions = InstructionsDisplay.Build(flow);
         var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
@@ -161,6 +164,7 @@ internal static class MenuScene
         root.SetActive(false);
         root.Transform.Position = start.Position;
         root.Transform.EulerAnglesWorld = new Vector3(0, start.Yaw, 0);
+        root.AddComponent<NavObstacle>();
         var eye = new SceneObject("VR Camera") { Tag = "MainCamera" };
         eye.Transform.SetParent(root.Transform, keepWorld: false);
         eye.Transform.LocalPosition = new Vector3(0, 1.62f, 0);

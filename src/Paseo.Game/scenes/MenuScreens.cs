@@ -10,6 +10,8 @@ internal sealed class MenuScreens
     public BaseScreen Main = null!;
     public Button BtnPlay = null!, BtnVR = null!, BtnSettings = null!, BtnInstructions = null!, BtnQuit = null!;
     public SettingsScreen Settings = null!;
+    /// <summary>The way back from normal play for the pointer, shown by the play set-up.</summary>
+    public SceneObject PlayHint = null!;
 
     public static MenuScreens Build(GameState flow)
     {
@@ -21,6 +23,7 @@ internal sealed class MenuScreens
 
         s.Main = BuildMain(s, canvas.Transform, flow);
         BuildNoVr(canvas.Transform);
+        s.PlayHint = BuildPlayHint(flow);
         s.Settings = SettingsScreen.Build(canvas.Transform, flow);
         BuildAlert(canvas.Transform);
         BuildTutorial(canvas.Transform);
@@ -49,12 +52,29 @@ internal sealed class MenuScreens
         return panel.AddComponent<TweenedScreen>(t => t.defaultSelection = s.BtnPlay);
     }
 
+    /// <summary>The hint over normal play, "Esc: back to the menu", is also a button for whoever
+    /// plays with the mouse alone (free the pointer, click it). It lives on a canvas of its own, not
+    /// in a screen, so no screen ever gives it the focus: Space and Enter in play stay a jump.</summary>
+    private static SceneObject BuildPlayHint(GameState flow)
+    {
+        var canvas = Ui.Canvas("PlayHint", sortOrder: 10);
+        canvas.AddComponent<UIGroup>();
+        var hint = Ui.Button("Hint", canvas.Transform, r => r.At(0.5f, 0f, 420, 44, 0, 16), "ui_novr_hint", flow.BackToMenu);
+        hint.Navigation = NavigationMode.None;
+        var pill = hint.GetComponent<Image>()!;
+        pill.Color = new Color(0.05f, 0.07f, 0.11f, 0.6f);
+        pill.CornerRadius = 22;
+        var caption = hint.SceneObject.FindChild("Text")!;
+        ((RectTransform)caption.Transform).Fill(12, 4, 12, 4);
+        caption.GetComponent<Label>()!.FontSize = 20;
+        canvas.SetActive(false);
+        return canvas;
+    }
+
     private static void BuildNoVr(Transform parent)
     {
         var panel = Ui.Object("PanelNoVR", parent, r => r.Fill());
         var group = panel.AddComponent<UIGroup>();
-        var pill = Ui.Panel("Hint", panel.Transform, r => r.At(0.5f, 0f, 420, 44, 0, 16), new Color(0.05f, 0.07f, 0.11f, 0.6f), radius: 22);
-        Ui.LocalText("Text", pill.Transform, r => r.Fill(12, 4, 12, 4), "ui_novr_hint", 20, Ui.Ink);
         // A fade in and out, driven by the animator's states.
         var controller = new AnimatorController();
         controller.AddState("In", 0.35f, onUpdate: (_, t) => group.Alpha = Math.Clamp(t, 0f, 1f));

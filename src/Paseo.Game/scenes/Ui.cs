@@ -7,7 +7,12 @@ internal static class Ui
     public static readonly Color Ink = new(0.96f, 0.97f, 1f);
     public static readonly Color Muted = new(0.78f, 0.82f, 0.9f);
     public static readonly Color Accent = new(1f, 0.72f, 0.3f);
-    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.14f, 0.82f);
+    // Opaque: the menu's buttons under a card must not read through it.
+    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.14f, 1f);
+    /// <summary>The call-to-action buttons' orange, and the dark caption that reads on it
+    /// (white on this orange is under 2:1; this ink is above 8:1 even when focused).</summary>
+    public static readonly Color AccentFill = new(0.95f, 0.62f, 0.22f);
+    public static readonly Color AccentInk = new(0.1f, 0.07f, 0.03f);
 
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
@@ -75,12 +80,20 @@ internal static class Ui
         caption.AddComponent<TextoUI>(t => t.key = key);
         var label = caption.GetComponent<Label>()!;
         label.FontSize = 26;
-        if (accent)
-        {
-            b.GetComponent<Image>()!.Color = new Color(0.95f, 0.62f, 0.22f);
-            label.Bold = true;
-        }
+        if (accent) Accented(b);
         return b;
+    }
+
+    /// <summary>Dresses a button as the screen's call to action: orange, with a dark bold caption;
+    /// focus lightens it only a little, so the caption keeps its contrast.</summary>
+    public static void Accented(Button b)
+    {
+        b.GetComponent<Image>()!.Color = AccentFill;
+        b.SelectedLighten = 0.12f;
+        b.HighlightLighten = 0.1f;
+        var label = b.SceneObject.FindChild("Text")!.GetComponent<Label>()!;
+        label.Color = AccentInk;
+        label.Bold = true;
     }
 
     /// <summary>Adds a cancel trigger to every control below <paramref name="root"/>, so Escape or B

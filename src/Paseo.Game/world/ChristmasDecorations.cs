@@ -17,10 +17,20 @@ public static class ChristmasDecorations
     private static readonly Color[] BulbColors = [new(1f, 0.25f, 0.2f), new(1f, 0.8f, 0.25f), new(0.3f, 0.9f, 0.4f), new(0.35f, 0.55f, 1f), new(1f, 0.95f, 0.85f)];
     private static readonly Color[] PaperColors = [new(0.75f, 0.12f, 0.14f), new(0.12f, 0.42f, 0.25f), new(0.2f, 0.3f, 0.7f), new(0.9f, 0.85f, 0.75f), new(0.85f, 0.6f, 0.1f)];
 
-    /// <summary>The solid parts for colliders: the tree's foot and the presents.</summary>
+    /// <summary>How far from the trunk the lowest boughs reach, baubles included, m.</summary>
+    public const float BoughReach = TreeRadius + 0.3f;
+
+    /// <summary>The solid parts for colliders: the tree, as far as its lowest boughs reach (two
+    /// squares, one turned by 45 degrees, make an octagon round them), and the presents under it.
+    /// A walker is stopped at the boughs' tips, so the eye never goes in among the branches.</summary>
     public static List<CityBox> Solids(CityLayout layout)
     {
-        var list = new List<CityBox> { new("Christmas tree", layout.PlazaCentre + new Vector3(0f, 1f, 0f), new Vector3(1.6f, 2f, 1.6f), 0f, SurfaceKind.Hard) };
+        var reach = new Vector3(2f * BoughReach, 5f, 2f * BoughReach);
+        var list = new List<CityBox>
+        {
+            new("Christmas tree", layout.PlazaCentre + new Vector3(0f, reach.Y / 2f, 0f), reach, 0f, SurfaceKind.Hard),
+            new("Christmas tree", layout.PlazaCentre + new Vector3(0f, reach.Y / 2f, 0f), reach, 45f, SurfaceKind.Hard),
+        };
         foreach (var g in Gifts(layout)) list.Add(new CityBox("Present", g.Center, g.Size, g.Yaw, SurfaceKind.Hard));
         return list;
     }
@@ -83,7 +93,38 @@ public static class ChristmasDecorations
         Add(fir, needles, true);
         Add(deco, painted, true);
         Add(glow, bulbs, false);
+
+        foreach (var solid in Solids(layout))
+        {
+            var o = new SceneObject(solid.Name);
+            o.Transform.SetParent(parent, keepWorld: false);
+            o.Transform.LocalPosition = solid.Center;
+            o.Transform.LocalEulerAngles = new Vector3(0f, solid.Yaw, 0f);
+            o.AddComponent<BoxCollider>(c => c.Size = solid.Size);
+        }
         return made;
+    }
+
+    private const int BoughLayers = 6;
+
+    /// <summary>The <paramref name="i"/>th cone of boughs from the bottom: where it starts above the
+    /// foot, its radius there, and its height.</summary>
+    private static (float Bottom, float Radius, float Height) Layer(int i)
+        => (1.2f + i * 1.45f, TreeRadius * (1f - i / (float)BoughLayers * 0.82f), 2.6f - i * 0.12f);
+
+    /// <summary>How far the boughs reach from the trunk at <paramref name="y"/> above the foot,
+    /// baubles included; 0 below the lowest and above the highest.</summary>
+    internal static float BoughRadiusAt(float y)
+    {
+        var reach = 0f;
+        for (var i = 0; i < BoughLayers; i++)
+        {
+            var (bottom, radius, height) = Layer(i);
+            if (y < bottom || y > bottom + height) continue;
+            // The baubles hang up to 0.4 m out from the cone.
+            reach = MathF.Max(reach, radius * (1f - (y - bottom) / height) + 0.4f);
+        }
+        return reach;
     }
 
     /// <summary>A fir of stacked cones, hung with baubles and bulbs, a star on top.</summary>
@@ -93,13 +134,9 @@ public static class ChristmasDecorations
         MeshShapes.Frustum(deco, foot, 0.3f, 0.22f, 1.4f, 8, new Color(0.4f, 0.28f, 0.18f));
         // A round red skirt round the foot.
         MeshShapes.Frustum(deco, foot, 1.3f, 1.1f, 0.35f, 16, new Color(0.6f, 0.1f, 0.1f), capTop: true);
-        const int layers = 6;
-        for (var i = 0; i < layers; i++)
+        for (var i = 0; i < BoughLayers; i++)
         {
-            var t = i / (float)layers;
-            var bottom = 1.2f + i * 1.45f;
-            var radius = TreeRadius * (1f - t * 0.82f);
-            var height = 2.6f - i * 0.12f;
+            var (bottom, radius, height) = Layer(i);
             var shade = 0.9f + (float)rng.NextDouble() * 0.15f;
             MeshShapes.Frustum(fir, foot + new Vector3(0f, bottom, 0f), radius, 0.08f, height, 14, green * shade, capBottom: true, vRepeat: 2f, uRepeat: 3f, turn: i * 0.4f);
             // Baubles and bulbs round the lower rim and half way up each layer.

@@ -35,6 +35,22 @@ public static class CityColliders
             }
         }
 
+        // Leaves stop a walker too, so the eye never ends up inside a crown (low ones hang within
+        // reach on the park's slope, and a jump from a bench reaches the streets' ones).
+        var crowns = new SceneObject("Tree crowns");
+        crowns.Transform.SetParent(holder.Transform, keepWorld: false);
+        foreach (var tree in layout.Trees)
+        {
+            foreach (var (center, radius) in CrownSpheres(tree))
+            {
+                crowns.AddComponent<SphereCollider>(c =>
+                {
+                    c.Center = center;
+                    c.Radius = radius;
+                });
+            }
+        }
+
         foreach (var s in layout.Solids)
         {
             var o = new SceneObject(s.Name) { Tag = s.Tag };
@@ -54,6 +70,17 @@ public static class CityColliders
         ground.AddComponent<TerrainCollider>(c => c.Data = data);
         ground.AddComponent<ParkGround>(g => g.Terrain = t);
         return ground;
+    }
+
+    /// <summary>Balls that hold a tree's two lower crowns (see the tree meshes): the broad one,
+    /// flattened to 0.8 of its width, in a ball of its width raised so both bottoms meet; the
+    /// second, off to one side, in a ball of its own width. The small top crown is out of reach.</summary>
+    public static IEnumerable<(Vector3 Center, float Radius)> CrownSpheres(TreePlan t)
+    {
+        var r = t.Crown;
+        yield return (t.Base + new Vector3(0f, t.Height - 0.95f * r, 0f), r);
+        var side = CityMeshes.SecondCrownSide(t);
+        yield return (t.Base + new Vector3(0f, t.Height - 0.55f * r, 0f) + side * 0.35f * r, 0.72f * r);
     }
 
     /// <summary>The park as the platform's terrain: the same samples and the same weights.</summary>

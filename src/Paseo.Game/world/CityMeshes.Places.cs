@@ -172,6 +172,26 @@ internal sealed partial class CityMeshes
     }
 
     /// <summary>The vine tunnel: trellis walls of wood, a roof, and leaves heaped over it.</summary>
+    /// <summary>The leaves heaped on the low passage's roof: centre, radii and turn of each. They
+    /// stay on the roof, above its underside and within its ends, so that neither a crouched
+    /// walker inside nor a standing one at the entrance has leaves round the eye.</summary>
+    internal static IEnumerable<(Vector3 Center, Vector3 Radii, float Turn)> TunnelLeaves(CityLayout layout)
+    {
+        var pass = layout.LowPassage;
+        var roofTop = pass.Center.Y + pass.ClearHeight + CityPlanner.PassageRoof;
+        var rng = new Random(layout.Seed + 5);
+        var radii = new Vector3(1.25f, 0.4f, 0.6f);
+        // The roof reaches 0.1 m past the walls' ends and 0.15 m past their sides; the heaps end
+        // where it does.
+        var reach = pass.Length / 2f + 0.1f - radii.Z;
+        for (var i = 0; i < 7; i++)
+        {
+            var along = -reach + i * 2f * reach / 6f;
+            var at = pass.Center + pass.Along * along + new Vector3(((float)rng.NextDouble() - 0.5f) * 0.4f, roofTop - pass.Center.Y + 0.2f, 0f);
+            yield return (at, radii, (float)rng.NextDouble());
+        }
+    }
+
     private void Tunnel()
     {
         var wood = B(mats.Wood);
@@ -181,13 +201,9 @@ internal sealed partial class CityMeshes
             if (b.Name is "Tunnel wall" or "Tunnel roof") MeshShapes.Box(wood, b.Center, b.Size, Color.White, b.Yaw, 1f);
         }
         var pass = layout.LowPassage;
-        var roofTop = pass.Center.Y + pass.ClearHeight + CityPlanner.PassageRoof;
-        var rng = new Random(layout.Seed + 5);
-        for (var i = 0; i < 7; i++)
+        foreach (var (at, radii, turn) in TunnelLeaves(layout))
         {
-            var along = -pass.Length / 2f + 0.3f + i * (pass.Length - 0.6f) / 6f;
-            var at = pass.Center + pass.Along * along + new Vector3(((float)rng.NextDouble() - 0.5f) * 0.6f, roofTop - pass.Center.Y + 0.05f, 0f);
-            MeshShapes.Sphere(leaves, at, new Vector3(1.5f, 0.45f, 0.75f), 8, 5, new Color(0.38f, 0.6f, 0.3f), (float)rng.NextDouble());
+            MeshShapes.Sphere(leaves, at, radii, 8, 5, new Color(0.38f, 0.6f, 0.3f), turn);
         }
         // Vines hanging down the walls' outsides.
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, pass.Along));

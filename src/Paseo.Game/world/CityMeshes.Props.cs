@@ -47,13 +47,22 @@ internal sealed partial class CityMeshes
             var trunkTop = t.Height - 1.1f * r;
             MeshShapes.Frustum(bark, t.Base, 0.2f, 0.12f, trunkTop, 6, Color.White, vRepeat: trunkTop / 1.5f, turn: (float)rng.NextDouble());
             // Layered crowns: a broad one, a second to one side, a small one on top.
-            var turn = (float)rng.NextDouble() * MathF.Tau;
-            var side = new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn));
+            _ = rng.NextDouble(); // the side's turn, drawn as SecondCrownSide draws it
+            var side = SecondCrownSide(t);
             // The smaller ones, half hidden in the broad one, get by with fewer faces.
             Crown(leaves, t.Base + new Vector3(0f, t.Height - 1.15f * r, 0f), new Vector3(r, r * 0.8f, r), t.Leaves * 0.92f, rng, 7, 5);
             Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.55f * r, 0f) + side * 0.35f * r, new Vector3(r * 0.72f, r * 0.62f, r * 0.72f), t.Leaves, rng, 6, 4);
             Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.28f * r, 0f) - side * 0.2f * r, new Vector3(r * 0.45f, r * 0.42f, r * 0.45f), t.Leaves * 1.08f, rng, 6, 4);
         }
+    }
+
+    /// <summary>The way the second crown leans out, from the tree's seed (the second number drawn).</summary>
+    internal static Vector3 SecondCrownSide(TreePlan t)
+    {
+        var rng = new Random(t.Seed);
+        _ = rng.NextDouble(); // the trunk's turn
+        var turn = (float)rng.NextDouble() * MathF.Tau;
+        return new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn));
     }
 
     private static void Crown(MeshBuilder b, Vector3 center, Vector3 scale, Color color, Random rng, int segments, int rings)

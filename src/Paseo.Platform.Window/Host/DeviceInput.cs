@@ -31,11 +31,12 @@ internal sealed class DeviceInput
     ];
 
     private readonly bool[] tapped = new bool[512];
-    private bool skipDelta = true;
+    private int skipDeltas = 1;
     private bool pointerSeen;
 
-    /// <summary>The next frame's mouse motion is a jump, not a movement (first frame, capture changes).</summary>
-    public void SkipNextDelta() => skipDelta = true;
+    /// <summary>The next two frames' mouse motion is a jump, not a movement (capture changes, full
+    /// screen): the pointer's warp back to where it was before a capture shows a frame late.</summary>
+    public void SkipNextDelta() => skipDeltas = 2;
 
     /// <param name="hideEnter">Enter went to the full-screen toggle this frame; the game doesn't see it.</param>
     public void Poll(InputState input, bool hideEnter)
@@ -70,10 +71,10 @@ internal sealed class DeviceInput
         if (!pointerSeen && delta != Vector2.Zero)
         {
             pointerSeen = true;
-            skipDelta = true;
+            skipDeltas = Math.Max(skipDeltas, 1);
         }
-        input.PointerDelta = skipDelta ? Vector2.Zero : delta;
-        skipDelta = false;
+        input.PointerDelta = skipDeltas > 0 ? Vector2.Zero : delta;
+        if (skipDeltas > 0) skipDeltas--;
         input.Wheel = Raylib.GetMouseWheelMove();
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -42,6 +42,8 @@ public sealed class WindowHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, game.Engine.GameName);
+        // The window has its own connection now; the display check's may go.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) X11Display.Release();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         // Escape belongs to the game (the Command button), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -110,6 +112,7 @@ public sealed class WindowHost : GameHost
         var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
         if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         SetMouseCaptured(Runtime.CursorLocked && Raylib.IsWindowFocused());
+        input.PointerCaptured = mouseCaptured;
         if (Runtime.TargetFrameRate != appliedFrameRate)
         {
             appliedFrameRate = Runtime.TargetFrameRate;

@@ -60,12 +60,19 @@ public abstract class GameHost : IDisposable
         Runtime.Scenes.LoadNow(Game.StartScene);
     }
 
-    /// <summary>Runs frames until the game quits or a limit of the options is reached.</summary>
+    private volatile bool stopAsked;
+
+    /// <summary>Ends <see cref="Run"/> after the frame in progress, as its limits do; safe to call
+    /// from any thread (a termination signal's handler).</summary>
+    public void Stop() => stopAsked = true;
+
+    /// <summary>Runs frames until the game quits, <see cref="Stop"/> is called or a limit of the
+    /// options is reached.</summary>
     public int Run()
     {
         Boot();
         var started = System.Diagnostics.Stopwatch.StartNew();
-        while (!Runtime.QuitRequested && !ShouldClose())
+        while (!Runtime.QuitRequested && !ShouldClose() && !stopAsked)
         {
             if (Options.Frames is { } max && FramesRun >= max) break;
             if (Options.Seconds is { } secs && ElapsedSeconds(started) >= secs) break;

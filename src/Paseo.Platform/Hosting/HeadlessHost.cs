@@ -57,6 +57,8 @@ public sealed class HeadlessHost : GameHost
         input.PadRightTrigger = rightTrigger;
         input.PointerPosition = pointer;
         input.PointerDelta = pointerDelta;
+        // As a window would: the pointer is the game's while the game asks to lock it.
+        input.PointerCaptured = Runtime.CursorLocked;
         pointerDelta = Vector2.Zero;
     }
 

@@ -42,13 +42,14 @@ public sealed class InputDevice
         }
     }
 
-    /// <summary>Right stick: the gamepad's, or the mouse motion of this frame scaled to about -1..1.</summary>
+    /// <summary>Right stick: the gamepad's, or the mouse motion of this frame scaled to about -1..1
+    /// while the pointer is captured (a free cursor's motion is pointing, not looking).</summary>
     public Vector2 RightStick
     {
         get
         {
             var pad = DeadZone(state.PadRightStick);
-            var mouse = new Vector2(state.PointerDelta.X, -state.PointerDelta.Y) / state.Map.MousePixelsPerUnit;
+            var mouse = state.PointerCaptured ? new Vector2(state.PointerDelta.X, -state.PointerDelta.Y) / state.Map.MousePixelsPerUnit : Vector2.Zero;
             return Paseo.Platform.OnScreenSticks.Merge(this, pad.LengthSquared() > mouse.LengthSquared() ? pad : mouse, leftStick: false);
         }
     }

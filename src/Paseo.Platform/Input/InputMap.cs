@@ -19,8 +19,10 @@ public sealed class InputMap
     /// <summary>Units per second a smoothed axis falls back to zero when released.</summary>
     public float AxisGravity { get; set; } = 3f;
 
-    /// <summary>Mouse pixels that make one unit of "Mouse X" / "Mouse Y".</summary>
-    public float MousePixelsPerUnit { get; set; } = 10f;
+    /// <summary>Mouse pixels that make one unit of "Mouse X" / "Mouse Y" (and of the mouse's right
+    /// stick). A look of S degrees per unit turns S/32 degrees per pixel: the saved sensitivity's
+    /// 4 is 0.125°, the settings' 1 to 10 span 0.03° to 0.31°, about what desktop games offer.</summary>
+    public float MousePixelsPerUnit { get; set; } = 32f;
 
     internal InputMap(InputState state) => this.state = state;
 

@@ -33,6 +33,10 @@ public sealed class InputState
     /// <summary>Pointer motion this frame, in pixels.</summary>
     public Vector2 PointerDelta { get; set; }
 
+    /// <summary>True while the game holds the pointer (hidden, pure motion); false while it is a
+    /// free cursor, whose motion points at things and never looks around.</summary>
+    public bool PointerCaptured { get; set; } = true;
+
     /// <summary>Mouse wheel this frame, in notches.</summary>
     public float Wheel { get; set; }
 

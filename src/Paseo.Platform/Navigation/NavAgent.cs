@@ -9,8 +9,27 @@ namespace Paseo.Platform;
 /// agent where it is; it then stands as an obstacle to the others.
 /// </summary>
 /// <remarks>
-/// Stand-in until the crowd lands: it walks straight at its destination and knows no mesh. The
-/// public surface is the one the pedestrians build on.
+/// <para>The crowd (<see cref="NavCrowd"/>) runs every agent once a frame, after the each-frame
+/// callbacks: it takes the object's position as it finds it (something else may have moved it),
+/// keeps it on the walkable ground, serves path requests, steers round the others and moves it.
+/// What a component reads in its own each-frame callback is therefore the state of the end of
+/// the last frame.</para>
+/// <para>Destinations and the remaining distance, as settled for the pedestrians:</para>
+/// <list type="bullet">
+/// <item>Before the first path is ready (<see cref="HasPath"/> false, <see cref="PathPending"/>
+/// true) <see cref="RemainingDistance"/> reads 0. A pedestrian that ignores its first detected
+/// arrival therefore ignores this one, in its first frame, and then walks.</item>
+/// <item>Setting the same destination again, or one within a few centimetres, does nothing.
+/// A destination moved by up to <see cref="NavCrowd.RetargetDistance"/> moves the end of the
+/// current path at once, without a new search.</item>
+/// <item>A destination moved farther asks for a new path. Until it is ready the agent keeps
+/// walking its old path and <see cref="RemainingDistance"/> keeps reading the old path's
+/// distance: it never drops to 0 in the middle of a walk. Right after an arrival, a new far
+/// destination may thus read the old, small distance until its path is ready (usually the same
+/// frame; at most a few frames when many ask at once).</item>
+/// <item>A destination off the mesh, or one that cannot be reached, is replaced by the nearest
+/// point that can: <see cref="Destination"/> tells which.</item>
+/// </list>
 /// </remarks>
 public sealed class NavAgent : Component
 {
@@ -38,69 +57,111 @@ public sealed class NavAgent : Component
     /// <summary>The agent turns its object to face its motion.</summary>
     public bool UpdateRotation = true;
 
-    private Vector3 destination;
-    private bool hasDestination;
-    private Vector3 velocity;
+    /// <summary>Most polygons a path corridor holds; a longer way is walked in parts.</summary>
+    internal const int MaxCorridor = 256;
+
+    // --- the crowd's state of this agent (written by the crowd only) ---
+    internal NavCrowd? crowd;
+    internal int slot = -1;
+    internal Vector3 requested;
+    internal bool hasRequest;
+    internal bool requestDirty;
+    internal bool queued;
+    internal bool inQueue;
+    internal int tick;
+    internal bool truncated;
+    internal Vector3 planned;
+    internal int polygon = -1;
+    internal Vector2 position;
+    internal float height;
+    internal readonly int[] corridor = new int[MaxCorridor];
+    internal int corridorCount;
+    internal Vector2[] corners = new Vector2[MaxCorridor + 2];
+    internal readonly float[] beyond = new float[MaxCorridor + 2];
+    internal bool cornersStale = true;
+    internal int cornerCount;
+    internal Vector2 pathEnd;
+    internal bool hasPath;
+    internal bool complete;
+    internal bool arrived;
+    internal bool replan;
+    internal bool relocate;
+    internal bool live;
+    internal bool moving;
+    internal Vector3 objectPosition;
+    internal Vector2 preferred;
+    internal float remaining;
 
     /// <summary>The point the agent walks to: the destination given, or the nearest reachable point.</summary>
-    public Vector3 Destination => destination;
+    public Vector3 Destination => hasPath && crowd?.Mesh is { } m && corridorCount > 0
+        ? m.OnSurface(corridor[corridorCount - 1], pathEnd)
+        : requested;
 
     /// <summary>True while a path has been asked for and is not yet ready.</summary>
-    public bool PathPending { get; private set; }
+    public bool PathPending => queued;
 
-    public bool HasPath => hasDestination;
+    /// <summary>True once a path exists (it is kept while a new one is pending).</summary>
+    public bool HasPath => hasPath;
 
     /// <summary>Metres left along the path to <see cref="Destination"/>; 0 while no path is ready.</summary>
-    public float RemainingDistance { get; private set; }
+    public float RemainingDistance => hasPath ? remaining : 0f;
 
-    /// <summary>The velocity, metres per second, with which the agent wants to move this frame.</summary>
-    public Vector3 DesiredVelocity { get; private set; }
+    /// <summary>The velocity, metres per second, with which the agent wants to move this frame:
+    /// along its path, bent round the others; zero once arrived or disabled.</summary>
+    public Vector3 DesiredVelocity { get; internal set; }
 
     /// <summary>The velocity it actually moved with in the last frame.</summary>
-    public Vector3 Velocity => velocity;
+    public Vector3 Velocity { get; internal set; }
+
+    /// <summary>The polygon of the mesh the agent stands on, or −1 while it is not on the mesh.</summary>
+    public int Polygon => polygon;
+
+    /// <summary>The corners of the straight way ahead, the destination last (for drawing and tests).</summary>
+    public ReadOnlySpan<Vector2> Corners => corners.AsSpan(0, cornerCount);
 
     /// <summary>Asks for a path to <paramref name="target"/>; false when there is no mesh to walk on.</summary>
     public bool SetDestination(Vector3 target)
     {
-        destination = target;
-        hasDestination = true;
+        var c = crowd ?? NavCrowd.Of(Runtime.Current);
+        if (c.Mesh is null) return false;
+        if (crowd is null) c.Add(this);
+        if (!hasRequest || Vector3.DistanceSquared(target, requested) > 1e-8f)
+        {
+            requested = target;
+            hasRequest = true;
+            requestDirty = true;
+            // The first request is pending from now on; later ones keep the old path meanwhile.
+            if (!hasPath) queued = true;
+        }
         return true;
+    }
+
+    /// <summary>Forgets the destination and the path, and stops where it stands.</summary>
+    public void ResetPath()
+    {
+        hasRequest = false;
+        requestDirty = false;
+        hasPath = false;
+        corridorCount = 0;
+        cornerCount = 0;
+        remaining = 0f;
+        crowd?.Dequeue(this);
+        queued = false;
+        DesiredVelocity = Vector3.Zero;
     }
 
     /// <summary>Moves the agent to <paramref name="position"/> at once, dropping its path.</summary>
     public void Warp(Vector3 position)
     {
         Transform.Position = position;
-        hasDestination = false;
-        velocity = Vector3.Zero;
-        DesiredVelocity = Vector3.Zero;
-        RemainingDistance = 0;
+        ResetPath();
+        relocate = true;
+        Velocity = Vector3.Zero;
+        polygon = -1;
+        crowd?.ClearVelocity(this);
     }
 
-    protected override void EachFrame()
-    {
-        var dt = Time.DeltaTime;
-        if (!hasDestination || dt <= 0) return;
-        var here = Transform.Position;
-        var to = destination - here;
-        to.Y = 0;
-        RemainingDistance = to.Length();
-        if (RemainingDistance <= StoppingDistance || RemainingDistance < 1e-4f)
-        {
-            DesiredVelocity = Vector3.Zero;
-            velocity = Vector3.Zero;
-            return;
-        }
-        DesiredVelocity = to / RemainingDistance * Speed;
-        var dv = DesiredVelocity - velocity;
-        var maxDv = Acceleration * dt;
-        if (dv.Length() > maxDv) dv = dv / dv.Length() * maxDv;
-        velocity += dv;
-        if (UpdatePosition) Transform.Position = here + velocity * dt;
-        if (UpdateRotation && velocity.LengthSquared() > 1e-4f)
-        {
-            var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(velocity.X, velocity.Z));
-            Transform.Rotation = look;
-        }
-    }
+    protected override void OnCreated() => (crowd ?? NavCrowd.Of(Runtime.Current)).Add(this);
+
+    protected override void OnDestroyed() => crowd?.Remove(this);
 }

@@ -65,5 +65,12 @@ public sealed class PresentationTests : IDisposable
             Assert.True(Vector3.Distance(-camForward, label.Transform.Forward) < 1e-3f, $"forward at {euler}");
             Assert.True(Vector3.Distance(cam.Transform.Up, label.Transform.Up) < 1e-3f, $"up at {euler}");
         }
+        // Play starts: another camera takes over, and the label turns to it.
+        var player = new SceneObject("player cam") { Tag = "MainCamera" };
+        player.AddComponent<Camera>();
+        player.Transform.Rotation = EulerAngles.ToQuaternion(new Vector3(10, 120, 0));
+        cam.SetActive(false);
+        rt.Step(1f / 60);
+        Assert.True(Vector3.Distance(-player.Transform.Forward, label.Transform.Forward) < 1e-3f, "faces the camera in use");
     }
 }

@@ -55,7 +55,11 @@ public sealed class HookTests : IDisposable
         var second = new SceneObject("second").AddComponent<Probe>();
         bool? seen = null;
         w.Spawn(Vector3.Zero, more: second);
-        w.Probe.OnHook = (ExtFunc at, ref AMBData d, AMBInfo _) => { if (at == PreUpdate) d.mouseLookEnabled = false; };
+        w.Probe.OnHook = (ExtFunc at, ref AMBData d, AMBInfo _) =>
+        {
+            if (at == PreUpdate) d.mouseLookEnabled = false;
+            if (at == PostUpdate) d.slide = true; // the frame's last hook: nothing overrides it
+        };
         second.OnHook = (ExtFunc at, ref AMBData d, AMBInfo _) =>
         {
             if (at != PreUpdate) return;
@@ -65,6 +69,7 @@ public sealed class HookTests : IDisposable
         w.Host.RunFrames(2);
         Assert.False(seen);
         Assert.True(w.Fps.mouseLookEnabled);
+        Assert.True(w.Fps.slide, "the state written back lost slide");
     }
 
     [Fact]

@@ -65,10 +65,17 @@ public sealed class MovementTests : IDisposable
         // A fresh player in the air is in its first air step, exactly as after walking off an edge.
         w.Spawn(new Vector3(0, 50, 0));
         w.Host.RunFrames(airFrames);
-        w.Probe.OnHook = (ExtFunc at, ref AMBData d, AMBInfo _) => { if (at == ExtFunc.PreMoveCalc) d.jumpPressed = 0.1f; };
+        w.Probe.OnHook = (ExtFunc at, ref AMBData d, AMBInfo _) =>
+        {
+            if (at != ExtFunc.PreMoveCalc) return;
+            d.jumpPressed = 0.1f;
+            // Already rising faster than a jump would (a lift, a jetpack): the jump keeps that speed.
+            if (jumps) d.yVel = 12f;
+        };
         w.Host.RunFrames(1);
         Assert.Equal(jumps, w.Fps.jumping);
         Assert.Equal(jumps, w.Fps.yVel > 0);
+        if (jumps) Assert.True(w.Fps.yVel > w.Fps.jumpSpeed, $"the jump cut a rise of 12 m/s to {w.Fps.yVel}");
     }
 
     [Theory]
@@ -162,6 +169,11 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(3f, w.Probe.Last[ExtFunc.PreMove].currentMove.Z, 3); // half of airMoveSpeed 6
         w.Host.RunFrames(1);
         Assert.Equal(4.5f, w.Probe.Last[ExtFunc.PreMove].currentMove.Z, 3);
+        // Crouched, running in the air is no faster than walking in it.
+        w.Host.Hold(Key.LeftShift);
+        w.Host.Hold(Key.C);
+        w.Host.RunFrames(1);
+        Assert.Equal(6f, w.Fps.currentMoveSpeed);
     }
 
     [Fact]
@@ -175,5 +187,14 @@ public sealed class MovementTests : IDisposable
         w.Host.RunFrames(90);
         Assert.InRange(w.Player.Transform.Position.Z, 1.8f, 2.0f); // against the wall at z 2.5
         Assert.Equal(0f, w.Fps.lastMove.Z, 2);
+
+        // And a ceiling takes the upward speed: a jump under a roof 2.5 m up stops rising at it.
+        w.Host.ReleaseKeys();
+        w.Box(new Vector3(0, 2.75f, 1.9f), new Vector3(4, 0.5f, 1.5f));
+        w.Settle();
+        w.Host.Hold(Key.Space);
+        Assert.True(w.Host.RunUntil(() => (w.Mover.CollisionFlags & CollisionFlags.Above) != 0, 60), "the head never met the roof");
+        w.Host.RunFrames(1);
+        Assert.True(w.Fps.yVel <= 0f, $"still rising at {w.Fps.yVel} m/s under the roof");
     }
 }

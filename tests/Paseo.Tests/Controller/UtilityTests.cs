@@ -186,7 +186,7 @@ public sealed class UtilityTests : IDisposable
         Assert.Same(camera, Camera.Main);
         w.Host.Hold(Key.W);
         w.Host.RunFrames(60);
-        Assert.True(root.Transform.Position.X > 4f, "walked along +x, the way it faces");
+        Assert.True(root.Transform.Position.X > 2f, "walked along +x, the way it faces"); // a second at a walk
         Assert.True(fps.grounded);
     }
 }

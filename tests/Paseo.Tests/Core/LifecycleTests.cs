@@ -181,7 +181,7 @@ public sealed class LifecycleTests : IDisposable
 
     /// <summary>The engine systems in frame order: registered when the runtime is made, never on first use.</summary>
     private static readonly string[] SystemOrder =
-        ["VrSubsystem", "GizmoSystem", "EventSystemRunner", "TweenSystem", "AnimationSystem", "BannerService", "UISystem", "AudioFrameSystem"];
+        ["VrSubsystem", "GizmoSystem", "EventSystemRunner", "TweenSystem", "AnimationSystem", "NavCrowd", "BannerService", "UISystem", "AudioFrameSystem"];
 
     [Fact]
     public void EngineSystemsAreThereFromTheStartInTheirDeclaredOrder()

@@ -39,9 +39,11 @@ public sealed class GameStateTests
     [Fact]
     public void NormalPlayStartsAndTheCommandButtonReturnsInTheSameFrame()
     {
-        using var f = new FlowFixture();
+        var device = new DeviceInfo { SystemLanguage = SystemLanguage.English, VibrationAvailable = () => true };
+        using var f = new FlowFixture(device);
         f.Host.RunFrames(2);
         f.Flow.StarGameNovr();
+        Assert.Equal(1, device.VibrationCount);
         Assert.False(f.Menu.ActiveSelf);
         Assert.False(f.MenuCamera.ActiveSelf);
         Assert.False(f.MenuSound.ActiveSelf);
@@ -100,6 +102,9 @@ public sealed class GameStateTests
         Assert.Equal(2, f.SoundObjects());
         f.Host.RunFrames(4, 1f / 64);
         Assert.Equal(0, f.SoundObjects());
+        // Back from the settings, the banner is asked for again.
+        f.Flow.BackOptions();
+        Assert.Equal(["create", "load", "hide", "load"], f.Rt.Get<BannerService>().Calls);
     }
 
     [Theory]
@@ -122,12 +127,18 @@ public sealed class GameStateTests
     {
         using var f = new FlowFixture();
         f.Host.RunFrames(1);
+        f.Flow.audio = new AudioClip("long click", new float[48000 * 3]); // three seconds
         f.Flow.Instructions();
         Assert.True(f.Howto.ActiveSelf);
         Assert.Contains("Instructions", f.Events());
         f.Flow.CloseInstructions();
         Assert.False(f.Howto.ActiveSelf);
         Assert.Equal(2, f.SoundObjects());
+        // Only the first 1.5 s of a longer clip is heard; its objects stay for the whole clip.
+        f.Host.RunFrames(100);
+        Assert.Equal(2, f.SoundObjects());
+        Assert.All(f.Rt.Scenes.AllRoots().Where(r => r.Name == "SoundPrefab" && r.ActiveSelf),
+            r => Assert.False(r.GetComponent<AudioSource>()!.IsPlaying, "still playing after the 1.5 s cut"));
     }
 
     [Fact]

@@ -10,7 +10,9 @@ internal sealed class WindowSession : IDisposable
 {
     private readonly Process? xvfb;
 
-    public WindowSession()
+    /// <param name="serverArguments">More for Xvfb's command line, e.g. "-extension GLX" for a
+    /// server without OpenGL.</param>
+    public WindowSession(string serverArguments = "")
     {
         XvfbPath = FindOnPath("Xvfb");
         if (XvfbPath is null) return;
@@ -18,17 +20,58 @@ internal sealed class WindowSession : IDisposable
         {
             var display = 90 + Random.Shared.Next(0, 400);
             if (File.Exists($"/tmp/.X{display}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo(XvfbPath, $":{display} -screen 0 1280x720x24 -nolisten tcp")
+            var p = Process.Start(new ProcessStartInfo(XvfbPath, $":{display} -screen 0 1280x720x24 -nolisten tcp -noreset {serverArguments}")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             })!;
-            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display}") && !p.HasExited; i++) Thread.Sleep(100);
-            Thread.Sleep(300); // the socket appears a moment before the server takes clients
-            if (p.HasExited) continue;
+            if (!WaitUntilServing(p, display, TimeSpan.FromSeconds(30)))
+            {
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+                continue;
+            }
             xvfb = p;
             Display = $":{display}";
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    // The socket appears a moment before the server takes clients, and on a loaded machine that
+    // moment is long; and a display number another server already holds (one this /tmp doesn't
+    // show) makes ours exit at once while the other answers. So: wait, for as long as the bound
+    // allows, until an X client gets in and our server is still the one running.
+    private static bool WaitUntilServing(Process server, int display, TimeSpan bound)
+    {
+        var until = DateTime.UtcNow + bound;
+        var name = System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi($":{display}");
+        try
+        {
+            while (DateTime.UtcNow < until && !server.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{display}"))
+                {
+                    var d = XOpenDisplay(name);
+                    if (d != IntPtr.Zero)
+                    {
+                        _ = XCloseDisplay(d);
+                        Thread.Sleep(100);
+                        return !server.HasExited;
+                    }
+                }
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeHGlobal(name);
         }
     }
 
@@ -52,8 +95,8 @@ internal sealed class WindowSession : IDisposable
     public (int ExitCode, string Output) RunGame(string arguments, TimeSpan timeout)
     {
         var result = GameProcess.Run(arguments, timeout, Display ?? "");
-        // A server that was still starting refuses the first client now and then: try once more.
-        if (result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+        // A busy server refuses a client now and then: try a few more times.
+        for (var retry = 0; retry < 3 && result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal); retry++)
         {
             Thread.Sleep(1000);
             result = GameProcess.Run(arguments, timeout, Display ?? "");
@@ -73,8 +116,9 @@ internal sealed class WindowSession : IDisposable
 /// <summary>The built game as a separate process.</summary>
 internal static class GameProcess
 {
-    /// <summary>Starts the game and leaves it running; its output is discarded (it logs to its data directory).</summary>
-    public static Process Start(string arguments, string display)
+    /// <summary>Starts the game and leaves it running; what it prints goes to
+    /// <paramref name="output"/> when given, else nowhere (it logs to its data directory too).</summary>
+    public static Process Start(string arguments, string display, System.Text.StringBuilder? output = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Paseo.dll");
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
@@ -85,11 +129,51 @@ internal static class GameProcess
         };
         psi.Environment["DISPLAY"] = display;
         var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        void Keep(object _, DataReceivedEventArgs e)
+        {
+            if (output is null || e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+        }
+        p.OutputDataReceived += Keep;
+        p.ErrorDataReceived += Keep;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    /// <summary>Asks a running game to end, as a closing session does (SIGTERM).</summary>
+    public static void AskToEnd(Process game)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", $"-TERM {game.Id}") { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    /// <summary>True once <paramref name="condition"/> holds, checked every 0.2 s; false when the
+    /// bound ran out (or <paramref name="game"/>, when given, ended) first.</summary>
+    public static bool WaitFor(Func<bool> condition, TimeSpan bound, Process? game = null)
+    {
+        var until = DateTime.UtcNow + bound;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            if (game is { HasExited: true }) return condition();
+            Thread.Sleep(200);
+        }
+        return condition();
+    }
+
+    /// <summary>The text of a log the game may still be writing; empty while it can't be read.</summary>
+    public static string ReadLog(string path)
+    {
+        try
+        {
+            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(s).ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
     }
 
     /// <summary>Runs the game with these arguments; returns its exit code and everything it printed.</summary>

@@ -2,6 +2,10 @@ namespace Paseo.Tests.Hosting;
 
 public sealed class WindowTests
 {
+    /// <summary>A fresh start shows the logo, then the language screen. How long the logo takes
+    /// depends on the machine (it loads sounds and fonts meanwhile), so the game runs with no
+    /// fixed length: the test waits, within a generous bound, for the language screen, then asks
+    /// the game to end, which keeps its last frame.</summary>
     [WindowFact]
     public void TheLogoHandsOverToTheLanguageScreenOnAFreshStart()
     {
@@ -9,12 +13,26 @@ public sealed class WindowTests
         Assert.True(session.Available, "Xvfb did not start");
         using var data = new TempDir();
         var shot = data.File("shot.png");
-        var (code, output) = session.RunGame($"--data-dir \"{data.Path}\" --seconds 5 --screenshot \"{shot}\"", TimeSpan.FromMinutes(2));
-        Assert.True(code == 0, output);
-        Assert.Contains("Scene loaded: Logo", output);
-        Assert.Contains("Scene loaded: Language", output);
+        var log = data.File("paseo.log");
+        var output = new System.Text.StringBuilder();
+        using var game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 600 --screenshot \"{shot}\"", session.Display!, output);
+        try
+        {
+            Assert.True(GameProcess.WaitFor(() => GameProcess.ReadLog(log).Contains("Scene loaded: Language", StringComparison.Ordinal), TimeSpan.FromMinutes(3), game),
+                $"the language screen never came\n{output}");
+            GameProcess.AskToEnd(game);
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not end when asked");
+            game.WaitForExit(); // the output's last lines
+            Assert.True(game.ExitCode == 0, output.ToString());
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+        var text = GameProcess.ReadLog(log);
+        Assert.Contains("Scene loaded: Logo", text);
         // A shader the driver refuses leaves a fallback that still runs: only the log tells.
-        Assert.DoesNotContain("did not compile", output);
+        Assert.DoesNotContain("did not compile", text + output);
         var image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 50, "the screenshot looks blank");
@@ -42,6 +60,19 @@ public sealed class WindowTests
         Assert.DoesNotContain("did not compile", output);
         Assert.DoesNotContain("Failed to compile", output);
         Assert.True(PngImage.Read(shot).DistinctColours() > 200, "the city looks blank");
+    }
+
+    /// <summary>A server without GLX used to take the process down in the window library.</summary>
+    [WindowFact]
+    public void WithoutOpenGlTheGameSaysWhatIsMissingAndExitsWithOne()
+    {
+        using var session = new WindowSession("-extension GLX");
+        Assert.True(session.Available, "Xvfb did not start");
+        var (code, output) = session.RunGame("--frames 1", TimeSpan.FromMinutes(1));
+        Assert.True(code == 1, output);
+        Assert.Contains("no display found", output);
+        Assert.Contains("no GLX extension", output);
+        Assert.DoesNotContain("GLFW", output); // the window library was never reached
     }
 
     /// <summary>A short benchmark run as a player would start it: a data directory with saved

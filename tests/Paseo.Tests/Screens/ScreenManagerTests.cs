@@ -75,6 +75,7 @@ public sealed class ScreenManagerTests : IDisposable
         s.Tick();
         Assert.Equal("Alert", s.CurrentName);
         Assert.Equal(["A", "A", "Alert"], Queue);
+        Assert.True(s["Alert"].LetsPointerIn()); // the waiting one took nothing from it
         m.Hide();
         s.Tick();
         Assert.Equal("A", s.CurrentName);
@@ -85,6 +86,18 @@ public sealed class ScreenManagerTests : IDisposable
         m.HideAll();
         Assert.False(s["Low"].isInit);
         Assert.False(s["Low"].SceneObject.ActiveSelf);
+
+        // A popup copy caught by a hide-all before it was ever shown takes no order from it: shown
+        // later and then covered, it is only hidden, not destroyed.
+        s.Tick();
+        var copy = m.ShowPopup<BaseScreen>("A");
+        m.HideAll();
+        m.ShowScreen(copy, true);
+        s.Tick();
+        Assert.Same(copy, m.Current);
+        m.Show("Alert");
+        s.Tick();
+        Assert.False(copy.IsDestroyed, "a never-shown copy kept the hide-all's order to be destroyed");
     }
 
     [Fact]
@@ -137,6 +150,7 @@ public sealed class ScreenManagerTests : IDisposable
         m.Hide();
         s.Tick();
         Assert.Equal("A", s.CurrentName); // the screen below comes back
+        Assert.Equal(s.menu.Transform.ChildCount - 1, s["T"].Transform.SiblingIndex); // drawn over it while it hides
     }
 
     // The case of a screen asked for again while its hide transition plays.
@@ -181,6 +195,12 @@ public sealed class ScreenManagerTests : IDisposable
         s.es.SetSelection(null);
         s.Tick();
         Assert.Same(s.Button("A", "ok"), s.es.SelectedObject);
+
+        // Driven by touch, nothing is selected for the player.
+        s.manager.touchMode = true;
+        s.es.SetSelection(null);
+        s.Tick();
+        Assert.Null(s.es.SelectedObject);
     }
 
     [Fact]
