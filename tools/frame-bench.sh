@@ -9,7 +9,8 @@
 #
 # A ROW is "ROUTE QUALITY SHADOWS RESOLUTION [more flags for the game]", e.g.
 #   "walk high soft 2048" or "menu high soft 2048 --date 2026-12-24" (RESOLUTION "-" leaves it
-# to the settings). Without rows it runs the frame budget's table.
+# to the settings). Without rows it runs the frame budget's table. Runs on one machine queue up
+# behind each other: two at once on the same cores would measure each other.
 set -euo pipefail
 
 rounds=3
@@ -27,7 +28,7 @@ while (($#)); do
         -d) display="$2"; shift 2 ;;
         -s) size="$2"; shift 2 ;;
         --no-build) build=0; shift ;;
-        -h|--help) sed -n '2,14p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,/^set -euo/p' "$0" | sed '$d; s/^# \{0,1\}//'; exit 0 ;;
         -*) echo "frame-bench: unknown option $1" >&2; exit 2 ;;
         *) rows+=("$1"); shift ;;
     esac
@@ -40,6 +41,13 @@ if ((${#rows[@]} == 0)); then
         "walk low none -"
         "vr high hard 2048"
     )
+fi
+
+# One benchmark at a time on a machine: two at once time each other, not the game.
+exec 9> "${TMPDIR:-/tmp}/frame-bench.lock"
+if ! flock -n 9; then
+    echo "frame-bench: waiting for another frame-bench on this machine to finish" >&2
+    flock 9
 fi
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
@@ -87,8 +95,10 @@ for ((round = 1; round <= rounds; round++)); do
         # shellcheck disable=SC2206 # the row's extra flags split on spaces by design
         [[ -n "${extra:-}" ]] && args+=($extra)
         line=""
-        # A display server that has just started refuses a first client now and then: try twice.
-        for _ in 1 2; do
+        # A display server starved of processor time refuses a client now and then, and the
+        # window library falls over when it does: try again after a pause.
+        for attempt in 1 2 3 4; do
+            ((attempt > 1)) && sleep $((attempt * 2))
             DISPLAY="$display" LP_NUM_THREADS="$cores" ALSA_CONFIG_PATH="/usr/share/alsa/alsa.conf:$work/alsa.conf" \
                 timeout 600 taskset -c "0-$last_core" dotnet "$dll" "${args[@]}" > "$work/out" 2>&1 || true
             line="$(grep '^timedemo ' "$work/out" || true)"

@@ -19,7 +19,7 @@ internal sealed class WindowSession : IDisposable
         for (var attempt = 0; attempt < 20 && xvfb is null; attempt++)
         {
             var display = 90 + Random.Shared.Next(0, 400);
-            if (File.Exists($"/tmp/.X{display}-lock")) continue;
+            if (HeldByLiveServer(display)) continue;
             var p = Process.Start(new ProcessStartInfo(XvfbPath, $":{display} -screen 0 1280x720x24 -nolisten tcp -noreset {serverArguments}")
             {
                 RedirectStandardError = true,
@@ -28,8 +28,7 @@ internal sealed class WindowSession : IDisposable
             })!;
             if (!WaitUntilServing(p, display, TimeSpan.FromSeconds(30)))
             {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
+                Stop(p);
                 continue;
             }
             xvfb = p;
@@ -106,10 +105,38 @@ internal sealed class WindowSession : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is null) return;
-        try { xvfb.Kill(); }
+        if (xvfb is not null) Stop(xvfb);
+    }
+
+    // A lock whose server is gone is stale (Xvfb takes it over itself); only a live one holds the number.
+    private static bool HeldByLiveServer(int display)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{display}-lock").Trim();
+            return int.TryParse(text, out var pid) && Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    // Asked to end, the server removes its lock and socket; killed outright it leaves both behind,
+    // and a few hundred runs later every display number looks taken.
+    private static void Stop(Process server)
+    {
+        try
+        {
+            if (!server.HasExited)
+            {
+                _ = kill(server.Id, 15);
+                if (!server.WaitForExit(3000)) server.Kill();
+            }
+        }
         catch (InvalidOperationException) { }
-        xvfb.Dispose();
+        server.Dispose();
     }
 }
 
