@@ -19,7 +19,11 @@ public sealed partial class GameState
         isinGame = true;
     }
 
-    private static IEnumerator<object?> SwitchToVR()
+    private static IEnumerator<object?> SwitchToVR() => SwitchToVRRoutine();
+
+    /// <summary>Loads the viewer when another one (or none) is loaded, waiting the frame that
+    /// takes, then turns stereo on.</summary>
+    internal static IEnumerator<object?> SwitchToVRRoutine()
     {
         var vr = Runtime.Current.Get<VrSubsystem>();
         if (!string.Equals(vr.LoadedDeviceName, "cardboard", StringComparison.OrdinalIgnoreCase))

@@ -89,20 +89,20 @@ internal static class MenuScene
         });
         playerLight.SetActive(false);
 
-        var (vrPlayer, vrCamera) = VrRig(city.PlayerStart);
+        var (vrPlayer, vrCamera) = VrPlayerRig.Build(city.PlayerStart.Position, city.PlayerStart.Yaw);
 
         // The menu: its decoration, screens, instructions and banner.
         var flowObject = new SceneObject("GameState");
         var flow = flowObject.AddComponent<GameState>();
-        var decor = MenuDecor(out var version);
-        var screens = MenuScreens.Build(flow);
+        Label version = null!;
+        var screens = MenuScreens.Build(flow, menu => version = MenuDecor(menu));
         normalPlayer.GetComponent<PlayCursor>()!.backHint = screens.PlayHint;
         var instructions = InstructionsDisplay.Build(flow);
         var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
 
         flow.Player = vrPlayer;
-        flow.MenuPanel = decor;
+        flow.MenuPanel = screens.MenuPanel;
         flow.MenuCamera = menuCamera;
         flow.VersionTxt = version;
         flow.soundPrefab = soundPrefab;
@@ -135,9 +135,9 @@ internal static class MenuScene
     }
 
     /// <summary>The title and version over the city while the menu shows.</summary>
-    private static SceneObject MenuDecor(out Label version)
+    private static Label MenuDecor(Transform parent)
     {
-        var decor = Ui.Canvas("MenuPanel", sortOrder: 5);
+        var decor = Ui.Object("Decor", parent, r => r.Fill());
         Ui.Object("Shade", decor.Transform, r => r.At(0f, 0.5f, 620, 720)).AddComponent<Image>(i =>
         {
             i.Texture = SideShade();
@@ -145,9 +145,9 @@ internal static class MenuScene
         });
         Ui.LocalText("Title", decor.Transform, r => r.At(0f, 0f, 600, 120, 70, 40), "ui_menu_title", 92, Ui.Ink, TextAlign.Left, bold: true).GetComponent<Label>()!.Shadow = true;
         Ui.LocalText("Tagline", decor.Transform, r => r.At(0f, 0f, 600, 44, 74, 150), "ui_logo_tagline", 26, Ui.Muted, TextAlign.Left).GetComponent<Label>()!.Shadow = true;
-        version = Ui.Text("VersionTxt", decor.Transform, r => r.At(1f, 1f, 400, 40, -18, -12), "", 20, Ui.Muted, TextAlign.BottomRight);
+        var version = Ui.Text("VersionTxt", decor.Transform, r => r.At(1f, 1f, 400, 40, -18, -12), "", 20, Ui.Muted, TextAlign.BottomRight);
         version.Shadow = true;
-        return decor;
+        return version;
     }
 
     private static Texture SideShade()
@@ -155,21 +155,5 @@ internal static class MenuScene
         var t = new Texture(64, 1) { Name = "SideShade", Repeat = false };
         for (var x = 0; x < 64; x++) t.SetPixel(x, 0, new Color(0.02f, 0.03f, 0.06f, 0.55f * (1f - x / 63f)));
         return t;
-    }
-
-    /// <summary>The VR set-up: a camera at eye height that the VR mode takes over.</summary>
-    private static (SceneObject root, Camera camera) VrRig(CityPose start)
-    {
-        var root = new SceneObject("Player") { Tag = "Player" };
-        root.SetActive(false);
-        root.Transform.Position = start.Position;
-        root.Transform.EulerAnglesWorld = new Vector3(0, start.Yaw, 0);
-        root.AddComponent<NavObstacle>();
-        var eye = new SceneObject("VR Camera") { Tag = "MainCamera" };
-        eye.Transform.SetParent(root.Transform, keepWorld: false);
-        eye.Transform.LocalPosition = new Vector3(0, 1.62f, 0);
-        var cam = eye.AddComponent<Camera>();
-        eye.AddComponent<AudioListener>();
-        return (root, cam);
     }
 }

@@ -7,13 +7,18 @@ using ScreenMgr;
 internal sealed class MenuScreens
 {
     public ScreenManager Manager = null!;
+    /// <summary>Everything of the menu that goes away in play: the decoration, the main menu, the
+    /// settings screen and the popups. Only the display over normal play stays outside it.</summary>
+    public SceneObject MenuPanel = null!;
     public BaseScreen Main = null!;
     public Button BtnPlay = null!, BtnVR = null!, BtnSettings = null!, BtnInstructions = null!, BtnQuit = null!;
     public SettingsScreen Settings = null!;
     /// <summary>The way back from normal play for the pointer, shown by the play set-up.</summary>
     public SceneObject PlayHint = null!;
 
-    public static MenuScreens Build(GameState flow)
+    /// <param name="decorate">Builds the menu's decoration under the transform it is given,
+    /// beneath the screens.</param>
+    public static MenuScreens Build(GameState flow, Action<Transform> decorate)
     {
         var s = new MenuScreens();
         var canvas = Ui.Canvas("MenuScreens", sortOrder: 10);
@@ -21,12 +26,16 @@ internal sealed class MenuScreens
         s.Manager = canvas.AddComponent<ScreenManager>(m => m.alwaysOnSelection = true);
         canvas.AddComponent<PopupDemo>(p => p.alertMessage = "Paseo");
 
-        s.Main = BuildMain(s, canvas.Transform, flow);
+        // The manager finds its screens anywhere below it, so the menu's own can share one parent.
+        s.MenuPanel = Ui.Object("MenuPanel", canvas.Transform, r => r.Fill());
+        var menu = s.MenuPanel.Transform;
+        decorate(menu);
+        s.Main = BuildMain(s, menu, flow);
         BuildNoVr(canvas.Transform);
         s.PlayHint = BuildPlayHint(flow);
-        s.Settings = SettingsScreen.Build(canvas.Transform, flow);
-        BuildAlert(canvas.Transform);
-        BuildTutorial(canvas.Transform);
+        s.Settings = SettingsScreen.Build(menu, flow);
+        BuildAlert(menu);
+        BuildTutorial(menu);
         s.Manager.defaultScreen = s.Main;
         return s;
     }

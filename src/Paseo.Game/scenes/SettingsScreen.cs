@@ -72,6 +72,7 @@ internal sealed class SettingsScreen
         var privacyRow = Row(s.Gameplay.Transform, 3, "ui_set_privacy");
         GameOptionManager? options = null;
         var privacy = Ui.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", () => options?.OpenPrivacy());
+        VrComfortRows(s.Gameplay, firstRow: 4);
 
         s.Back = Ui.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", flow.BackOptions, accent: true);
         // Choosing another language builds the menu again in it; starting over asks first.
@@ -114,6 +115,19 @@ internal sealed class SettingsScreen
         s.Reset.AddListener(() => s.ResetConfirm.SceneObject.GetComponentInParent<ScreenManager>(true)?.Show(ResetConfirmName));
         _ = privacy;
         return s;
+    }
+
+    /// <summary>The VR comfort block of the gameplay page: the walking vignette and the snap
+    /// turn, each an off/on toggle, from <paramref name="firstRow"/> down.</summary>
+    private static void VrComfortRows(SceneObject page, int firstRow)
+    {
+        var vignette = Ui.Button("VrVignette", Row(page.Transform, firstRow, "ui_set_vr_vignette"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
+        var snap = Ui.Button("VrSnapTurn", Row(page.Transform, firstRow + 1, "ui_set_vr_snap"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
+        page.AddComponent<VrComfortOptions>(o =>
+        {
+            o.vignetteButton = vignette;
+            o.snapTurnButton = snap;
+        });
     }
 
     /// <summary>Width of the value labels at the end of the slider rows.</summary>

@@ -97,7 +97,9 @@ public sealed class WindowHost : GameHost
         return Raylib.GetFrameTime();
     }
 
-    protected override bool ShouldClose() => Raylib.WindowShouldClose();
+    // Ctrl+Q ends the game as the window's close button does: VR play has no menu to quit from.
+    protected override bool ShouldClose() => Raylib.WindowShouldClose()
+        || ((Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) && Raylib.IsKeyPressed(KeyboardKey.Q));
 
     protected override void PollInput(InputState input)
     {
@@ -119,6 +121,8 @@ public sealed class WindowHost : GameHost
             Raylib.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
         }
         devices.Poll(input, hideEnter: alt && Raylib.IsKeyDown(KeyboardKey.Enter));
+        // A locked pointer turns the view (or the head); it points at nothing on the screen.
+        if (mouseCaptured) input.PointerPosition = new System.Numerics.Vector2(-100000f);
     }
 
     // Borderless full screen: no mode change, so switching is instant and the desktop keeps its resolution.
@@ -179,6 +183,7 @@ public sealed class WindowHost : GameHost
         var maps = w.ShadowMapsDrawn - shadowMapsAtLastStats;
         var allocated = (GC.GetTotalAllocatedBytes() - allocatedAtLastStats) / Math.Max(1, s.Frames - 1);
         Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled ({w.OccludedLastFrame} hidden behind others), {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames; {allocated} B allocated a frame (all threads)");
+        if (renderer.Stereo.TakeTimings() is { } stereoLine) Runtime.Log.Info(stereoLine);
     }
 
     protected override int ExitCode => timeDemo?.Failed == true ? 1 : 0;

@@ -31,6 +31,7 @@ internal sealed class FrameRenderer : IDisposable
     private LensFlareRenderer? flares;
     private readonly OffscreenTarget offscreen = new(withColor: true);
     private FxaaShader? fxaa;
+    private StereoRenderer? stereo;
     private long frames;
     private int appliedVersion = -1;
     private int appliedLevel = -1;
@@ -49,11 +50,13 @@ internal sealed class FrameRenderer : IDisposable
 
     public TextRenderer Text => text;
 
-    // The world's programs are compiled when a camera first needs them, not before the first
-    // frame: the start-up scene shows only the UI.
+    // The world's programs (and the lenses') are compiled when a camera first needs them, not
+    // before the first frame: the start-up scene shows only the UI.
     public WorldRenderer World => world ??= new WorldRenderer(quality, meshes, textures, new WorldLabelRenderer(runtime, text), gizmos, runtime.Log);
 
     public LensFlareRenderer Flares => flares ??= new LensFlareRenderer(runtime, runtime.Log);
+
+    public StereoRenderer Stereo => stereo ??= new StereoRenderer(runtime, quality, World);
 
     /// <summary>True when the last frame's world went through the offscreen image.</summary>
     public bool WorldOffscreen { get; private set; }
@@ -69,9 +72,9 @@ internal sealed class FrameRenderer : IDisposable
         }
         ApplyQuality();
         text.BeginFrame(runtime);
-        // A second in (the start-up scene holds still by then), the world's programs are compiled
-        // ahead of the first camera, which then has only its meshes to send up.
-        if (frames == WarmWorldFrame) _ = World;
+        // A second in (the start-up scene holds still by then), the world's and the lenses'
+        // programs are compiled ahead of the first camera, which then has only its meshes to send up.
+        if (frames == WarmWorldFrame) _ = Stereo;
 
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -80,6 +83,12 @@ internal sealed class FrameRenderer : IDisposable
         if (camera is null)
         {
             Raylib.ClearBackground(NoCamera);
+        }
+        else if (Stereo.Draw(graphics, camera, width, height))
+        {
+            // A viewer shows only what is in its lenses: no flat UI over them.
+            WorldOffscreen = true;
+            return;
         }
         else
         {
@@ -140,6 +149,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        stereo?.Dispose();
         offscreen.Dispose();
         fxaa?.Dispose();
         ui.Dispose();

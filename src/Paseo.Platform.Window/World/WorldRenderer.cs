@@ -101,7 +101,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         forward = Vector3.Transform(Vector3.UnitZ, rotation);
         right = Vector3.Transform(Vector3.UnitX, rotation);
         up = Vector3.Transform(Vector3.UnitY, rotation);
-        fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        fov = Math.Clamp(stereoFov > 0f ? stereoFov : camera.FieldOfView, 1f, 179f);
         near = MathF.Max(camera.Near, 0.01f);
         clipFar = MathF.Max(camera.Far, near + 1f);
         drawDistance = MathF.Max(MathF.Min(clipFar, quality.DrawDistance), near + 1f);

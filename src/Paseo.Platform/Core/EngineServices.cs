@@ -24,7 +24,7 @@ internal static class EngineServices
         s.AddOnFirstUse(() => AnalyticsService.For(runtime));
 
         // Engine systems, in frame order.
-        s.Add(new VrSubsystem());            // BeginFrame: a requested viewer device loads
+        s.Add(new VrSubsystem(runtime));     // BeginFrame: a requested viewer device loads, the head pose is read
         s.Add(new GizmoSystem(runtime));     // BeginFrame: F3, last frame's shapes expire
         s.Add(new EventSystemRunner());      // BeginFrame: input becomes UI events; LateUpdate: controls take their state's look
         s.Add(new TweenSystem(runtime));     // Update: tweens and delayed calls

@@ -31,24 +31,20 @@ public static class EulerAngles
         float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
         float m02 = 2f * (q.X * q.Z + q.Y * q.W);
         float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
-        float x, y, z;
-        var sx = Math.Clamp(-m12, -1f, 1f);
-        if (MathF.Abs(sx) < 0.99999f)
+        // The pitch from atan2 rather than asin: asin loses its precision next to ±90 degrees,
+        // where a look 89.9 degrees down must not read as straight down.
+        var cosX = MathF.Sqrt(m02 * m02 + m22 * m22);
+        if (cosX > 1e-6f)
         {
-            x = MathF.Asin(sx);
-            y = MathF.Atan2(m02, m22);
-            z = MathF.Atan2(m10, m11);
+            var x = MathF.Atan2(-m12, cosX);
+            var y = MathF.Atan2(m02, m22);
+            var z = MathF.Atan2(m10, m11);
+            return new Vector3(Wrap(x * Deg), Wrap(y * Deg), Wrap(z * Deg));
         }
-        else
-        {
-            // Looking straight up or down: roll and yaw share an axis; put it all in yaw.
-            float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            float m20 = 2f * (q.X * q.Z - q.Y * q.W);
-            x = sx > 0 ? MathF.PI / 2 : -MathF.PI / 2;
-            y = MathF.Atan2(-m20, m00);
-            z = 0;
-        }
-        return new Vector3(Wrap(x * Deg), Wrap(y * Deg), Wrap(z * Deg));
+        // Looking straight up or down: roll and yaw share an axis; put it all in yaw.
+        float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
+        float m20 = 2f * (q.X * q.Z - q.Y * q.W);
+        return new Vector3(m12 < 0 ? 90f : 270f, Wrap(MathF.Atan2(-m20, m00) * Deg), 0f);
     }
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>

@@ -24,6 +24,29 @@ internal static class BodyAtlas
     public static readonly Vector4 Check = new(192, 64, 64, 64);
 
     private static Texture? texture;
+    private static Texture? shade;
+
+    /// <summary>A soft round patch of shade, dark in the middle and gone at the rim.</summary>
+    public static Texture Shade => shade ??= MakeShade();
+
+    private static Texture MakeShade()
+    {
+        const int n = 32;
+        var t = new Texture(n, n) { Name = "People shade", Repeat = false };
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var dx = (x + 0.5f) / n * 2f - 1f;
+                var dy = (y + 0.5f) / n * 2f - 1f;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var a = Math.Clamp((1f - d) / 0.65f, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        }
+        t.MarkChanged();
+        return t;
+    }
 
     public static Texture Texture => texture ??= Make();
 

@@ -10,9 +10,9 @@ namespace Paseo.Game.People.Body;
 /// </summary>
 internal static class BodyGeometry
 {
-    public static BodyMesh Near(BodyShape s, BodyLook l)
+    public static BodyMesh Near(BodyShape s, BodyLook l, BlendTable blends)
     {
-        var b = new BodyMeshBuilder();
+        var b = new BodyMeshBuilder(blends);
         var k = s.Height / 1.75f;
         var coat = l.HasCoat;
         var top = coat ? l.Coat : l.Top;
@@ -344,21 +344,21 @@ internal static class BodyGeometry
     }
 
     /// <summary>The far level: the same person in four- and six-sided pieces, one flat colour each.</summary>
-    public static BodyMesh Far(BodyShape s, BodyLook l)
+    public static BodyMesh Far(BodyShape s, BodyLook l, BlendTable blends)
     {
-        var b = new BodyMeshBuilder();
+        var b = new BodyMeshBuilder(blends);
         var k = s.Height / 1.75f;
         var flat = Ink.Flat;
         var top = l.HasCoat ? l.Coat : l.Top;
         var skirt = l.Legs is Legwear.Skirt or Legwear.Dress;
         var bottom = skirt ? SkirtLegs(l) : l.Bottom;
         const int T = 6;
-        var crotch = b.Ring(new(0, s.HipY - 0.07f * k, 0), s.Hips * 0.75f, T, bottom, flat, 0f, Bone.Pelvis);
-        var hip = b.Ring(new(0, s.HipY + 0.02f * k, 0), s.Hips, T, l.HasCoat ? top : skirt ? (l.Legs == Legwear.Dress ? top : l.Bottom) : bottom, flat, 0f, Bone.Pelvis);
+        var hip = b.Ring(new(0, s.HipY - 0.04f * k, 0), s.Hips * 0.9f, T, l.HasCoat ? top : skirt ? (l.Legs == Legwear.Dress ? top : l.Bottom) : bottom, flat, 0f, Bone.Pelvis);
         var waist = b.Ring(new(0, s.WaistY, 0), s.Waist, T, top, flat, 0f, Bone.Pelvis, Bone.Chest, 0.5f);
         var shoulders = b.Ring(new(0, s.ShoulderY, 0), s.Shoulders, T, top, flat, 0f, Bone.Chest);
         var centre = b.Add(new(0, s.ShoulderY + 0.04f * k, 0), flat.At(0, 0), top, Bone.Chest);
-        b.Tube(crotch, hip, T, false, new(0, s.HipY, 0));
+        var under = b.Add(new(0, s.HipY - 0.09f * k, 0), flat.At(0, 0), bottom, Bone.Pelvis);
+        b.Cap(hip, T, false, under, new(0, s.HipY, 0));
         b.Tube(hip, waist, T, false, new(0, s.HipY, 0));
         b.Tube(waist, shoulders, T, false, new(0, s.ChestY, 0));
         b.Cap(shoulders, T, false, centre, new(0, s.ChestY, 0));
@@ -415,17 +415,10 @@ internal static class BodyGeometry
             var l2 = b.Ring(ankle + new Vector3(0, 0.03f * k, 0), new Vector2(s.AnkleRadius * 1.3f), 4, below, flat, 0f, sn);
             b.Tube(l0, l1, 4, false, (hipJ + knee) / 2f);
             b.Tube(l1, l2, 4, false, (knee + ankle) / 2f);
-            // The shoe as a wedge on the foot.
-            var x = ankle.X;
-            var w = s.FootWidth;
+            // The shoe: a ring round the foot on the ground, joined to the ankle.
             var heel = -0.05f * k;
-            var toe = s.FootLength + heel;
-            Span<Vector3> shoe =
-            [
-                new(x - w, 0f, heel), new(x + w, 0f, heel), new(x + w, 0f, toe), new(x - w, 0f, toe),
-                new(x - w, ankle.Y + 0.02f * k, heel), new(x + w, ankle.Y + 0.02f * k, heel), new(x + w, 0.045f * k, toe), new(x - w, 0.045f * k, toe),
-            ];
-            b.Box(shoe, l.Shoes, flat.At(0, 0), Bone.Foot(side));
+            var foot = b.Ring(new Vector3(ankle.X, 0.02f * k, heel + s.FootLength * 0.5f), new Vector2(s.FootWidth, s.FootLength * 0.5f), 4, l.Shoes, flat, 0f, Bone.Foot(side));
+            b.Tube(l2, foot, 4, false, new Vector3(ankle.X, ankle.Y * 0.5f, 0.03f * k));
         }
         return b.Build();
     }

@@ -3,16 +3,51 @@ using Paseo.Platform;
 
 namespace Paseo.Game.People.Body;
 
-/// <summary>A vertex as the body rests, with the bone it follows and, mixed in, a second one.</summary>
+/// <summary>A vertex as the body rests, and the matrix that carries it: a bone's, or one of the
+/// person's mixes of two bones (<see cref="BlendTable"/>).</summary>
 internal struct SkinVertex
 {
     public Vector3 Position;
     public Vector3 Normal;
-    public byte Bone0;
-    public byte Bone1;
+    public int Slot;
+}
 
-    /// <summary>The first bone's share; the second has the rest.</summary>
-    public float Weight0;
+/// <summary>
+/// The mixes of two bones a person's joints need, each made once a frame into a matrix of its
+/// own, so every vertex is carried by one matrix. Shares are kept to eighths: a handful of
+/// mixes serve a whole body.
+/// </summary>
+internal sealed class BlendTable
+{
+    private readonly List<(int Bone0, int Bone1, float Weight0)> mixes = new();
+
+    public int Count => mixes.Count;
+
+    /// <summary>Matrices a skin needs: the bones', then the mixes'.</summary>
+    public int Slots => Bone.Count + mixes.Count;
+
+    public int Slot(int bone0, int bone1, float weight0)
+    {
+        weight0 = MathF.Round(Math.Clamp(weight0, 0f, 1f) * 8f) / 8f;
+        if (bone1 == bone0 || weight0 >= 1f) return bone0;
+        if (weight0 <= 0f) return bone1;
+        for (var i = 0; i < mixes.Count; i++)
+        {
+            if (mixes[i] == (bone0, bone1, weight0)) return Bone.Count + i;
+        }
+        mixes.Add((bone0, bone1, weight0));
+        return Bone.Count + mixes.Count - 1;
+    }
+
+    /// <summary>Fills the mixes' matrices after the bones'.</summary>
+    public void Mix(Span<System.Numerics.Matrix4x4> slots)
+    {
+        for (var i = 0; i < mixes.Count; i++)
+        {
+            var (a, b, w) = mixes[i];
+            slots[Bone.Count + i] = slots[a] * w + slots[b] * (1f - w);
+        }
+    }
 }
 
 /// <summary>One level of detail of one person: the vertices to skin, and what stays put (texture
@@ -35,18 +70,15 @@ internal sealed class BodyMeshBuilder
     private readonly List<Vector2> uvs = new(400);
     private readonly List<Color> colors = new(400);
     private readonly List<ushort> indices = new(1800);
+    private readonly BlendTable blends;
+
+    public BodyMeshBuilder(BlendTable blends) => this.blends = blends;
 
     public int Count => vertices.Count;
 
     public int Add(Vector3 p, Vector2 uv, Color c, int bone0, int bone1 = -1, float weight0 = 1f)
     {
-        vertices.Add(new SkinVertex
-        {
-            Position = p,
-            Bone0 = (byte)bone0,
-            Bone1 = (byte)(bone1 < 0 ? bone0 : bone1),
-            Weight0 = bone1 < 0 || bone1 == bone0 ? 1f : weight0,
-        });
+        vertices.Add(new SkinVertex { Position = p, Slot = bone1 < 0 ? bone0 : blends.Slot(bone0, bone1, weight0) });
         uvs.Add(uv);
         colors.Add(c);
         return vertices.Count - 1;

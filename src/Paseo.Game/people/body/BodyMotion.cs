@@ -20,9 +20,9 @@ internal sealed class BodyMotion
     // leg may get. Angles in radians.
     private static readonly Gait[] Gaits =
     [
-        new(2f, 1.5f, 0.6f, 0.075f, 0.975f, 0.05f, 0.1f, 0.36f, 0.3f, 0f),
-        new(4f, 2.3f, 0.4f, 0.2f, 0.94f, 0.14f, 0.14f, 0.55f, 1.45f, 0.035f),
-        new(6f, 3.2f, 0.32f, 0.32f, 0.925f, 0.26f, 0.16f, 0.95f, 1.6f, 0.045f),
+        new(2f, 1.36f, 0.58f, 0.07f, 0.99f, 0.05f, 0.1f, 0.36f, 0.3f, 0f),
+        new(4f, 2.15f, 0.4f, 0.2f, 0.95f, 0.14f, 0.14f, 0.55f, 1.45f, 0.035f),
+        new(6f, 3.0f, 0.32f, 0.32f, 0.93f, 0.26f, 0.16f, 0.95f, 1.6f, 0.045f),
     ];
 
     public const int GaitCount = 3;
@@ -73,6 +73,16 @@ internal sealed class BodyMotion
 
     /// <summary>Whether a foot is down now (0 left, 1 right).</summary>
     public bool FootDown(int side) => footDown[side];
+
+    /// <summary>The heel and the ball of a shoe's sole in the world, after the last step.</summary>
+    public Vector3 HeelWorld(int side) => Vector3.Transform(shape.Pivots[Bone.Foot(side)] + new Vector3(0f, -shape.AnkleY, HeelZ), Skin[Bone.Foot(side)]);
+
+    public Vector3 BallWorld(int side) => Vector3.Transform(shape.Pivots[Bone.Foot(side)] + new Vector3(0f, -shape.AnkleY, BallZ), Skin[Bone.Foot(side)]);
+
+    /// <summary>How far the heel and the ball of the foot sit ahead of the ankle, metres.</summary>
+    private float HeelZ => -0.055f * shape.Height / 1.75f;
+
+    private float BallZ => HeelZ + shape.FootLength * 0.72f;
 
     /// <summary>The foot's ankle in the world after the last step.</summary>
     public Vector3 FootWorld(int side) => Vector3.Transform(shape.Pivots[Bone.Foot(side)], Skin[Bone.Foot(side)]);
@@ -133,31 +143,57 @@ internal sealed class BodyMotion
         Span<Vector3> gaitFoot = stackalloc Vector3[2];
         Span<float> gaitPitch = stackalloc float[2];
         Span<bool> gaitDown = stackalloc bool[2];
+        var run = gait[1] + gait[2];
+        // A walker lands on the heel and leaves from the ball of the foot; a runner lands
+        // flatter. The point on the ground goes back under the body at its speed, so it stays.
+        var strike = Lerp(0.3f, 0.08f, run);
+        var push = Lerp(0.55f, 0.75f, run);
+        var leaving = Ankle(-halfStance, -push, heel: false);
         for (var side = 0; side < 2; side++)
         {
             var p = Phase + 0.5f * side;
             p -= MathF.Floor(p);
-            float z, lift, pitch;
+            Vector3 ankle;
+            float pitch;
             if (p < g.Stance)
             {
                 var u = p / g.Stance;
-                z = halfStance * (1f - 2f * u);
-                lift = 0f;
-                pitch = 0f;
+                var contact = halfStance * (1f - 2f * u);
+                const float flat = 0.18f;
+                var off = Lerp(0.55f, 0.45f, run);
+                if (u < flat)
+                {
+                    pitch = strike * (1f - SmoothStep(0f, flat, u));
+                    ankle = Ankle(contact, pitch, heel: true);
+                }
+                else if (u < off)
+                {
+                    pitch = 0f;
+                    ankle = Ankle(contact, 0f, heel: true);
+                }
+                else
+                {
+                    // From here the ball holds: it lies a foot's length ahead of where the heel was.
+                    pitch = -push * MathF.Pow((u - off) / (1f - off), 1.4f);
+                    ankle = Ankle(contact, pitch, heel: false);
+                }
                 gaitDown[side] = true;
             }
             else
             {
                 var u = (p - g.Stance) / (1f - g.Stance);
                 var e = u * u * (3f - 2f * u);
-                z = halfStance * (2f * e - 1f);
-                lift = g.Lift * s.LegScale * MathF.Sin(MathF.PI * MathF.Pow(u, 0.8f));
-                pitch = 0.35f * MathF.Sin(MathF.PI * u) - 0.25f * MathF.Sin(MathF.PI * MathF.Min(1f, u * 2f));
+                var from = leaving;
+                var to = Ankle(halfStance, strike, heel: true);
+                ankle = Vector3.Lerp(from, to, e);
+                ankle.Y += g.Lift * s.LegScale * MathF.Sin(MathF.PI * MathF.Pow(u, 0.8f));
+                pitch = Lerp(-push, strike, SmoothStep(0f, 0.85f, u)) + 0.15f * MathF.Sin(MathF.PI * u) * run;
                 gaitDown[side] = false;
             }
-            gaitFoot[side] = new Vector3(Bone.Sign(side) * s.GaitX, s.AnkleY + lift, z);
+            gaitFoot[side] = ankle with { X = Bone.Sign(side) * s.GaitX };
             gaitPitch[side] = pitch;
         }
+
 
         // Standing: the feet stay where they were put, and step when the body has turned or
         // drifted too far from them.
@@ -246,7 +282,31 @@ internal sealed class BodyMotion
         // The legs reach for the feet.
         for (var side = 0; side < 2; side++) Leg(side, pelvisFrame);
 
-        for (var b = 0; b < Bone.Count; b++) Skin[b] = Matrix4x4.CreateTranslation(-s.Pivots[b]) * Frames[b] * world;
+        for (var b = 0; b < Bone.Count; b++)
+        {
+            // The rest pose is the bone's frame moved to its pivot: undo that move, then place.
+            var m = Frames[b] * world;
+            m.Translation -= Vector3.TransformNormal(s.Pivots[b], m);
+            Skin[b] = m;
+        }
+    }
+
+    /// <summary>The ankle (in the person's space, x left 0) of a foot whose heel (or ball) is on
+    /// the ground at <paramref name="contact"/> metres ahead, pitched toe up by <paramref name="pitch"/>.</summary>
+    private Vector3 Ankle(float contact, float pitch, bool heel)
+    {
+        var s = shape;
+        var heelZ = HeelZ;
+        var ballZ = BallZ;
+        // The point that holds, in the foot's own frame, from the ankle.
+        var hold = heel ? new Vector3(0f, -s.AnkleY, heelZ) : new Vector3(0f, -s.AnkleY, ballZ);
+        // The ball holds where it lay when the foot was flat with its heel at the contact.
+        var ground = new Vector3(0f, 0f, contact + (heel ? 0f : ballZ - heelZ));
+        var c = MathF.Cos(pitch);
+        var sn = MathF.Sin(pitch);
+        // Toe up turns the foot's forward towards up: rotate the held point back to the ankle.
+        var rotated = new Vector3(0f, hold.Y * c + hold.Z * sn, hold.Z * c - hold.Y * sn);
+        return ground - rotated;
     }
 
     /// <summary>Where a foot stands, in the person's space, when they stand still.</summary>

@@ -8,6 +8,7 @@ internal sealed class BodyParts
     public required BodyLook Look;
     public required BodyMesh Near;
     public required BodyMesh Far;
+    public required BlendTable Blends;
 
     /// <summary>A number from the seed that sets the person's little habits apart (0 to 1).</summary>
     public float Quirk;
@@ -17,12 +18,14 @@ internal sealed class BodyParts
         var rng = new BodyRandom(seed);
         var shape = BodyShape.From(ref rng, female);
         var look = BodyLook.From(ref rng, shape, december);
+        var blends = new BlendTable();
         return new BodyParts
         {
             Shape = shape,
             Look = look,
-            Near = BodyGeometry.Near(shape, look),
-            Far = BodyGeometry.Far(shape, look),
+            Near = BodyGeometry.Near(shape, look, blends),
+            Far = BodyGeometry.Far(shape, look, blends),
+            Blends = blends,
             Quirk = rng.Unit(),
         };
     }

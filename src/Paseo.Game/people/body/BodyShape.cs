@@ -106,8 +106,8 @@ internal sealed class BodyShape
         KneeRadius = 0.052f * k * (0.9f + 0.1f * w);
         CalfRadius = 0.056f * k * w;
         AnkleRadius = 0.034f * k;
-        FootLength = 0.26f * k;
-        FootWidth = 0.05f * k;
+        FootLength = 0.235f * k;
+        FootWidth = 0.043f * k;
         StanceX = HipX * 1.05f;
         GaitX = HipX * 0.7f;
 

@@ -13,13 +13,21 @@ namespace Paseo.Game.People.Body;
 internal sealed class Crowd : IRangeWork
 {
     /// <summary>Metres within which people are drawn near, drawn at all, and brought up to date every frame.</summary>
-    public float NearDistance = 22f;
+    public float NearDistance = 12f;
     public float DrawDistance = 120f;
     public float EveryFrameDistance = 35f;
+
+    /// <summary>Bodies due in a frame from which the workers share them.</summary>
+    public int ParallelFrom = 48;
+
+    /// <summary>Who shares out the bodies; the process's gang unless set (a benchmark compares one thread).</summary>
+    public WorkerGang Workers = WorkerGang.Shared;
 
     private readonly List<CrowdPerson> people = new();
     private readonly List<CrowdBatch> batches = new();
     private readonly List<MeshRenderer> renderers = new();
+    private readonly List<MeshRenderer> shadowRenderers = new();
+    private Material? shadowMaterial;
     private CrowdPerson[] due = new CrowdPerson[64];
     private int dueCount;
     private bool dirty;
@@ -56,6 +64,7 @@ internal sealed class Crowd : IRangeWork
         foreach (var p in people) p.Batch = null;
         batches.Clear();
         renderers.Clear();
+        shadowRenderers.Clear();
         dirty = true;
         if (people.Count > 0) EnsureRoot();
     }
@@ -67,6 +76,7 @@ internal sealed class Crowd : IRangeWork
         root.AddComponent<CrowdDriver>(d => d.Crowd = this);
         batches.Clear();
         renderers.Clear();
+        shadowRenderers.Clear();
     }
 
     internal void Update(float dt)
@@ -100,7 +110,10 @@ internal sealed class Crowd : IRangeWork
             if (lod == CrowdPerson.Hidden) continue;
             if (lod != p.DrawnLod || (frame + i) % refresh == 0) due[dueCount++] = p;
         }
-        WorkerGang.Shared.Run(this, dueCount, 4);
+        // A few dozen bodies take less time than waking the workers and waiting for the last
+        // of them, which a busy machine may have put aside; beyond that they share the work.
+        if (dueCount < ParallelFrom) Run(0, dueCount);
+        else Workers.Run(this, dueCount, 4);
         AnimatedLastFrame = dueCount;
         for (var i = 0; i < dueCount; i++) due[i] = null!;
         foreach (var b in batches) b.Finish(dueCount > 0);
@@ -164,7 +177,6 @@ internal sealed class Crowd : IRangeWork
     {
         dirty = false;
         EnsureRoot();
-        material ??= new Material { Name = "People", MainTexture = BodyAtlas.Texture };
         batches.Clear();
         var run = new List<CrowdPerson>(CrowdBatch.MaxPeople);
         var vertices = 0;
@@ -174,36 +186,42 @@ internal sealed class Crowd : IRangeWork
             var n = p.Parts.Near.VertexCount + p.Parts.Far.VertexCount;
             if (run.Count == CrowdBatch.MaxPeople || vertices + n > Mesh.MaxVertices)
             {
-                batches.Add(new CrowdBatch(Renderer(used++), run));
+                batches.Add(new CrowdBatch(Renderer(renderers, used), Renderer(shadowRenderers, used++), run));
                 run.Clear();
                 vertices = 0;
             }
             run.Add(p);
             vertices += n;
         }
-        if (run.Count > 0) batches.Add(new CrowdBatch(Renderer(used++), run));
+        if (run.Count > 0) batches.Add(new CrowdBatch(Renderer(renderers, used), Renderer(shadowRenderers, used++), run));
         for (var i = used; i < renderers.Count; i++)
         {
             renderers[i].Mesh = null;
             renderers[i].Enabled = false;
+            shadowRenderers[i].Mesh = null;
+            shadowRenderers[i].Enabled = false;
         }
     }
 
-    private MeshRenderer Renderer(int index)
+    private MeshRenderer Renderer(List<MeshRenderer> pool, int index)
     {
-        while (renderers.Count <= index)
+        var shadows = ReferenceEquals(pool, shadowRenderers);
+        material ??= new Material { Name = "People", MainTexture = BodyAtlas.Texture };
+        shadowMaterial ??= new Material { Name = "People shadows", Unlit = true, Transparent = true, Color = new Color(0.05f, 0.05f, 0.07f, 0.75f), MainTexture = BodyAtlas.Shade };
+        while (pool.Count <= index)
         {
-            var o = new SceneObject("People batch");
+            var o = new SceneObject(shadows ? "People shadows" : "People batch");
             o.Transform.SetParent(root!.Transform, keepWorld: false);
-            renderers.Add(o.AddComponent<MeshRenderer>(r =>
+            pool.Add(o.AddComponent<MeshRenderer>(r =>
             {
-                r.SharedMaterial = material;
-                // Moving casters would have the sun's whole map drawn again every frame.
+                r.SharedMaterial = shadows ? shadowMaterial : material;
+                // Moving casters would have the sun's whole map drawn again every frame: the
+                // crowd stands on soft patches of shade of its own instead.
                 r.CastShadows = false;
-                r.ReceiveShadows = true;
+                r.ReceiveShadows = !shadows;
             }));
         }
-        return renderers[index];
+        return pool[index];
     }
 }
 

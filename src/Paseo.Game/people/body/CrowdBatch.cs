@@ -16,12 +16,20 @@ internal sealed class CrowdBatch
     public readonly List<CrowdPerson> People = new(MaxPeople);
     public readonly Mesh Mesh;
     public readonly MeshRenderer Renderer;
+
+    /// <summary>A soft dark patch under each person, in a see-through mesh of its own.</summary>
+    public readonly Mesh Shadows;
+    public readonly MeshRenderer ShadowRenderer;
+    private const int ShadowSides = 8;
+    private const int ShadowVertices = ShadowSides + 1;
+    private const int ShadowIndices = ShadowSides * 3;
     public Vector3[] Positions => Mesh.Vertices;
     public Vector3[] Normals => Mesh.Normals;
 
-    public CrowdBatch(MeshRenderer renderer, List<CrowdPerson> people)
+    public CrowdBatch(MeshRenderer renderer, MeshRenderer shadowRenderer, List<CrowdPerson> people)
     {
         Renderer = renderer;
+        ShadowRenderer = shadowRenderer;
         People.AddRange(people);
         var vertices = 0;
         var indices = 0;
@@ -55,6 +63,51 @@ internal sealed class CrowdBatch
         };
         Mesh.MarkChanged();
         renderer.Mesh = Mesh;
+
+        var n = people.Count;
+        var shadowUvs = new Vector2[n * ShadowVertices];
+        for (var i = 0; i < n; i++)
+        {
+            shadowUvs[i * ShadowVertices] = new Vector2(0.5f, 0.5f);
+            // The ring's corners a little outside the round patch, so its edge is never cut.
+            for (var k = 0; k < ShadowSides; k++)
+            {
+                var a = k / (float)ShadowSides * MathF.Tau;
+                shadowUvs[i * ShadowVertices + 1 + k] = new Vector2(0.5f + 0.54f * MathF.Cos(a), 0.5f + 0.54f * MathF.Sin(a));
+            }
+        }
+        var up = new Vector3[n * ShadowVertices];
+        Array.Fill(up, Vector3.UnitY);
+        Shadows = new Mesh
+        {
+            Name = "People shadows",
+            Vertices = new Vector3[n * ShadowVertices],
+            Normals = up,
+            Uvs = shadowUvs,
+            Indices = new ushort[n * ShadowIndices],
+            DrawnIndexCount = 0,
+        };
+        Shadows.MarkChanged();
+        shadowRenderer.Mesh = Shadows;
+    }
+
+    /// <summary>The patch under a person: round their feet, a little longer than wide.</summary>
+    private void PlaceShadow(int i, CrowdPerson p)
+    {
+        var v = Shadows.Vertices;
+        var at = i * ShadowVertices;
+        var centre = p.Position + new Vector3(0f, 0.015f, 0f);
+        var r = 0.34f * p.Parts.Shape.Height / 1.75f;
+        var sin = MathF.Sin(p.Yaw);
+        var cos = MathF.Cos(p.Yaw);
+        v[at] = centre;
+        for (var k = 0; k < ShadowSides; k++)
+        {
+            var a = k / (float)ShadowSides * MathF.Tau;
+            var x = MathF.Cos(a) * r;
+            var z = MathF.Sin(a) * r * 1.25f;
+            v[at + 1 + k] = centre + new Vector3(x * cos + z * sin, 0f, z * cos - x * sin);
+        }
     }
 
     private static int Copy(BodyMesh m, Vector2[] uvs, Color[] colors, int at)
@@ -81,11 +134,21 @@ internal sealed class CrowdBatch
         if (changed)
         {
             var indices = Mesh.Indices;
+            var shadowIndices = Shadows.Indices;
             var n = 0;
-            foreach (var p in People)
+            var shadows = 0;
+            for (var person = 0; person < People.Count; person++)
             {
+                var p = People[person];
                 p.DrawnLod = p.Lod;
                 if (p.Lod < 0) continue;
+                var c = (ushort)(person * ShadowVertices);
+                for (var k = 0; k < ShadowSides; k++)
+                {
+                    shadowIndices[shadows++] = c;
+                    shadowIndices[shadows++] = (ushort)(c + 1 + (k + 1) % ShadowSides);
+                    shadowIndices[shadows++] = (ushort)(c + 1 + k);
+                }
                 var source = p.Lod == 0 ? p.Parts.Near.Indices : p.Parts.Far.Indices;
                 var offset = p.Lod == 0 ? p.NearBase : p.FarBase;
                 for (var i = 0; i < source.Length; i++) indices[n + i] = (ushort)(source[i] + offset);
@@ -93,9 +156,20 @@ internal sealed class CrowdBatch
             }
             Mesh.DrawnIndexCount = n;
             Mesh.MarkIndicesChanged();
+            Shadows.DrawnIndexCount = shadows;
+            Shadows.MarkIndicesChanged();
         }
         var drawn = Mesh.DrawnIndexCount > 0;
-        if (drawn && (anySkinned || changed)) Mesh.MarkVerticesMoved(min, max);
+        if (drawn && (anySkinned || changed))
+        {
+            Mesh.MarkVerticesMoved(min, max);
+            for (var i = 0; i < People.Count; i++)
+            {
+                if (People[i].Lod >= 0) PlaceShadow(i, People[i]);
+            }
+            Shadows.MarkVerticesMoved(min, max);
+        }
         if (Renderer.Enabled != drawn) Renderer.Enabled = drawn;
+        if (ShadowRenderer.Enabled != drawn) ShadowRenderer.Enabled = drawn;
     }
 }

@@ -14,7 +14,10 @@ internal sealed class CrowdPerson
         Body = body;
         Parts = parts;
         Motion = new BodyMotion(parts.Shape, parts.Quirk);
+        slots = new Matrix4x4[parts.Blends.Slots];
     }
+
+    private readonly Matrix4x4[] slots;
 
     public readonly PersonBody Body;
     public readonly BodyParts Parts;
@@ -48,6 +51,9 @@ internal sealed class CrowdPerson
         Motion.Step(PendingTime, PendingDistance, Position, Yaw, Moving, Gaits);
         PendingTime = 0f;
         PendingDistance = 0f;
-        if (Batch is { } batch && Lod >= 0) Skinning.Write(Lod == 0 ? Parts.Near : Parts.Far, Motion.Skin, batch.Positions, batch.Normals, Lod == 0 ? NearBase : FarBase);
+        if (Batch is not { } batch || Lod < 0) return;
+        Motion.Skin.CopyTo(slots, 0);
+        Parts.Blends.Mix(slots);
+        Skinning.Write(Lod == 0 ? Parts.Near : Parts.Far, slots, batch.Positions, batch.Normals, Lod == 0 ? NearBase : FarBase);
     }
 }

@@ -46,6 +46,12 @@ public sealed class PersonBody : Component
     /// of the last frame the body moved.</summary>
     public Vector3 AnklePosition(int side) => person?.Motion.FootWorld(side) ?? Transform.Position;
 
+    /// <summary>The heel and the ball of a shoe's sole in the world: a walker lands on the heel
+    /// and pushes off from the ball.</summary>
+    public Vector3 HeelPosition(int side) => person?.Motion.HeelWorld(side) ?? Transform.Position;
+
+    public Vector3 BallPosition(int side) => person?.Motion.BallWorld(side) ?? Transform.Position;
+
     public bool IsFootDown(int side) => person?.Motion.FootDown(side) ?? true;
 
     private BodyParts Parts => parts ??= BodyParts.Make(Seed, Female, December);

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Paseo.Platform;
+
+namespace Paseo.Tests.People;
+
+public sealed class BodyTests : IDisposable
+{
+    private readonly Runtime rt = TestRuntime.Create();
+
+    public void Dispose() => rt.Dispose();
+
+    private static (SceneObject Object, Animator Animator, PersonBody Body) Pedestrian(int seed, Vector3 at, float yawDegrees = 0f, bool female = false, bool december = false)
+    {
+        var o = new SceneObject("Pedestrian") { Tag = "NPC" };
+        o.Transform.Position = at;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        var a = o.AddComponent<Animator>(x => x.Controller = PedestrianAnimation.CreateController());
+        var b = PersonBody.Attach(o, seed, female, december);
+        return (o, a, b);
+    }
+
+    [Fact]
+    public void TheControllerHasItsParametersAndSwitchesStatesOnCanMove()
+    {
+        var (_, a, _) = Pedestrian(1, Vector3.Zero);
+        rt.Frames(1);
+        Assert.True(a.HasParameter(PedestrianAnimation.CanMove));
+        Assert.True(a.HasParameter(PedestrianAnimation.Horizontal));
+        Assert.False(a.GetBool(PedestrianAnimation.CanMove));
+        Assert.Equal(PedestrianAnimation.IdleState, a.GetCurrentState(0).Name);
+        a.SetBool(PedestrianAnimation.CanMove, true);
+        rt.Frames(1);
+        Assert.Equal(PedestrianAnimation.MoveState, a.GetCurrentState(0).Name);
+        a.SetBool(PedestrianAnimation.CanMove, false);
+        rt.Frames(1);
+        Assert.Equal(PedestrianAnimation.IdleState, a.GetCurrentState(0).Name);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 0f)]
+    [InlineData(2f, 1f, 0f, 0f)]
+    [InlineData(3f, 0.5f, 0.5f, 0f)]
+    [InlineData(4f, 0f, 1f, 0f)]
+    [InlineData(5.5f, 0f, 0.25f, 0.75f)]
+    [InlineData(6f, 0f, 0f, 1f)]
+    [InlineData(9f, 0f, 0f, 1f)]
+    public void HorizontalMixesWalkJogAndSprint(float horizontal, float walk, float jog, float sprint)
+    {
+        var (_, a, _) = Pedestrian(1, Vector3.Zero);
+        a.SetBool(PedestrianAnimation.CanMove, true);
+        a.SetFloat(PedestrianAnimation.Horizontal, horizontal);
+        rt.Frames(2);
+        Span<float> w = stackalloc float[3];
+        Assert.Equal(3, a.GetBlendWeights(w));
+        Assert.Equal(walk, w[0], 3);
+        Assert.Equal(jog, w[1], 3);
+        Assert.Equal(sprint, w[2], 3);
+    }
+
+    /// <summary>Walks a pedestrian along a straight line at a steady speed and records how far
+    /// the sole's point on the ground moved while the foot was down: the heel from landing until
+    /// the foot lies flat and rolls onto its ball, then the ball until it leaves.</summary>
+    [Theory]
+    [InlineData(2f, 3, 0f)]
+    [InlineData(2f, 11, 90f)]
+    [InlineData(1.3f, 4, 45f)]
+    [InlineData(4f, 5, 200f)]
+    [InlineData(6f, 6, 0f)]
+    public void PlantedFeetStayPutWhileWalking(float speed, int seed, float yawDegrees)
+    {
+        var (o, a, body) = Pedestrian(seed, new Vector3(3f, 0.15f, -4f), yawDegrees, female: seed % 2 == 0);
+        a.SetBool(PedestrianAnimation.CanMove, true);
+        a.SetFloat(PedestrianAnimation.Horizontal, speed);
+        var dir = o.Transform.Forward;
+        var slip = new float[2];
+        var held = new Vector3?[2];
+        var onBall = new bool[2];
+        var steps = new int[2];
+        for (var frame = 0; frame < 300; frame++)
+        {
+            o.Transform.Position += dir * speed / 60f;
+            rt.Frames(1);
+            if (frame < 90) continue;
+            for (var side = 0; side < 2; side++)
+            {
+                if (!body.IsFootDown(side))
+                {
+                    held[side] = null;
+                    continue;
+                }
+                var heel = body.HeelPosition(side);
+                var ball = body.BallPosition(side);
+                var ballDown = ball.Y < heel.Y - 0.002f;
+                var point = ballDown ? ball : heel;
+                if (held[side] is not { } at || ballDown != onBall[side])
+                {
+                    if (held[side] is null) steps[side]++;
+                    held[side] = point;
+                    onBall[side] = ballDown;
+                    continue;
+                }
+                slip[side] = MathF.Max(slip[side], Vector3.Distance(at, point));
+                Assert.InRange(point.Y - o.Transform.Position.Y, -0.01f, 0.02f);
+            }
+        }
+        Assert.True(steps[0] >= 2 && steps[1] >= 2, $"steps {steps[0]} and {steps[1]}");
+        Assert.True(slip[0] < 0.02f && slip[1] < 0.02f, $"feet slid {slip[0]:F3} m and {slip[1]:F3} m");
+        Assert.True(body.MoveWeight > 0.99f);
+    }
+
+    [Fact]
+    public void StandingPedestrianStepsRoundWhenTurnedAndOtherwiseKeepsItsFeet()
+    {
+        var (o, _, body) = Pedestrian(21, Vector3.Zero);
+        rt.Frames(60);
+        var before = (body.AnklePosition(0), body.AnklePosition(1));
+        rt.Frames(120);
+        // Breathing and weight shifts move the body, never the feet.
+        Assert.True(Vector3.Distance(before.Item1, body.AnklePosition(0)) < 0.005f);
+        Assert.True(Vector3.Distance(before.Item2, body.AnklePosition(1)) < 0.005f);
+
+        // Turn to face the other way over a second, as a pedestrian turns to the player.
+        var lifted = false;
+        for (var i = 0; i < 60; i++)
+        {
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * (i + 1) / 60f);
+            rt.Frames(1);
+            lifted |= !body.IsFootDown(0) || !body.IsFootDown(1);
+        }
+        rt.Frames(90);
+        Assert.True(lifted);
+        Assert.True(body.IsFootDown(0) && body.IsFootDown(1));
+        // The feet stand across the new facing, left foot on the new left.
+        var across = body.AnklePosition(1) - body.AnklePosition(0);
+        var right = o.Transform.Right;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(across.X, 0f, across.Z)), right) > 0.95f, $"feet across {across}");
+        Assert.True(body.MoveWeight == 0f);
+    }
+
+    [Fact]
+    public void PeopleComeFromTheSeedInManyShapesWithinTheBudget()
+    {
+        var heights = new List<float>();
+        var children = 0;
+        for (var seed = 0; seed < 200; seed++)
+        {
+            var (_, _, b) = Pedestrian(seed, new Vector3(seed, 0f, 0f), female: seed % 2 == 0, december: seed % 3 == 0);
+            rt.Frames(0);
+            heights.Add(b.Height);
+            if (b.IsChild)
+            {
+                children++;
+                Assert.InRange(b.Height, 1.1f, 1.3f);
+            }
+            else
+            {
+                Assert.InRange(b.Height, 1.55f, 1.85f);
+            }
+            Assert.InRange(b.NearVertexCount, 150, 420);
+            Assert.InRange(b.FarVertexCount, 40, 110);
+        }
+        Assert.InRange(children, 8, 40);
+        // The same seed makes the same person.
+        var (_, _, again) = Pedestrian(17, Vector3.Zero);
+        Assert.Equal(heights[17], again.Height);
+        Assert.True(heights.Select(h => MathF.Round(h, 2)).Distinct().Count() > 40);
+    }
+
+    [Fact]
+    public void OnlyPeopleInViewAreDrawnAndEachBatchFitsAMesh()
+    {
+        var cam = new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 1.7f, 0f);
+        for (var i = 0; i < 150; i++)
+        {
+            // Half ahead of the camera, half behind it.
+            var z = i % 2 == 0 ? 5f + i * 0.3f : -5f - i * 0.3f;
+            Pedestrian(i, new Vector3((i % 7) - 3f, 0f, z));
+        }
+        rt.Frames(2);
+        var renderers = rt.Get<Graphics>().Renderers.Where(r => r.Mesh?.Name == "People").ToList();
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.True(r.Mesh!.Vertices.Length <= Mesh.MaxVertices));
+        // Those ahead are drawn, near ones in full and the rest at the far level; none behind.
+        var people = rt.Get<Paseo.Game.People.Body.Crowd>().Batches.SelectMany(b => b.People).ToList();
+        Assert.Equal(150, people.Count);
+        Assert.Equal(75, people.Count(p => p.Lod >= 0));
+        Assert.All(people.Where(p => p.Lod >= 0), p => Assert.True(p.Position.Z > 0f));
+        Assert.Contains(people, p => p.Lod == 0);
+        Assert.Contains(people, p => p.Lod == 1);
+        // Every drawn vertex lies within its batch's box, which the renderer culls with.
+        foreach (var r in renderers)
+        {
+            var m = r.Mesh!;
+            for (var i = 0; i < m.IndicesToDraw; i++)
+            {
+                var v = m.Vertices[m.Indices[i]];
+                Assert.True(v.X >= m.BoundsMin.X && v.Y >= m.BoundsMin.Y && v.Z >= m.BoundsMin.Z && v.X <= m.BoundsMax.X && v.Y <= m.BoundsMax.Y && v.Z <= m.BoundsMax.Z, $"{v} outside its batch");
+                Assert.True(v.Z > 0f, "someone behind the camera is drawn");
+            }
+        }
+        // Turned round, the camera sees the others.
+        cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        rt.Frames(1);
+        foreach (var r in rt.Get<Graphics>().Renderers.Where(r => r.Mesh?.Name == "People" && r.Enabled))
+        {
+            var m = r.Mesh!;
+            for (var i = 0; i < m.IndicesToDraw; i++) Assert.True(m.Vertices[m.Indices[i]].Z < 0f);
+        }
+    }
+}
