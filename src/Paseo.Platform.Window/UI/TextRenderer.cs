@@ -75,8 +75,15 @@ internal sealed partial class TextRenderer : IDisposable
 
     private void TakeFaces(Runtime runtime)
     {
-        var (regularRaster, boldRaster) = pending!.Result;
+        var done = pending!;
         pending = null;
+        if (done.IsFaulted)
+        {
+            // Whatever went wrong drawing the glyphs, text goes on with the built-in font.
+            runtime.Log.Error($"The fonts could not be drawn ({done.Exception?.InnerException?.Message}); text will show placeholder glyphs.");
+            done = Task.FromResult((new FontFace.Raster(), new FontFace.Raster()));
+        }
+        var (regularRaster, boldRaster) = done.Result;
         if (!ReferenceEquals(bold, regular)) bold?.Dispose();
         regular?.Dispose();
         regular = Upload(runtime, regularRaster, regularPath!);
@@ -96,10 +103,18 @@ internal sealed partial class TextRenderer : IDisposable
 
     private void DropPending()
     {
-        var (r, b) = pending!.Result;
-        FontFace.Free(r);
-        FontFace.Free(b);
+        var done = pending!;
         pending = null;
+        try
+        {
+            var (r, b) = done.Result;
+            FontFace.Free(r);
+            FontFace.Free(b);
+        }
+        catch (AggregateException)
+        {
+            // Overtaken or closing: a load that failed has nothing to let go of.
+        }
     }
 
     private void ReportMissing(Runtime runtime, FontFace face, string path)
