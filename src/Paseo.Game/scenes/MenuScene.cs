@@ -101,6 +101,11 @@ internal static class MenuScene
         var ads = new SceneObject("AdsManager").AddComponent<AdsManager>();
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
 
+        // The people of the city, walking behind the menu and in play; both players meet them.
+        Population.Build(city.Layout, december: Device.Now.Month == 12);
+        PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
+        PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer));
+
         flow.Player = vrPlayer;
         flow.MenuPanel = screens.MenuPanel;
         flow.MenuCamera = menuCamera;

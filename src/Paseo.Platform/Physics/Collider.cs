@@ -21,6 +21,16 @@ public abstract class Collider : Component
     /// trigger callbacks (pedestrians' volumes, doors). Read when the collider is enabled.</summary>
     public bool Kinematic;
 
+    /// <summary>For a trigger volume: the layers of the colliders it meets. Two trigger volumes meet
+    /// when either one's layers hold the other's. Colliders of other layers pass through it with no
+    /// callbacks, and with no cost: a crowd's volumes need not meet the ground or one another.
+    /// A trigger with no layers never looks for company itself; only others reaching for it find it.</summary>
+    public int TriggerLayers = Physics.AllLayers;
+
+    /// <summary>For a trigger volume: of the colliders on <see cref="TriggerLayers"/>, meet only the
+    /// other trigger volumes (a crowd's volumes, not the bodies they ride on).</summary>
+    public bool TriggersOnly;
+
     // Run-time state. A copy made by Instantiate starts with the template's values, so they are
     // only trusted while ownerId says they belong to this very collider.
     private int ownerId;
@@ -28,6 +38,7 @@ public abstract class Collider : Component
     internal RigidBody? body;
     internal int syncedVersion = -1;
     internal bool moving;
+    internal bool stillTrigger;
     internal int movingSlot = -1;
     internal Bounds bounds;
 
@@ -64,6 +75,7 @@ public abstract class Collider : Component
         body = null;
         syncedVersion = -1;
         moving = false;
+        stillTrigger = false;
         movingSlot = -1;
         bounds = default;
         OnCopied();

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         this.runtime = runtime;
         tree = world.DynamicTree;
+        // The world is never stepped, so the broad phase's pairs are never used: keep none. A
+        // crowd's bodies move every step, and keeping their pairs cost more than all the rest.
+        tree.Filter = static (_, _) => false;
         triggers = new TriggerTracker(runtime, tree);
         rayPre = Accept;
         sweepPre = Accept;
@@ -33,6 +36,10 @@ public sealed partial class PhysicsWorld : IDisposable
         sweepPost = AcceptSweepHit;
         runtime.Disposing += Dispose;
     }
+
+    /// <summary>Trigger volumes in the world that don't move: only for them must moving solid
+    /// colliders look around; moving triggers find what they meet themselves.</summary>
+    internal int StillTriggers { get; private set; }
 
     /// <summary>Colliders currently in the world.</summary>
     public int ColliderCount { get; private set; }
@@ -47,7 +54,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var c = movingColliders[i];
             if (c.Transform.Version != c.syncedVersion || c.ShapeChanged) Sync(c, resized: false);
         }
-        triggers.Step(movingColliders);
+        triggers.Step(movingColliders, StillTriggers > 0);
     }
 
     internal void Add(Collider c)
@@ -74,6 +81,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
         c.moving = c.Kinematic || c is CharacterMover || c.SceneObject.GetComponent<CharacterMover>() is { IsRegistered: true };
         if (c.moving) AddMoving(c);
+        c.stillTrigger = c.IsTrigger && !c.moving;
+        if (c.stillTrigger) StillTriggers++;
         if (c is CharacterMover)
         {
             // Every collider of a mover's object travels with it.
@@ -82,6 +91,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (other is Collider { IsRegistered: true, moving: false } sibling)
                 {
                     sibling.moving = true;
+                    if (sibling.stillTrigger) StillTriggers--;
+                    sibling.stillTrigger = false;
                     AddMoving(sibling);
                 }
             }
@@ -106,6 +117,8 @@ public sealed partial class PhysicsWorld : IDisposable
             c.movingSlot = -1;
         }
         c.moving = false;
+        if (c.stillTrigger) StillTriggers--;
+        c.stillTrigger = false;
     }
 
     /// <summary>Moves a collider's body to its object's placement; with <paramref name="resized"/>
@@ -126,8 +139,11 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         c.GetPose(out var position, out var rotation);
-        body.Position = position.ToJ();
-        body.Orientation = rotation.ToJ();
+        // Each of these re-files the body in the tree: skip the one that didn't change.
+        var p = position.ToJ();
+        if (body.Position != p) body.Position = p;
+        var q = rotation.ToJ();
+        if (reshape || body.Orientation != q) body.Orientation = q;
         if (reshape)
         {
             foreach (var shape in body.Shapes) tree.Update(shape);

@@ -21,14 +21,19 @@ internal sealed class TriggerTracker(Runtime runtime, DynamicTree tree)
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<Component> receivers = new();
 
-    public void Step(List<Collider> moving)
+    public void Step(List<Collider> moving, bool stillTriggers)
     {
         (current, previous) = (previous, current);
         (currentKeys, previousKeys) = (previousKeys, currentKeys);
         current.Clear();
         currentKeys.Clear();
 
-        for (var i = 0; i < moving.Count; i++) FindPairs(moving[i]);
+        for (var i = 0; i < moving.Count; i++)
+        {
+            // A solid collider's pairs with moving triggers are found from the triggers' side.
+            var m = moving[i];
+            if (m.IsTrigger || stillTriggers) FindPairs(m);
+        }
 
         // Found first, told afterwards: callbacks may enable, disable or destroy colliders freely.
         foreach (var pair in current) Tell(pair, previousKeys.Contains(pair.Key) ? Kind.Stayed : Kind.Entered);
@@ -41,6 +46,8 @@ internal sealed class TriggerTracker(Runtime runtime, DynamicTree tree)
     private void FindPairs(Collider m)
     {
         if (m.body is not { } body) return;
+        // A trigger that reaches for no layer is only ever found by others.
+        if (m.IsTrigger && m.TriggerLayers == 0) return;
         candidates.Clear();
         var sink = new ProxySink(candidates);
         var box = m.bounds.ToJ();
@@ -50,12 +57,25 @@ internal sealed class TriggerTracker(Runtime runtime, DynamicTree tree)
             if (proxy is not RigidBodyShape { RigidBody.Tag: Collider x } shape) continue;
             if (ReferenceEquals(x, m) || ReferenceEquals(x.SceneObject, m.SceneObject)) continue;
             if (!m.IsTrigger && !x.IsTrigger) continue;
+            if (!Meet(m, x)) continue;
             var key = TriggerPair.KeyOf(m, x);
             if (currentKeys.Contains(key) || !Overlaps(body.Shapes, shape)) continue;
             currentKeys.Add(key);
             current.Add(m.IsTrigger ? new TriggerPair(m, x, key) : new TriggerPair(x, m, key));
         }
         candidates.Clear();
+    }
+
+    /// <summary>A trigger meets the layers it reaches for; two triggers meet when either reaches for the other.</summary>
+    private static bool Meet(Collider a, Collider b)
+    {
+        return Reaches(a, b) || Reaches(b, a);
+    }
+
+    private static bool Reaches(Collider trigger, Collider other)
+    {
+        if (!trigger.IsTrigger || (trigger.TriggerLayers & (1 << other.Layer)) == 0) return false;
+        return !trigger.TriggersOnly || other.IsTrigger;
     }
 
     private static bool Overlaps(Jitter2.DataStructures.ReadOnlyList<RigidBodyShape> shapes, RigidBodyShape other)

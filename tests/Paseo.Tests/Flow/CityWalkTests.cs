@@ -29,6 +29,9 @@ public sealed class CityWalkTests : IDisposable
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == "Menu", 60 * 20), "the game never reached the menu");
         host.RunFrames(2);
         flow = SceneObject.FindFirstObjectOfType<GameState>()!;
+        // These walks measure the player's own movement: the city's people, who stop and stand
+        // in the way of a player walking blindly ahead, stay at home.
+        SceneObject.Find("People")?.SetActive(false);
     }
 
     public void Dispose()

@@ -126,4 +126,40 @@ public class TriggerTests
         Assert.Equal(expected, logA.Events.Count > 0);
         Assert.Equal(expected, logB.Events.Count > 0);
     }
+
+    public static TheoryData<int, bool, bool, int, bool> ReachCases => new()
+    {
+        // A's layers, A meets triggers only, B is a trigger, B's layers, callbacks expected (A on layer 3, B on 4)
+        { 1 << 4, false, false, 0, true },   // A reaches for B's layer
+        { 1 << 5, false, false, 0, false },  // another layer passes through
+        { 1 << 4, true, false, 0, false },   // A wants volumes, B is a body
+        { 1 << 4, true, true, 0, true },     // A wants volumes, B is one
+        { 0, false, true, 0, false },        // neither reaches
+        { 0, false, true, 1 << 3, true },    // B reaches for A
+    };
+
+    [Theory]
+    [MemberData(nameof(ReachCases))]
+    public void A_volume_meets_only_the_layers_it_reaches_for(int layersA, bool triggersOnlyA, bool triggerB, int layersB, bool expected)
+    {
+        using var rt = TestRuntime.Create();
+        var a = Box(Vector3.Zero, Vector3.One, layer: 3, trigger: true);
+        var b = Box(new Vector3(0.3f, 0, 0), Vector3.One, layer: 4, trigger: triggerB);
+        a.Enabled = false;
+        a.Kinematic = true;
+        a.TriggerLayers = layersA;
+        a.TriggersOnly = triggersOnlyA;
+        a.Enabled = true;
+        b.Enabled = false;
+        b.Kinematic = true;
+        b.TriggerLayers = layersB;
+        b.Enabled = true;
+        var logA = a.SceneObject.AddComponent<TriggerLog>();
+        var logB = b.SceneObject.AddComponent<TriggerLog>();
+
+        rt.Frames(3, 0.02f);
+
+        Assert.Equal(expected, logA.Events.Count > 0);
+        Assert.Equal(expected, logB.Events.Count > 0);
+    }
 }

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Paseo.Game.World;
+using Paseo.Platform;
+
+/// <summary>
+/// The people of the city, from its layout and a seed: walkers along the sidewalks of every block
+/// and over its crossings, on the promenade, in the plaza and in the park, each on a patrol of two
+/// to five places of its own. The same layout and seed always give the same people.
+/// </summary>
+internal static class Population
+{
+    public const int DefaultCount = 160;
+
+    /// <summary>How many people the main scene gets (the benchmarks ask for a crowd).</summary>
+    public static int Count { get; set; } = DefaultCount;
+
+    /// <summary>Metres from a block's centre to the line people walk along its sidewalk: clear of
+    /// the house fronts and of the street trees and lamps by the kerb.</summary>
+    private const float SidewalkLine = CityPlanner.BlockHalf - 2.1f;
+
+    private enum Area { Sidewalk, Crossing, Promenade, Plaza, Park }
+
+    /// <summary>The people, under a "People" object; their places under "Patrol places".</summary>
+    public static List<NPCController> Build(CityLayout layout, int? count = null, int seed = 7, bool december = false)
+    {
+        var root = new SceneObject("People");
+        var places = new SceneObject("Patrol places");
+        var plans = Plan(layout, count ?? Count, seed);
+        var people = new List<NPCController>(plans.Count);
+        foreach (var p in plans) people.Add(Pedestrian.Build(root.Transform, p, december, places.Transform));
+        return people;
+    }
+
+    public static List<PedestrianPlan> Plan(CityLayout layout, int count, int seed)
+    {
+        var rng = new Random(seed);
+        var plans = new List<PedestrianPlan>(count);
+        var taken = new List<Vector3>(count);
+        for (var n = 0; n < count; n++)
+        {
+            var area = (n % 20) switch
+            {
+                < 9 => Area.Sidewalk,
+                < 12 => Area.Crossing,
+                < 14 => Area.Promenade,
+                < 17 => Area.Plaza,
+                _ => Area.Park,
+            };
+            Vector3[] route;
+            Vector3 start;
+            var tries = 0;
+            do
+            {
+                route = Route(layout, area, rng);
+                for (var i = 0; i < route.Length; i++) route[i].Y = layout.GroundHeight(route[i].X, route[i].Z, route[i].Y + 0.5f);
+                start = StartOn(route, rng);
+                start.Y = layout.GroundHeight(start.X, start.Z, start.Y + 0.4f);
+            }
+            while (Crowded(taken, start) && ++tries < 40);
+            taken.Add(start);
+
+            var female = rng.Next(2) == 0;
+            var jogger = rng.NextDouble() < 0.08;
+            var to = route[0] - start;
+            plans.Add(new PedestrianPlan(
+                start,
+                to.LengthSquared() > 1e-4f ? MathF.Atan2(to.X, to.Z) * 180f / MathF.PI : rng.Next(360),
+                route,
+                1 + rng.Next(20),
+                female ? Gender.Girl : Gender.Boy,
+                jogger ? Between(rng, 2.4f, 3.2f) : Between(rng, 0.95f, 1.6f),
+                Between(rng, 1.8f, 2.2f),
+                Between(rng, 2f, 12f),
+                Between(rng, 0.4f, 1.4f),
+                rng.NextDouble() < 0.65,
+                rng.Next()));
+        }
+        return plans;
+    }
+
+    private static bool Crowded(List<Vector3> taken, Vector3 p)
+    {
+        foreach (var t in taken)
+        {
+            if (Vector2.DistanceSquared(new Vector2(t.X, t.Z), new Vector2(p.X, p.Z)) < 1.1f * 1.1f) return true;
+        }
+        return false;
+    }
+
+    private static float Between(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
+
+    /// <summary>Somewhere between two of the route's places, so people start spread along it.</summary>
+    private static Vector3 StartOn(Vector3[] route, Random rng)
+    {
+        var a = route[rng.Next(route.Length)];
+        var b = route[rng.Next(route.Length)];
+        return Vector3.Lerp(a, b, (float)rng.NextDouble());
+    }
+
+    private static Vector3[] Route(CityLayout layout, Area area, Random rng) => area switch
+    {
+        Area.Sidewalk => SidewalkRoute(rng),
+        Area.Crossing => CrossingRoute(layout, rng),
+        Area.Promenade => PromenadeRoute(rng),
+        Area.Plaza => Pick(PlazaPlaces(layout), rng, 2, 4, jitter: 1.2f),
+        _ => Pick(ParkPlaces(layout), rng, 2, 3, jitter: 0.6f),
+    };
+
+    /// <summary>Two to five places along one side of a block, so every leg follows the sidewalk.</summary>
+    private static Vector3[] SidewalkRoute(Random rng)
+    {
+        var cx = CityPlanner.BlockCentres[rng.Next(3)];
+        var cz = CityPlanner.BlockCentres[rng.Next(3)];
+        var side = rng.Next(4);
+        var normal = side switch { 0 => Vector3.UnitZ, 1 => Vector3.UnitX, 2 => -Vector3.UnitZ, _ => -Vector3.UnitX };
+        var along = new Vector3(normal.Z, 0f, -normal.X);
+        ReadOnlySpan<float> stops = [-SidewalkLine, -17f, -6f, 6f, 17f, SidewalkLine];
+        var n = 2 + rng.Next(4);
+        var first = rng.Next(stops.Length - n + 1);
+        var route = new Vector3[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = stops[first + i] + Between(rng, -1.5f, 1.5f);
+            t = Math.Clamp(t, -SidewalkLine, SidewalkLine);
+            route[i] = new Vector3(cx, CityPlanner.Kerb, cz) + normal * (SidewalkLine + Between(rng, -0.3f, 0.3f)) + along * t;
+        }
+        return route;
+    }
+
+    /// <summary>The two kerbs of one zebra crossing: people go over and back.</summary>
+    private static Vector3[] CrossingRoute(CityLayout layout, Random rng)
+    {
+        var c = layout.Crossings[rng.Next(layout.Crossings.Count)];
+        var half = CityPlanner.RoadHalf + 2.1f;
+        var side = Vector3.Cross(Vector3.UnitY, c.Across) * Between(rng, -c.Depth * 0.3f, c.Depth * 0.3f);
+        var a = c.Center + c.Across * half + side;
+        var b = c.Center - c.Across * half + side;
+        return [a with { Y = CityPlanner.Kerb }, b with { Y = CityPlanner.Kerb }];
+    }
+
+    /// <summary>Along one lane of the promenade, between its rows of trees.</summary>
+    private static Vector3[] PromenadeRoute(Random rng)
+    {
+        var x = Between(rng, -2.4f, 2.4f);
+        var zMin = -CityPlanner.Pitch - CityPlanner.BlockHalf + 2f;
+        var zMax = -CityPlanner.Pitch + CityPlanner.BlockHalf + 2f;
+        var n = 2 + rng.Next(4);
+        var route = new Vector3[n];
+        for (var i = 0; i < n; i++) route[i] = new Vector3(x, CityPlanner.Kerb, zMin + (zMax - zMin) * (i + (float)rng.NextDouble() * 0.6f) / n);
+        return route;
+    }
+
+    private static List<Vector3> PlazaPlaces(CityLayout layout)
+    {
+        var list = new List<Vector3>();
+        foreach (var p in layout.PatrolPoints)
+        {
+            if (MathF.Abs(p.X) < CityPlanner.BlockHalf && MathF.Abs(p.Z) < CityPlanner.BlockHalf && p.Y < 0.5f) list.Add(p);
+        }
+        return list;
+    }
+
+    private static List<Vector3> ParkPlaces(CityLayout layout)
+    {
+        var list = new List<Vector3>();
+        foreach (var p in layout.PatrolPoints)
+        {
+            if (MathF.Abs(p.X - CityPlanner.Pitch) < CityPlanner.BlockHalf - CityPlanner.SidewalkWidth && MathF.Abs(p.Z) < CityPlanner.BlockHalf - CityPlanner.SidewalkWidth) list.Add(p);
+        }
+        return list;
+    }
+
+    /// <summary>Two to <paramref name="most"/> different places of a list, each moved a little so
+    /// people sharing a place don't all stand on one spot.</summary>
+    private static Vector3[] Pick(List<Vector3> from, Random rng, int least, int most, float jitter)
+    {
+        var n = Math.Min(from.Count, least + rng.Next(most - least + 1));
+        var route = new Vector3[n];
+        var used = new HashSet<int>();
+        for (var i = 0; i < n; i++)
+        {
+            int k;
+            do k = rng.Next(from.Count);
+            while (!used.Add(k));
+            route[i] = from[k] + new Vector3(Between(rng, -jitter, jitter), 0f, Between(rng, -jitter, jitter));
+        }
+        return route;
+    }
+}
