@@ -18,6 +18,7 @@ public sealed class WindowHost : GameHost
     private readonly TimeDemo? timeDemo;
     private long shadowMapsAtLastStats;
     private bool firstFrame = true;
+    private bool firstFrameLogged;
     private bool screenshotTaken;
     private bool mouseCaptured;
     private bool disposed;
@@ -157,6 +158,17 @@ public sealed class WindowHost : GameHost
             Raylib.EndDrawing();
         }
         audio.Update();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            Runtime.Log.Info($"First frame on screen {SecondsSinceLaunch():F2} s after launch");
+        }
+    }
+
+    private static double SecondsSinceLaunch()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private void LogFrameStats(FrameStats s)
