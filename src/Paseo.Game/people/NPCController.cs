@@ -244,8 +244,10 @@ public sealed class NPCController : Component
     /// The place-change routine. A finished one is the next one, made new again: a crowd changes
     /// places many times a second, and none of it should leave garbage behind.
     /// </summary>
-    private sealed class PlaceChange(NPCController owner) : IEnumerator<object?>
+    private sealed class PlaceChange(NPCController owner) : IRepeatedRoutine
     {
+        public Routine? LastRun { get; set; }
+
         private readonly WaitSeconds wait = new(0f);
         private int step;
 

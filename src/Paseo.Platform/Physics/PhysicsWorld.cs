@@ -139,17 +139,34 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         c.GetPose(out var position, out var rotation);
-        // Each of these re-files the body in the tree: skip the one that didn't change.
         var p = position.ToJ();
-        if (body.Position != p) body.Position = p;
         var q = rotation.ToJ();
-        if (reshape || body.Orientation != q) body.Orientation = q;
-        if (reshape)
+        if (reshape || body.Position != p || body.Orientation != q)
         {
-            foreach (var shape in body.Shapes) tree.Update(shape);
+            // The body's own setters re-file it in the tree once for the position and once more for
+            // the orientation, even where its box stays put. A crowd's capsules turn about their
+            // upright axis and step a few centimetres a step: place the body, then re-file only the
+            // shapes whose box left the one the tree holds for them.
+            ref var data = ref body.Data;
+            data.Position = p;
+            data.Orientation = q;
+            foreach (var shape in body.Shapes) Refile(shape, reshape);
         }
         c.syncedVersion = c.Transform.Version;
         c.bounds = BoundsOf(body);
+    }
+
+    /// <summary>Brings a shape's box up to its body's placement and re-files it in the tree when the
+    /// tree's box for it no longer holds it (or, with <paramref name="force"/>, always).</summary>
+    private void Refile(RigidBodyShape shape, bool force)
+    {
+        if (!force)
+        {
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) return;
+        }
+        tree.Update(shape);
     }
 
     private void AddMoving(Collider c)

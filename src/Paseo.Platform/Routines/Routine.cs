@@ -9,6 +9,7 @@ public sealed class Routine
     internal double until;
     internal long frameStamp;
     internal Routine? waitingFor;
+    internal bool listed;
 
     internal Routine() { }
 
@@ -16,6 +17,17 @@ public sealed class Routine
     public bool IsDone { get; internal set; }
 
     public Component Owner => owner;
+}
+
+/// <summary>
+/// A routine body that is run again and again (one enumerator reset after each run, as a crowd's
+/// errands are): the routine that ran it last is kept in <see cref="LastRun"/> and, once that run
+/// has ended, starting the body again reuses it, so running it leaves nothing behind. A handle to
+/// the last run reads as running again once the body is started again.
+/// </summary>
+public interface IRepeatedRoutine : IEnumerator<object?>
+{
+    Routine? LastRun { get; set; }
 }
 
 internal enum WaitKind
