@@ -246,7 +246,8 @@ public sealed class NPCController : Component
     /// </summary>
     private sealed class PlaceChange(NPCController owner) : IRepeatedRoutine
     {
-        public Routine? LastRun { get; set; }
+        // Ready before the first arrival, which may come in the middle of play.
+        public Routine? LastRun { get; set; } = Routine.Spare();
 
         private readonly WaitSeconds wait = new(0f);
         private int step;

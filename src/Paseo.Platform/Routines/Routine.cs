@@ -13,6 +13,11 @@ public sealed class Routine
 
     internal Routine() { }
 
+    /// <summary>A routine that has run nothing yet and reads as done: the first run of a repeated
+    /// body (see <see cref="IRepeatedRoutine"/>) that holds it goes on it, so even that one leaves
+    /// nothing behind when it starts in the middle of play.</summary>
+    public static Routine Spare() => new() { IsDone = true };
+
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 

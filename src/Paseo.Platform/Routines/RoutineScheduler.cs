@@ -36,8 +36,9 @@ internal sealed class RoutineScheduler
     private static Routine? Reuse(Component owner, IEnumerator<object?> body)
     {
         if (body is not IRepeatedRoutine { LastRun: { IsDone: true, listed: false } last }) return null;
-        if (!ReferenceEquals(last.body, body)) return null;
+        if (last.body is not null && !ReferenceEquals(last.body, body)) return null;
         last.owner = owner;
+        last.body = body;
         last.wait = WaitKind.Frame;
         last.until = 0;
         last.frameStamp = 0;
