@@ -89,6 +89,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
         c.moving = c.Kinematic || c is CharacterMover || c.SceneObject.GetComponent<CharacterMover>() is { IsRegistered: true };
         if (c.moving) AddMoving(c);
+        else
+        {
+            // The tree's own update walks its active shapes: only the moving ones need it, not
+            // the city's thousands of triangles.
+            foreach (var shape in body.Shapes)
+            {
+                if (tree.IsActive(shape)) tree.DeactivateProxy(shape);
+            }
+        }
         c.stillTrigger = c.IsTrigger && !c.moving;
         if (c.stillTrigger) StillTriggers++;
         if (c is CharacterMover)
