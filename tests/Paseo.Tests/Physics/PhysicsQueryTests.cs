@@ -213,6 +213,8 @@ public class PhysicsQueryTests
     public void A_moving_collider_is_found_where_it_is_after_every_step(float stepMetres, float yawDegreesPerStep)
     {
         using var rt = TestRuntime.Create();
+        // Neighbours far off, so the tree has branches whose boxes can leave a stale leaf out.
+        for (var i = 0; i < 6; i++) Box(new Vector3(30 * MathF.Cos(i), 0, 30 * MathF.Sin(i)), Vector3.One);
         var box = Box(Vector3.Zero, new Vector3(2, 1, 0.2f));
         box.Enabled = false;
         box.Kinematic = true;
