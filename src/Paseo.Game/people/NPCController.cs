@@ -244,8 +244,11 @@ public sealed class NPCController : Component
     /// The place-change routine. A finished one is the next one, made new again: a crowd changes
     /// places many times a second, and none of it should leave garbage behind.
     /// </summary>
-    private sealed class PlaceChange(NPCController owner) : IEnumerator<object?>
+    private sealed class PlaceChange(NPCController owner) : IRepeatedRoutine
     {
+        // Ready before the first arrival, which may come in the middle of play.
+        public Routine? LastRun { get; set; } = Routine.Spare();
+
         private readonly WaitSeconds wait = new(0f);
         private int step;
 

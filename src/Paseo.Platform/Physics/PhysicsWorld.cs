@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly TriggerTracker triggers;
     private bool disposed;
+    private bool treeStale;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -52,7 +53,14 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < movingColliders.Count; i++)
         {
             var c = movingColliders[i];
-            if (c.Transform.Version != c.syncedVersion || c.ShapeChanged) Sync(c, resized: false);
+            if (c.Transform.Version != c.syncedVersion || c.ShapeChanged) Sync(c, resized: false, deferred: true);
+        }
+        if (treeStale)
+        {
+            // One pass over the moving shapes re-files those that left their boxes, each with a
+            // margin around it, so the next few steps of a walk stay inside.
+            treeStale = false;
+            tree.Update(false, 0f);
         }
         triggers.Step(movingColliders, StillTriggers > 0);
     }
@@ -81,6 +89,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
         c.moving = c.Kinematic || c is CharacterMover || c.SceneObject.GetComponent<CharacterMover>() is { IsRegistered: true };
         if (c.moving) AddMoving(c);
+        else
+        {
+            // The tree's own update walks its active shapes: only the moving ones need it, not
+            // the city's thousands of triangles.
+            foreach (var shape in body.Shapes)
+            {
+                if (tree.IsActive(shape)) tree.DeactivateProxy(shape);
+            }
+        }
         c.stillTrigger = c.IsTrigger && !c.moving;
         if (c.stillTrigger) StillTriggers++;
         if (c is CharacterMover)
@@ -123,7 +140,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Moves a collider's body to its object's placement; with <paramref name="resized"/>
     /// the shapes take the collider's current size too.</summary>
-    internal void Sync(Collider c, bool resized)
+    internal void Sync(Collider c, bool resized) => Sync(c, resized, deferred: false);
+
+    /// <summary>With <paramref name="deferred"/> a moving shape that left its box in the tree waits
+    /// for the step's one tree update; the caller must make it before any query.</summary>
+    private void Sync(Collider c, bool resized, bool deferred)
     {
         if (disposed) return;
         if (c.body is not { } body)
@@ -139,17 +160,47 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         c.GetPose(out var position, out var rotation);
-        // Each of these re-files the body in the tree: skip the one that didn't change.
         var p = position.ToJ();
-        if (body.Position != p) body.Position = p;
         var q = rotation.ToJ();
-        if (reshape || body.Orientation != q) body.Orientation = q;
-        if (reshape)
+        if (reshape || body.Position != p || body.Orientation != q)
         {
-            foreach (var shape in body.Shapes) tree.Update(shape);
+            // The body's own setters re-file it in the tree once for the position and once more for
+            // the orientation, even where its box stays put. A crowd's capsules turn about their
+            // upright axis and step a few centimetres a step: place the body, then re-file only the
+            // shapes whose box left the one the tree holds for them.
+            ref var data = ref body.Data;
+            data.Position = p;
+            data.Orientation = q;
+            foreach (var shape in body.Shapes) Refile(shape, reshape, deferred);
         }
         c.syncedVersion = c.Transform.Version;
         c.bounds = BoundsOf(body);
+    }
+
+    /// <summary>Brings a shape's box up to its body's placement and re-files it in the tree when the
+    /// tree's box for it no longer holds it (or, with <paramref name="force"/>, always).</summary>
+    private void Refile(RigidBodyShape shape, bool force, bool deferred)
+    {
+        var moving = tree.IsActive(shape);
+        if (!force)
+        {
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) return;
+            if (deferred && moving)
+            {
+                treeStale = true;
+                return;
+            }
+        }
+        // Now, as it stands: a mover's move is met by the next mover's at once.
+        tree.Update(shape);
+        if (moving)
+        {
+            // Filed tight; the next tree update gives it its margin.
+            tree.DeactivateProxy(shape);
+            tree.ActivateProxy(shape);
+        }
     }
 
     private void AddMoving(Collider c)
@@ -157,6 +208,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.movingSlot >= 0) return;
         c.movingSlot = movingColliders.Count;
         movingColliders.Add(c);
+        // The tree follows its active shapes in its own update, with a margin around each.
+        if (c.body is { } body)
+        {
+            foreach (var shape in body.Shapes) tree.ActivateProxy(shape);
+        }
     }
 
     private static Bounds BoundsOf(RigidBody body)

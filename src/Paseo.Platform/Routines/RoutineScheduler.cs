@@ -17,7 +17,8 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Component owner, IEnumerator<object?> body)
     {
-        var r = new Routine { owner = owner, body = body };
+        var r = Reuse(owner, body) ?? new Routine { owner = owner, body = body };
+        if (body is IRepeatedRoutine repeated) repeated.LastRun = r;
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             runtime.Log.Error($"Routine couldn't be started because the object '{owner.Name}' is inactive.");
@@ -25,8 +26,25 @@ internal sealed class RoutineScheduler
             return r;
         }
         running.Add(r);
+        r.listed = true;
         Advance(r);
         return r;
+    }
+
+    /// <summary>The last run of a repeated body, made ready to run again; null when there is none
+    /// or it is still running (or still listed among the running).</summary>
+    private static Routine? Reuse(Component owner, IEnumerator<object?> body)
+    {
+        if (body is not IRepeatedRoutine { LastRun: { IsDone: true, listed: false } last }) return null;
+        if (last.body is not null && !ReferenceEquals(last.body, body)) return null;
+        last.owner = owner;
+        last.body = body;
+        last.wait = WaitKind.Frame;
+        last.until = 0;
+        last.frameStamp = 0;
+        last.waitingFor = null;
+        last.IsDone = false;
+        return last;
     }
 
     public void Stop(Routine? r)
@@ -143,7 +161,12 @@ internal sealed class RoutineScheduler
     private void Sweep()
     {
         if (walking > 0 || !needsSweep) return;
-        running.RemoveAll(static r => r.IsDone);
+        running.RemoveAll(static r =>
+        {
+            if (!r.IsDone) return false;
+            r.listed = false;
+            return true;
+        });
         needsSweep = false;
     }
 }

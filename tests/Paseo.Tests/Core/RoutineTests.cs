@@ -68,6 +68,47 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(["a@1", "b@1", "b@2"], log);
     }
 
+    /// <summary>Waits one frame, logs, and is ready to run again.</summary>
+    private sealed class Errand(List<string> log) : IRepeatedRoutine
+    {
+        private int step;
+        public Routine? LastRun { get; set; }
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (step++ == 0) return true;
+            log.Add($"errand@{Runtime.Current.Time.FrameCount}");
+            step = 0;
+            return false;
+        }
+
+        public void Reset() => step = 0;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void ARepeatedBodyRunsAgainOnItsLastRoutineOnceThatEnded()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var errand = new Errand(log);
+        var first = host.StartRoutine(errand);
+        rt.Frames(2, 1f / 64);
+        Assert.True(first.IsDone);
+
+        var again = host.StartRoutine(errand);
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        rt.Frames(2, 1f / 64);
+        Assert.True(again.IsDone);
+        Assert.Equal(["errand@1", "errand@3"], log);
+
+        // Started again while its last run goes on, it gets a routine of its own.
+        var running = host.StartRoutine(errand);
+        Assert.NotSame(running, host.StartRoutine(errand));
+    }
+
     private static IEnumerator<object?> Wrap(Routine inner, List<string> log)
     {
         yield return inner;

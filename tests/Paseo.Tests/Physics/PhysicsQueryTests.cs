@@ -204,4 +204,33 @@ public class PhysicsQueryTests
         Assert.True(Paseo.Platform.Physics.Raycast(new Vector3(0, 5, 0), down, out hit));
         Assert.Same(template, hit.Collider);
     }
+
+    [Theory]
+    [InlineData(0.002f, 0f)]   // creeping: the box mostly stays inside the one the tree holds
+    [InlineData(0.3f, 0f)]     // striding: it leaves it every step
+    [InlineData(0f, 7f)]       // turning on the spot: a turned box changes its bounds
+    [InlineData(0.002f, 3f)]
+    public void A_moving_collider_is_found_where_it_is_after_every_step(float stepMetres, float yawDegreesPerStep)
+    {
+        using var rt = TestRuntime.Create();
+        // Neighbours far off, so the tree has branches whose boxes can leave a stale leaf out.
+        for (var i = 0; i < 6; i++) Box(new Vector3(30 * MathF.Cos(i), 0, 30 * MathF.Sin(i)), Vector3.One);
+        var box = Box(Vector3.Zero, new Vector3(2, 1, 0.2f));
+        box.Enabled = false;
+        box.Kinematic = true;
+        box.Enabled = true;
+        var t = box.Transform;
+        for (var i = 1; i <= 40; i++)
+        {
+            t.Position = new Vector3(i * stepMetres, 0, 0);
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * yawDegreesPerStep * MathF.PI / 180f);
+            rt.Frames(1, 0.02f);
+            // The long side's far end, wherever it is turned to: a ray down onto it hits; just past it, none does.
+            var end = t.Position + Vector3.Transform(new Vector3(0.95f, 0, 0), t.Rotation);
+            var past = t.Position + Vector3.Transform(new Vector3(1.1f, 0, 0), t.Rotation);
+            Assert.True(Paseo.Platform.Physics.Raycast(end + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit), $"step {i}");
+            Assert.Same(box, hit.Collider);
+            Assert.False(Paseo.Platform.Physics.Raycast(past + new Vector3(0, 5, 0), -Vector3.UnitY), $"step {i}");
+        }
+    }
 }
