@@ -55,6 +55,10 @@ public sealed partial class NavCrowd : IEngineSystem
     private byte[] kind = new byte[64];
     private int bodies;
 
+    /// <summary>Metres from a corner at which it counts as reached; no more than the slack
+    /// <see cref="NavMesh.MoveAlong"/> allows at a portal's end.</summary>
+    internal const float CornerReached = NavMesh.PortalSlack / 2f;
+
     private const byte Walking = 0, Standing = 1, Unseen = 2, Pushing = 3;
 
     private readonly LocateJob locate;
@@ -480,8 +484,11 @@ public sealed partial class NavCrowd : IEngineSystem
         a.arrived = false;
         if (!a.moving) return;
         // Head for the first corner not already reached (one can stand on a corner exactly).
+        // Reached means within the slack a move is let through a portal's end (see
+        // NavMesh.MoveAlong): a corner is where a wall ends, and from a few centimetres short of
+        // it the line to the next corner runs into that wall, where the move stops dead.
         var next = 0;
-        while (next < a.cornerCount - 1 && Vector2.DistanceSquared(a.corners[next], a.position) < 2.5e-3f) next++;
+        while (next < a.cornerCount - 1 && Vector2.DistanceSquared(a.corners[next], a.position) < CornerReached * CornerReached) next++;
         var dir = a.corners[next] - a.position;
         var len = dir.Length();
         if (len < 1e-5f) return;
