@@ -53,6 +53,7 @@ public sealed partial class NavCrowd : IEngineSystem
     private Vector2[] newVel = new Vector2[64];
     private float[] radius = new float[64];
     private byte[] kind = new byte[64];
+    private bool[] resting = new bool[64];
     private int bodies;
 
     /// <summary>Metres from a corner at which it counts as reached; no more than the slack
@@ -564,6 +565,7 @@ public sealed partial class NavCrowd : IEngineSystem
             // Arrived walkers still give way (and come back); disabled ones and those without a
             // destination hold their place.
             kind[i] = !a.live || a.polygon < 0 ? Unseen : a.moving && a.hasPath ? Walking : Standing;
+            resting[i] = a.arrived;
         }
         bodies = n;
         for (var k = 0; k < obstacles.Count; k++)
@@ -602,7 +604,10 @@ public sealed partial class NavCrowd : IEngineSystem
         for (var k = 0; k < found; k++)
         {
             var j = near[k];
-            var share = kind[j] == Walking ? 0.5f : 1f;
+            // Someone at rest at its place steps aside for those passing (most of the avoiding
+            // is its own); two of a kind share it. Otherwise a passer that slows for a resting
+            // one leaves it nothing to avoid, and the two stand there.
+            var share = kind[j] != Walking ? 1f : resting[i] == resting[j] ? 0.5f : resting[i] ? 0.8f : 0.2f;
             lines[k] = Orca.Line(pos[j] - p, v, vel[j], radius[i] + radius[j], TimeHorizon, stepTime, share);
         }
         var chosen = Orca.Solve(lines, a.Speed, a.preferred, scratch);
@@ -665,6 +670,7 @@ public sealed partial class NavCrowd : IEngineSystem
         Array.Resize(ref newVel, size);
         Array.Resize(ref radius, size);
         Array.Resize(ref kind, size);
+        Array.Resize(ref resting, size);
     }
 
     private sealed class LocateJob(NavCrowd crowd) : INavJob
