@@ -78,8 +78,10 @@ sleep 0.3
 # A player's data directory with the language chosen and no saved settings.
 mkdir -p "$work/data"
 echo '{"lang":{"string":"english"},"lang_set":{"int":1}}' > "$work/data/preferences.json"
-# A sound device that takes the mix and plays nothing, as a machine without a sound card would need.
-printf 'pcm.!default { type null }\n' > "$work/alsa.conf"
+# No sound device: the game then mixes on its main thread at the frame's pace, as it does for a
+# real card. ALSA's null sink would take the mix as fast as it comes, and its device thread would
+# spin on a whole core of the few the rasteriser has (a fifth to a half more per frame).
+printf 'pcm.!default { type hw card 99 }\n' > "$work/alsa.conf"
 last_core=$((cores - 1))
 
 results="$work/results"
@@ -110,7 +112,8 @@ for ((round = 1; round <= rounds; round++)); do
         echo "round $round: ${rows[$i]}: ${line#timedemo }" >&2
         median="$(sed -E 's/.*median ([0-9.]+) ms.*/\1/' <<< "$line")"
         p99="$(sed -E 's/.*p99 ([0-9.]+) ms.*/\1/' <<< "$line")"
-        echo "$i $median $p99" >> "$results"
+        cpu="$(sed -nE 's/.*cpu ([0-9.]+) ms a frame \(main thread ([0-9.]+) ms\).*/\1 \2/p' <<< "$line")"
+        echo "$i $median $p99 ${cpu:-- -}" >> "$results"
     done
 done
 
@@ -119,11 +122,15 @@ median_of() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else i
 echo
 echo "$cores cores, $size, $rounds rounds, medians over the rounds (ms)"
 echo
-echo "| route | quality | shadows | resolution | flags | median | 99th percentile |"
-echo "| --- | --- | --- | --- | --- | --- | --- |"
+# The processor time a frame (all threads, and the main thread's own) is the work done, which
+# other load on the machine changes far less than the frame's wall-clock time.
+echo "| route | quality | shadows | resolution | flags | median | 99th percentile | cpu a frame | main thread |"
+echo "| --- | --- | --- | --- | --- | --- | --- | --- | --- |"
 for i in "${!rows[@]}"; do
     read -r route quality shadows resolution extra <<< "${rows[$i]}"
     m="$(awk -v i="$i" '$1 == i { print $2 }' "$results" | median_of)"
     p="$(awk -v i="$i" '$1 == i { print $3 }' "$results" | median_of)"
-    echo "| $route | $quality | $shadows | $resolution | ${extra:-} | $m | $p |"
+    c="$(awk -v i="$i" '$1 == i && $4 != "-" { print $4 }' "$results" | median_of)"
+    t="$(awk -v i="$i" '$1 == i && $5 != "-" { print $5 }' "$results" | median_of)"
+    echo "| $route | $quality | $shadows | $resolution | ${extra:-} | $m | $p | $c | $t |"
 done

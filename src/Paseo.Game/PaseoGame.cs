@@ -64,8 +64,6 @@ public sealed class PaseoGame : IGame
         runtime.Resources.AddAssembly(typeof(PaseoGame).Assembly);
         InstallationSettings.Load(runtime);
         AdsManager.ConfiguredAdUnitId = InstallationSettings.BannerId;
-        // The generated sounds take a moment: make them on the thread pool while the logo shows.
-        GameSounds.Prepare();
         var glyphs = runtime.Get<Graphics>().GlyphText;
         foreach (var language in Languages) glyphs.Append(runtime.Resources.LoadText("Languages/" + language));
         glyphs.Append("English Français 日本語 Português Русский Español");

@@ -66,10 +66,12 @@ public static class GameSounds
         return all;
     }
 
-    /// <summary>Makes every clip now, side by side on the thread pool, so none is made mid-game.</summary>
-    public static void Prepare() => Parallel.Invoke(
+    /// <summary>Starts making every clip, side by side on the thread pool, so none is made mid-game,
+    /// and returns at once: the logo shows meanwhile, and a clip asked for before it is ready
+    /// waits for that one alone.</summary>
+    public static Task Prepare() => Task.Run(() => Parallel.Invoke(
         () => _ = Interface, () => _ = Quit, () => _ = MenuMusic, () => _ = DayAmbience, () => _ = NightAmbience,
-        () => _ = FootstepsHard, () => _ = FootstepsGrass, () => _ = FootstepsPath, () => _ = Jump);
+        () => _ = FootstepsHard, () => _ = FootstepsGrass, () => _ = FootstepsPath, () => _ = Jump));
 
     private static AudioClip[] Variations(string name, Func<ulong, float[]> make)
     {

@@ -17,9 +17,18 @@ public sealed class LogoPresentation : Component
     public float skippableAfter = 0.5f;
     private float elapsed;
     private bool handedOver;
+    private bool preparing;
 
     protected override void EachFrame()
     {
+        // Once the title has begun to fade in (its fonts are made meanwhile), the generated sounds
+        // and the menu's city are made on the thread pool while the logo holds.
+        if (!preparing && elapsed >= fadeIn * 0.5f)
+        {
+            preparing = true;
+            _ = GameSounds.Prepare();
+            Paseo.Game.World.CityBuilder.Prepare();
+        }
         if (handedOver) return;
         elapsed += Time.DeltaTime;
         if (fade is not null) fade.Alpha = Math.Clamp(elapsed / fadeIn, 0f, 1f);

@@ -15,7 +15,27 @@ public static class CityBuilder
     /// <summary>Where everything of the city is, without making any of it.</summary>
     public static CityLayout Layout(int seed = DefaultSeed) => CityPlanner.Plan(seed);
 
-    public static City Build(Transform? parent, int seed = DefaultSeed)
+    /// <summary>What a city is made of before any scene object holds it: its plan, textures and
+    /// merged meshes. Plain data, so it can be made on any thread.</summary>
+    private sealed record Content(CityLayout Layout, CityMaterials Materials, List<(Material Material, Mesh Mesh)> Meshes);
+
+    private static readonly Lock PreparedLock = new();
+    private static int preparedSeed;
+    private static Task<Content>? prepared;
+
+    /// <summary>Starts making the city's content on the thread pool, so the next
+    /// <see cref="Build"/> of that seed (the menu, behind the logo) only has to put it in place.</summary>
+    public static void Prepare(int seed = DefaultSeed)
+    {
+        lock (PreparedLock)
+        {
+            if (prepared is not null && preparedSeed == seed) return;
+            preparedSeed = seed;
+            prepared = Task.Run(() => MakeContent(seed));
+        }
+    }
+
+    private static Content MakeContent(int seed)
     {
         var layout = CityPlanner.Plan(seed);
         var materials = new CityMaterials(seed);
@@ -23,6 +43,28 @@ public static class CityBuilder
         terrain.LayerTextures[ParkTerrain.GrassLayer] = materials.GrassTexture;
         terrain.LayerTextures[ParkTerrain.PathLayer] = materials.PathTexture;
         materials.Terrain.MainTexture = CityTextures.BakeTerrain(terrain, materials.GrassTexture, materials.PathTexture, 512, CityMaterials.LawnRepeat);
+        return new Content(layout, materials, CityMeshes.Build(layout, materials));
+    }
+
+    /// <summary>The prepared content of the seed, taken once (a later city gets its own), or made now.</summary>
+    private static Content TakeContent(int seed)
+    {
+        Task<Content>? ready = null;
+        lock (PreparedLock)
+        {
+            if (prepared is not null && preparedSeed == seed)
+            {
+                ready = prepared;
+                prepared = null;
+            }
+        }
+        return ready is null ? MakeContent(seed) : ready.GetAwaiter().GetResult();
+    }
+
+    public static City Build(Transform? parent, int seed = DefaultSeed)
+    {
+        var (layout, materials, meshes) = TakeContent(seed);
+        var terrain = layout.Terrain;
 
         var root = new SceneObject("City");
         if (parent is not null) root.Transform.SetParent(parent, keepWorld: false);
@@ -33,7 +75,7 @@ public static class CityBuilder
         var ground = new SceneObject("Park ground");
         ground.Transform.SetParent(root.Transform, keepWorld: false);
         ground.AddComponent<ParkGround>(g => g.Terrain = terrain);
-        foreach (var (material, mesh) in CityMeshes.Build(layout, materials))
+        foreach (var (material, mesh) in meshes)
         {
             var o = new SceneObject(mesh.Name);
             var isGround = ReferenceEquals(material, materials.Terrain);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Paseo.Platform.Window;
@@ -33,6 +34,8 @@ internal sealed class TimeDemo
     private int frame;
     private long lastStamp;
     private long allocatedAtStart;
+    private TimeSpan processorAtStart;
+    private double mainThreadAtStart;
 
     public TimeDemo(TimeDemoRoute route, int frames)
     {
@@ -91,6 +94,8 @@ internal sealed class TimeDemo
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
                 allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
+                processorAtStart = ProcessorTime();
+                mainThreadAtStart = ThreadProcessorSeconds();
                 lastStamp = Stopwatch.GetTimestamp();
                 phase = Phase.Measuring;
                 frame = 0;
@@ -104,7 +109,9 @@ internal sealed class TimeDemo
                 }
                 // FrameStarts has just taken the last measured frame's time.
                 var allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedAtStart;
-                Result = Summary(allocated, Describe(runtime));
+                var mainThread = ThreadProcessorSeconds() - mainThreadAtStart;
+                var processor = (ProcessorTime() - processorAtStart).TotalSeconds;
+                Result = Summary(allocated, processor, mainThread, Describe(runtime));
                 route.Place(runtime, 1f);
                 phase = Phase.Closing;
                 break;
@@ -142,15 +149,41 @@ internal sealed class TimeDemo
         return string.Create(CultureInfo.InvariantCulture, $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, quality {q.Level.Name}, shadows {shadows}");
     }
 
-    private string Summary(long allocated, string setting)
+    private string Summary(long allocated, double processor, double mainThread, string setting)
     {
         var sorted = (double[])samples.Clone();
         Array.Sort(sorted);
         var n = sorted.Length;
         var median = n % 2 == 1 ? sorted[n / 2] : 0.5 * (sorted[n / 2 - 1] + sorted[n / 2]);
         return string.Create(CultureInfo.InvariantCulture,
-            $"timedemo {route.Name}: median {median * 1000:F2} ms, p95 {Rank(sorted, 0.95) * 1000:F2} ms, p99 {Rank(sorted, 0.99) * 1000:F2} ms, worst {sorted[n - 1] * 1000:F2} ms, {allocated / n} B allocated a frame ({n} frames, {setting})");
+            $"timedemo {route.Name}: median {median * 1000:F2} ms, p95 {Rank(sorted, 0.95) * 1000:F2} ms, p99 {Rank(sorted, 0.99) * 1000:F2} ms, worst {sorted[n - 1] * 1000:F2} ms, cpu {processor * 1000 / n:F2} ms a frame (main thread {mainThread * 1000 / n:F2} ms), {allocated / n} B allocated a frame ({n} frames, {setting})");
     }
+
+    // Processor time a frame, all threads and the main thread's own: on a machine other work
+    // shares, the wall clock says how long a frame took, and these how much work it was.
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    private static double ThreadProcessorSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
+    }
+
+    private const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 
     /// <summary>The nearest-rank percentile of sorted samples.</summary>
     internal static double Rank(double[] sorted, double fraction)

@@ -19,6 +19,7 @@ public sealed class WindowHost : GameHost
     private long shadowMapsAtLastStats;
     private long allocatedAtLastStats;
     private bool firstFrame = true;
+    private bool firstFrameLogged;
     private bool screenshotTaken;
     private bool mouseCaptured;
     private bool disposed;
@@ -159,6 +160,17 @@ public sealed class WindowHost : GameHost
             Raylib.EndDrawing();
         }
         audio.Update();
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            Runtime.Log.Info($"First frame on screen {SecondsSinceLaunch():F2} s after launch");
+        }
+    }
+
+    private static double SecondsSinceLaunch()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private void LogFrameStats(FrameStats s)

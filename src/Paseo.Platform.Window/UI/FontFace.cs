@@ -106,26 +106,82 @@ internal sealed unsafe class FontFace : ITextFace, IDisposable
     /// caught by comparing atlases and reported through <paramref name="problem"/>.
     /// </summary>
     public static FontFace Load(byte[]? data, int[] codepoints, int pixelHeight, out string? problem)
+        => Upload(Rasterize(data, codepoints, pixelHeight), out problem);
+
+    /// <summary>A face's glyphs drawn into an atlas in memory, not yet on the GPU: made on any
+    /// thread (the font library needs no graphics context), handed to <see cref="Upload"/> on the
+    /// main thread.</summary>
+    public sealed class Raster
+    {
+        internal byte[]? Data;
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal int Count;
+        internal int PixelHeight;
+        internal Raylib_cs.Image Atlas;
+    }
+
+    /// <summary>Draws the glyphs into an atlas in memory. Any thread.</summary>
+    public static Raster Rasterize(byte[]? data, int[] codepoints, int pixelHeight)
+    {
+        var raster = new Raster { Data = data, PixelHeight = pixelHeight };
+        if (data is null || data.Length == 0 || codepoints.Length == 0) return raster;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            raster.Glyphs = Raylib.LoadFontData(bytes, data.Length, pixelHeight, cps, codepoints.Length, FontType.Default);
+        }
+        if (raster.Glyphs is null) return raster;
+        raster.Count = codepoints.Length;
+        Rectangle* recs = null;
+        raster.Atlas = Raylib.GenImageFontAtlas(raster.Glyphs, &recs, raster.Count, pixelHeight, GlyphPaddingPixels, 0);
+        raster.Recs = recs;
+        // The atlas holds every glyph; the single-glyph images beside it are not needed.
+        for (var i = 0; i < raster.Count; i++)
+        {
+            ref var image = ref raster.Glyphs[i].Image;
+            if (image.Data is null) continue;
+            Raylib.MemFree(image.Data);
+            image.Data = null;
+        }
+        return raster;
+    }
+
+    /// <summary>Padding around each glyph in the atlas, pixels (raylib's own for its fonts).</summary>
+    private const int GlyphPaddingPixels = 4;
+
+    /// <summary>Puts a rasterised face's atlas on the GPU. Main thread.</summary>
+    public static FontFace Upload(Raster raster, out string? problem)
     {
         var fallbackFont = Raylib.GetFontDefault();
-        if (data is null || data.Length == 0)
+        if (raster.Data is null || raster.Data.Length == 0)
         {
             problem = "the font resource is missing";
             return new FontFace(fallbackFont, false, new FontMetrics(1f, 0.2f, 0.8f));
         }
-        Font loaded;
-        // raylib warns about every glyph taller than the line (a few vertical kana marks): noise.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        fixed (byte* type = ".otf\0"u8)
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
+        if (raster.Glyphs is null || raster.Atlas.Data is null)
         {
-            loaded = Raylib.LoadFontFromMemory((sbyte*)type, bytes, data.Length, pixelHeight, cps, codepoints.Length);
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (loaded.Texture.Id == 0 || loaded.Texture.Id == fallbackFont.Texture.Id || loaded.GlyphCount == 0)
-        {
+            Free(raster);
             problem = "raylib could not read it and fell back to its own font";
+            return new FontFace(fallbackFont, false, new FontMetrics(1f, 0.2f, 0.8f));
+        }
+        var loaded = new Font
+        {
+            BaseSize = raster.PixelHeight,
+            GlyphCount = raster.Count,
+            GlyphPadding = GlyphPaddingPixels,
+            Glyphs = raster.Glyphs,
+            Recs = raster.Recs,
+            Texture = Raylib.LoadTextureFromImage(raster.Atlas),
+        };
+        Raylib.UnloadImage(raster.Atlas);
+        raster.Atlas = default;
+        raster.Glyphs = null;
+        raster.Recs = null;
+        if (loaded.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(loaded);
+            problem = "its atlas could not be put on the GPU";
             return new FontFace(fallbackFont, false, new FontMetrics(1f, 0.2f, 0.8f));
         }
         // Small text is drawn several times smaller than the atlas: mipmaps keep its strokes even,
@@ -133,16 +189,19 @@ internal sealed unsafe class FontFace : ITextFace, IDisposable
         Raylib.GenTextureMipmaps(&loaded.Texture);
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
         Rlgl.TextureParameters(loaded.Texture.Id, MipmapBiasParameter, -50);
-        // The atlas holds every glyph; the single-glyph images raylib keeps beside it are not needed.
-        for (var i = 0; i < loaded.GlyphCount; i++)
-        {
-            ref var image = ref loaded.Glyphs[i].Image;
-            if (image.Data is null) continue;
-            Raylib.MemFree(image.Data);
-            image.Data = null;
-        }
         problem = null;
-        return new FontFace(loaded, true, FontMetrics.Read(data));
+        return new FontFace(loaded, true, FontMetrics.Read(raster.Data));
+    }
+
+    /// <summary>Lets go of a raster that will not be uploaded.</summary>
+    public static void Free(Raster raster)
+    {
+        if (raster.Atlas.Data is not null) Raylib.UnloadImage(raster.Atlas);
+        if (raster.Glyphs is not null) Raylib.UnloadFontData(raster.Glyphs, raster.Count);
+        if (raster.Recs is not null) Raylib.MemFree(raster.Recs);
+        raster.Atlas = default;
+        raster.Glyphs = null;
+        raster.Recs = null;
     }
 
     public void Dispose()

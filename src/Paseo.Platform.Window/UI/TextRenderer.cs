@@ -29,7 +29,10 @@ internal sealed partial class TextRenderer : IDisposable
     public bool HasFonts => regular is not null;
 
     /// <summary>Loads the faces on first use and again when the game asks for characters the
-    /// atlas doesn't hold yet; drops layouts nobody drew for a while.</summary>
+    /// atlas doesn't hold yet; drops layouts nobody drew for a while. The glyphs are drawn on the
+    /// thread pool, both faces side by side, so no frame waits for them: until the first faces
+    /// are in, text is left out (the first frames show none), and until new ones are in, the
+    /// faces before them go on drawing.</summary>
     public void BeginFrame(Runtime runtime)
     {
         frame++;
@@ -42,20 +45,49 @@ internal sealed partial class TextRenderer : IDisposable
             newGlyphs = glyphs.Add(text);
             glyphTextLength = text.Length;
         }
-        if (regular is null || pathsChanged || newGlyphs) LoadFaces(runtime, graphics);
+        if ((regular is null && pending is null) || pathsChanged || newGlyphs) StartFaces(runtime, graphics);
+        if (pending is { IsCompleted: true }) TakeFaces(runtime);
         if (frame % KeepFrames == 0) DropStale();
     }
 
-    private void LoadFaces(Runtime runtime, Graphics graphics)
+    private Task<(FontFace.Raster Regular, FontFace.Raster Bold)>? pending;
+    private int[] pendingCodepoints = [];
+    private long pendingStarted;
+
+    private void StartFaces(Runtime runtime, Graphics graphics)
     {
-        if (!ReferenceEquals(bold, regular)) bold?.Dispose();
-        regular?.Dispose();
+        // A load still under way is overtaken: its result is let go when it arrives.
+        if (pending is not null) DropPending();
         regularPath = graphics.FontRegular;
         boldPath = graphics.FontBold;
         var codepoints = glyphs.ToArray();
-        var started = System.Diagnostics.Stopwatch.StartNew();
-        regular = LoadFace(runtime, regularPath, codepoints);
-        bold = LoadFace(runtime, boldPath, codepoints);
+        var regularData = runtime.Resources.LoadBytes(regularPath);
+        var boldData = runtime.Resources.LoadBytes(boldPath);
+        pendingCodepoints = codepoints;
+        pendingStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        pending = Task.Run(() =>
+        {
+            var boldRaster = Task.Run(() => FontFace.Rasterize(boldData, codepoints, AtlasPixelHeight));
+            var regularRaster = FontFace.Rasterize(regularData, codepoints, AtlasPixelHeight);
+            return (regularRaster, boldRaster.Result);
+        });
+    }
+
+    private void TakeFaces(Runtime runtime)
+    {
+        var done = pending!;
+        pending = null;
+        if (done.IsFaulted)
+        {
+            // Whatever went wrong drawing the glyphs, text goes on with the built-in font.
+            runtime.Log.Error($"The fonts could not be drawn ({done.Exception?.InnerException?.Message}); text will show placeholder glyphs.");
+            done = Task.FromResult((new FontFace.Raster(), new FontFace.Raster()));
+        }
+        var (regularRaster, boldRaster) = done.Result;
+        if (!ReferenceEquals(bold, regular)) bold?.Dispose();
+        regular?.Dispose();
+        regular = Upload(runtime, regularRaster, regularPath!);
+        bold = Upload(runtime, boldRaster, boldPath!);
         if (!bold.IsReal && regular.IsReal)
         {
             bold.Dispose();
@@ -63,9 +95,26 @@ internal sealed partial class TextRenderer : IDisposable
         }
         layouts.Clear();
         richLayouts.Clear();
-        runtime.Log.Info($"Fonts ready: {codepoints.Length} characters in {started.ElapsedMilliseconds} ms");
-        ReportMissing(runtime, regular, regularPath);
-        if (!ReferenceEquals(bold, regular)) ReportMissing(runtime, bold, boldPath);
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(pendingStarted).TotalMilliseconds;
+        runtime.Log.Info($"Fonts ready: {pendingCodepoints.Length} characters in {ms:F0} ms");
+        ReportMissing(runtime, regular, regularPath!);
+        if (!ReferenceEquals(bold, regular)) ReportMissing(runtime, bold, boldPath!);
+    }
+
+    private void DropPending()
+    {
+        var done = pending!;
+        pending = null;
+        try
+        {
+            var (r, b) = done.Result;
+            FontFace.Free(r);
+            FontFace.Free(b);
+        }
+        catch (AggregateException)
+        {
+            // Overtaken or closing: a load that failed has nothing to let go of.
+        }
     }
 
     private void ReportMissing(Runtime runtime, FontFace face, string path)
@@ -84,9 +133,9 @@ internal sealed partial class TextRenderer : IDisposable
         if (count > 0) runtime.Log.Error($"The font {path} lacks {count} character(s) the game's texts use, drawn as '?': {missing}");
     }
 
-    private static FontFace LoadFace(Runtime runtime, string path, int[] codepoints)
+    private static FontFace Upload(Runtime runtime, FontFace.Raster raster, string path)
     {
-        var face = FontFace.Load(runtime.Resources.LoadBytes(path), codepoints, AtlasPixelHeight, out var problem);
+        var face = FontFace.Upload(raster, out var problem);
         if (problem is not null) runtime.Log.Error($"The font {path} could not be loaded ({problem}); text will show placeholder glyphs.");
         return face;
     }
@@ -212,6 +261,7 @@ internal sealed partial class TextRenderer : IDisposable
 
     public void Dispose()
     {
+        if (pending is not null) DropPending();
         if (!ReferenceEquals(bold, regular)) bold?.Dispose();
         regular?.Dispose();
         regular = bold = null;

@@ -16,20 +16,22 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Frames between sweeps for meshes and textures the game no longer holds.</summary>
     private const int SweepInterval = 600;
 
+    private const int WarmWorldFrame = 60;
+
     private static readonly Raylib_cs.Color NoCamera = new(38, 40, 44, 255);
 
     private readonly Runtime runtime;
     private readonly RenderQuality quality;
     private readonly GpuMeshCache meshes;
     private readonly GpuTextureCache textures;
-    private readonly WorldRenderer world;
+    private WorldRenderer? world;
     private readonly TextRenderer text = new();
     private readonly UiRenderer ui;
     private readonly GizmoRenderer gizmos;
-    private readonly LensFlareRenderer flares;
+    private LensFlareRenderer? flares;
     private readonly OffscreenTarget offscreen = new(withColor: true);
-    private readonly FxaaShader fxaa = new();
-    private readonly StereoRenderer stereo;
+    private FxaaShader? fxaa;
+    private StereoRenderer? stereo;
     private long frames;
     private int appliedVersion = -1;
     private int appliedLevel = -1;
@@ -43,19 +45,18 @@ internal sealed class FrameRenderer : IDisposable
         meshes = new GpuMeshCache(runtime.Log);
         textures = new GpuTextureCache(quality);
         gizmos = new GizmoRenderer(runtime);
-        world = new WorldRenderer(quality, meshes, textures, new WorldLabelRenderer(runtime, text), gizmos, runtime.Log);
-        flares = new LensFlareRenderer(runtime, runtime.Log);
         ui = new UiRenderer(text, textures, runtime.Log);
-        stereo = new StereoRenderer(runtime, quality, world);
     }
 
     public TextRenderer Text => text;
 
-    public WorldRenderer World => world;
+    // The world's programs (and the lenses') are compiled when a camera first needs them, not
+    // before the first frame: the start-up scene shows only the UI.
+    public WorldRenderer World => world ??= new WorldRenderer(quality, meshes, textures, new WorldLabelRenderer(runtime, text), gizmos, runtime.Log);
 
-    public LensFlareRenderer Flares => flares;
+    public LensFlareRenderer Flares => flares ??= new LensFlareRenderer(runtime, runtime.Log);
 
-    public StereoRenderer Stereo => stereo;
+    public StereoRenderer Stereo => stereo ??= new StereoRenderer(runtime, quality, World);
 
     /// <summary>True when the last frame's world went through the offscreen image.</summary>
     public bool WorldOffscreen { get; private set; }
@@ -71,6 +72,9 @@ internal sealed class FrameRenderer : IDisposable
         }
         ApplyQuality();
         text.BeginFrame(runtime);
+        // A second in (the start-up scene holds still by then), the world's and the lenses'
+        // programs are compiled ahead of the first camera, which then has only its meshes to send up.
+        if (frames == WarmWorldFrame) _ = Stereo;
 
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -80,7 +84,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             Raylib.ClearBackground(NoCamera);
         }
-        else if (stereo.Draw(graphics, camera, width, height))
+        else if (Stereo.Draw(graphics, camera, width, height))
         {
             // A viewer shows only what is in its lenses: no flat UI over them.
             WorldOffscreen = true;
@@ -88,12 +92,13 @@ internal sealed class FrameRenderer : IDisposable
         }
         else
         {
+            var world = World;
             world.Prepare(graphics, camera, width / (float)Math.Max(1, height));
             WorldOffscreen = DrawWorldOffscreen(width, height, quality.ClampedRenderScale);
             // Without an image of its own (a driver that refused it) the world goes straight to
             // the window, and the flares, with no depth to read, are left out.
             if (!WorldOffscreen) world.Draw(width, height);
-            flares.Draw(world, WorldOffscreen ? offscreen.Depth : default, width, height);
+            Flares.Draw(world, WorldOffscreen ? offscreen.Depth : default, width, height);
         }
 
         ui.Draw(runtime.Get<UISystem>());
@@ -121,7 +126,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.BeginTextureMode(offscreen.Target);
         try
         {
-            world.Draw(w, h);
+            World.Draw(w, h);
         }
         finally
         {
@@ -131,8 +136,9 @@ internal sealed class FrameRenderer : IDisposable
         // Render textures are stored bottom row first: a negative source height turns it upright.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var smooth = full && quality.AntiAliasing && fxaa.IsValid;
-        if (smooth) fxaa.Begin(w, h);
+        var fxaa = full && quality.AntiAliasing ? this.fxaa ??= new FxaaShader() : null;
+        var smooth = fxaa is { IsValid: true };
+        if (smooth) fxaa!.Begin(w, h);
         Raylib.DrawTexturePro(offscreen.Color, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         if (smooth) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
@@ -143,13 +149,13 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        stereo.Dispose();
+        stereo?.Dispose();
         offscreen.Dispose();
-        fxaa.Dispose();
+        fxaa?.Dispose();
         ui.Dispose();
-        flares.Dispose();
+        flares?.Dispose();
         text.Dispose();
-        world.Dispose();
+        world?.Dispose();
         meshes.Clear();
         textures.Clear();
     }

@@ -16,8 +16,10 @@ public sealed class SceneLoader
 
     internal SceneLoader(Runtime runtime) => this.runtime = runtime;
 
-    /// <summary>Frames a background load takes before the scene is put in place.</summary>
-    public int BackgroundLoadFrames { get; set; } = 30;
+    /// <summary>Frames a background load takes before the scene is put in place: a quarter of a
+    /// second at 60 frames a second, long enough to see the progress fill, short enough not to
+    /// hold the player back (games make their heavy content ahead, on other threads).</summary>
+    public int BackgroundLoadFrames { get; set; } = 15;
 
     public IReadOnlyList<Scene> Loaded => loaded;
 

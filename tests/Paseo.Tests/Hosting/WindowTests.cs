@@ -90,7 +90,7 @@ public sealed class WindowTests
         Assert.True(code == 0, output);
         var line = output.Split('\n').Select(l => l.TrimEnd('\r')).SingleOrDefault(l => l.StartsWith("timedemo ", StringComparison.Ordinal));
         Assert.True(line is not null, output);
-        Assert.Matches(@"^timedemo menu: median \d+\.\d\d ms, p95 \d+\.\d\d ms, p99 \d+\.\d\d ms, worst \d+\.\d\d ms, \d+ B allocated a frame \(30 frames, 1280x720, quality Low, shadows hard 512\)$", line);
+        Assert.Matches(@"^timedemo menu: median \d+\.\d\d ms, p95 \d+\.\d\d ms, p99 \d+\.\d\d ms, worst \d+\.\d\d ms, cpu \d+\.\d\d ms a frame \(main thread \d+\.\d\d ms\), \d+ B allocated a frame \(30 frames, 1280x720, quality Low, shadows hard 512\)$", line);
         Assert.Contains("Scene loaded: Menu", output);
         Assert.True(PngImage.Read(shot).DistinctColours() > 200, "the last frame looks blank");
         Assert.Equal(settings, File.ReadAllBytes(data.File("settings.dat")));

@@ -64,6 +64,22 @@ public sealed class CityBuildTests : IDisposable
     }
 
     [Fact]
+    public void ACityMadeAheadIsTheSameCityAndIsTakenOnce()
+    {
+        // A seed of its own, so no other test's build takes the content made ahead.
+        const int seed = 4711;
+        var plain = CityBuilder.Build(null, seed);
+        CityBuilder.Prepare(seed);
+        var ahead = CityBuilder.Build(null, seed);
+        var later = CityBuilder.Build(null, seed);
+        Assert.Equal(plain.Renderers.Select(r => (r.Mesh!.Name, r.Mesh.Vertices.Length)), ahead.Renderers.Select(r => (r.Mesh!.Name, r.Mesh.Vertices.Length)));
+        Assert.Equal(plain.Renderers[3].Mesh!.Vertices, ahead.Renderers[3].Mesh!.Vertices);
+        // The next city has meshes and materials of its own, not the ones handed out before.
+        Assert.NotSame(ahead.Renderers[3].Mesh, later.Renderers[3].Mesh);
+        Assert.NotSame(ahead.Renderers[3].SharedMaterial, later.Renderers[3].SharedMaterial);
+    }
+
+    [Fact]
     public void TheParkGroundCarriesItsTerrainAndItsBakedTexture()
     {
         var ground = city.TerrainObject.GetComponent<ParkGround>();
