@@ -60,6 +60,12 @@ public sealed partial class NavCrowd : IEngineSystem
     /// <see cref="NavMesh.MoveAlong"/> allows at a portal's end.</summary>
     internal const float CornerReached = NavMesh.PortalSlack / 2f;
 
+    /// <summary>Seconds a walker may be held at a crawl a step short of its end before it stops where it is.</summary>
+    public float SettleTime = 1f;
+
+    /// <summary>m/s below which a walker near its end counts as held back.</summary>
+    private const float Crawl = 0.15f;
+
     private const byte Walking = 0, Standing = 1, Unseen = 2, Pushing = 3;
 
     private readonly LocateJob locate;
@@ -484,6 +490,18 @@ public sealed partial class NavCrowd : IEngineSystem
         }
         a.arrived = false;
         if (!a.moving) return;
+        if (a.blocked > SettleTime && left < 2f * a.Radius && !a.truncated)
+        {
+            // Held a step short of the end by others standing there (a place several wait at):
+            // the spot cannot be reached, so where it stands is the nearest that can.
+            a.blocked = 0f;
+            a.corridor[0] = a.polygon;
+            a.corridorCount = 1;
+            a.pathEnd = a.position;
+            UpdateCorners(a);
+            a.arrived = true;
+            return;
+        }
         // Head for the first corner not already reached (one can stand on a corner exactly).
         // Reached means within the slack a move is let through a portal's end (see
         // NavMesh.MoveAlong): a corner is where a wall ends, and from a few centimetres short of
@@ -608,7 +626,11 @@ public sealed partial class NavCrowd : IEngineSystem
             // is its own); two of a kind share it. Otherwise a passer that slows for a resting
             // one leaves it nothing to avoid, and the two stand there.
             var share = kind[j] != Walking ? 1f : resting[i] == resting[j] ? 0.5f : resting[i] ? 0.8f : 0.2f;
-            lines[k] = Orca.Line(pos[j] - p, v, vel[j], radius[i] + radius[j], TimeHorizon, stepTime, share);
+            // And it minds where a passer wants to go, not only how it moves: one held up
+            // against it (round a corner it stands beside, through a gap it half fills) moves
+            // with little or nothing, and would otherwise never be made room for.
+            var other = resting[i] && share > 0.5f && j < agents.Count ? agents[j].preferred : vel[j];
+            lines[k] = Orca.Line(pos[j] - p, v, other, radius[i] + radius[j], TimeHorizon, stepTime, share);
         }
         var chosen = Orca.Solve(lines, a.Speed, a.preferred, scratch);
         var want = a.preferred.LengthSquared();
@@ -642,6 +664,7 @@ public sealed partial class NavCrowd : IEngineSystem
         a.height = m.Height(a.polygon, a.position.X, a.position.Y);
         // What the walls left of the move is the velocity the others see next frame.
         var actual = (a.position - from) / stepTime;
+        a.blocked = !a.arrived && a.remaining - a.StoppingDistance < 2f * a.Radius && actual.LengthSquared() < Crawl * Crawl ? a.blocked + stepTime : 0f;
         a.DesiredVelocity = new Vector3(newVel[i].X, 0f, newVel[i].Y);
         newVel[i] = actual;
         if (a.Transform.Parent is null) Write(a, actual);

@@ -12,7 +12,7 @@ public sealed class CrowdLongRunTests
 
     private static readonly int Seconds = int.TryParse(Environment.GetEnvironmentVariable("PASEO_CROWD_SECONDS"), out var s) ? s : 600;
 
-    [Fact(Skip = "Two or three walkers a run still stall for seconds where many wait at one place (a crossing's corner): the latecomer cannot get within its stopping distance, or a passer squeezes round those waiting")]
+    [Fact]
     public void TenMinutesOfTheCityKeepEveryoneOnTheGroundMovingAndApart()
     {
         using var data = new TempDir();
