@@ -31,7 +31,7 @@ public sealed class CrowdCornerTests : IDisposable
         var a = o.AddComponent<NavAgent>(n => n.Speed = 1.3f);
         var goal = new Vector3(9.9f, 0f, -2.5f);
         a.SetDestination(goal);
-        rt.Frames(240);
+        rt.Frames(240, Dt);
         Assert.True(Vector3.Distance(a.Transform.Position, goal) < 0.05f, $"at {a.Transform.Position}, {a.RemainingDistance:F2} to go");
     }
 
@@ -50,5 +50,31 @@ public sealed class CrowdCornerTests : IDisposable
         Assert.True(mesh.Contains(right, got, 0f), $"{got}");
         // A point within the tolerance of that edge is on the ground, whichever cell it falls in.
         Assert.Equal(right, mesh.FindPolygon(new Vector3(4f - 5e-4f, 0f, 1.5f)));
+    }
+
+    private static NavAgent Walker(Vector3 at, Vector3 to, float stop = 0f)
+    {
+        var o = new SceneObject("Walker");
+        o.Transform.Position = at;
+        var a = o.AddComponent<NavAgent>(n =>
+        {
+            n.Speed = 1.3f;
+            n.StoppingDistance = stop;
+        });
+        a.SetDestination(to);
+        return a;
+    }
+
+    [Fact]
+    public void ALatecomerToAPlaceOthersWaitAtStopsAStepShortInsteadOfPushingForever()
+    {
+        NavCrowd.Of(rt).Mesh = Ground((new(0f, 0f), new(10f, 10f)));
+        var place = new Vector3(5f, 0f, 5f);
+        // Three already there, shoulder to shoulder round the spot.
+        foreach (var x in new[] { 4.4f, 5f, 5.6f }) Walker(new Vector3(x, 0f, 4.8f), new Vector3(x, 0f, 4.8f));
+        var late = Walker(new Vector3(5f, 0f, 1f), place, stop: 0.4f);
+        rt.Frames(30 * 8, Dt);
+        Assert.True(late.RemainingDistance <= late.StoppingDistance + 0.02f, $"{late.RemainingDistance:F2} left at {late.Transform.Position}");
+        Assert.Equal(Vector3.Zero, late.DesiredVelocity);
     }
 }
