@@ -56,7 +56,7 @@ public class PeopleBenchmarks
             people[i] = o;
         }
         crowd = runtime.Get<Crowd>();
-        if (OneThread) crowd.Workers = new WorkerGang(0);
+        if (OneThread) crowd.Workers = new WorkerPool(0);
         else crowd.ParallelFrom = 0;
         for (var i = 0; i < 120; i++) Frame();
     }

@@ -30,6 +30,9 @@ public static class NormalPlayerRig
     /// <summary>Walking speed, m/s; running is twice it.</summary>
     public const float WalkSpeed = 3f;
 
+    /// <summary>The crouched pace, a fraction of the walk.</summary>
+    public const float CrouchMult = 0.5f;
+
     /// <summary>Mover height crouched, m: under the park's low passage (1.3 m clear) with room to spare.</summary>
     public const float CrouchHeight = 1.15f;
 
@@ -109,12 +112,16 @@ public static class NormalPlayerRig
             // A person's pace in a city, not a sports arena's: a brisk walk and a jog.
             c.moveSpeed = WalkSpeed;
             c.sprintMult = 2f;
-            c.crouchMult = 0.5f;
+            c.crouchMult = CrouchMult;
             c.acceleration = 20f;
             c.deceleration = 20f;
-            // The air carries no faster than the ground did: a running jump lands about 4 m on.
-            c.airMoveSpeed = WalkSpeed;
-            c.airSprintMult = 2f;
+            // The air carries no faster than the ground did, crouched too: the air speed is the
+            // crouched pace (a crouch in the air keeps its own speed, it only stops air running),
+            // a run in the air is the run's pace, and a gentle air control lets a walking jump
+            // keep most of its way. A running jump lands about 4 m on.
+            c.airMoveSpeed = WalkSpeed * CrouchMult;
+            c.airSprintMult = 2f / CrouchMult;
+            c.airControl = 0.1f;
             c.airStrafeMult = 0.8f;
             c.airBackwardMult = 0.6f;
             c.airResistance = 4f;

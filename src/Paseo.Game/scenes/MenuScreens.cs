@@ -62,13 +62,13 @@ internal sealed class MenuScreens
     }
 
     /// <summary>The hint over normal play, "Esc: back to the menu", is also a button for whoever
-    /// plays with the mouse alone (free the pointer, click it). It lives on a canvas of its own, not
+    /// plays with the mouse alone (a right click frees the pointer, then click it). It lives on a canvas of its own, not
     /// in a screen, so no screen ever gives it the focus: Space and Enter in play stay a jump.</summary>
     private static SceneObject BuildPlayHint(GameState flow)
     {
         var canvas = Ui.Canvas("PlayHint", sortOrder: 10);
         canvas.AddComponent<UIGroup>();
-        var hint = Ui.Button("Hint", canvas.Transform, r => r.At(0.5f, 0f, 420, 44, 0, 16), "ui_novr_hint", flow.BackToMenu);
+        var hint = Ui.Button("Hint", canvas.Transform, r => r.At(0.5f, 0f, 640, 44, 0, 16), "ui_novr_hint", flow.BackToMenu);
         hint.Navigation = NavigationMode.None;
         var pill = hint.GetComponent<Image>()!;
         pill.Color = new Color(0.05f, 0.07f, 0.11f, 0.6f);

@@ -17,6 +17,9 @@ public sealed class Popup : BaseScreen
         if (textMessage is not null && !textMessage.IsDestroyed) textMessage.Text = Message;
     }
 
+    // A new transition replaces the one still running, so the older one cannot end it.
+    private TweenHandle running;
+
     protected override void OnAnimationIn()
     {
         if (Panel() is not { } panel)
@@ -24,8 +27,9 @@ public sealed class Popup : BaseScreen
             base.OnAnimationIn();
             return;
         }
+        running.Cancel();
         panel.Transform.LocalScale = Vector3.Zero;
-        Tween.Scale(panel, Vector3.One, 0.5f).SetEase(Ease.OutBack).OnComplete(OnAnimationInEnd);
+        running = Tween.Scale(panel, Vector3.One, 0.5f).SetEase(Ease.OutBack).OnComplete(OnAnimationInEnd);
     }
 
     protected override void OnAnimationOut()
@@ -35,7 +39,8 @@ public sealed class Popup : BaseScreen
             base.OnAnimationOut();
             return;
         }
-        Tween.Scale(panel, Vector3.Zero, 0.3f).SetEase(Ease.OutCubic).OnComplete(OnAnimationOutEnd);
+        running.Cancel();
+        running = Tween.Scale(panel, Vector3.Zero, 0.3f).SetEase(Ease.OutCubic).OnComplete(OnAnimationOutEnd);
     }
 
     // A popup without a second child has nothing to animate: it shows and hides at once.

@@ -9,8 +9,14 @@ namespace ScreenMgr;
 /// </summary>
 public sealed class TweenedScreen : BaseScreen
 {
+    // A show can begin while the last hide still fades, and a hide before the show has taken
+    // input: the older transition must not finish afterwards and undo the newer one.
+    private TweenHandle inEnd, fadeOut;
+
     protected override void OnAnimationIn()
     {
+        fadeOut.Cancel();
+        inEnd.Cancel();
         if (canvasGroup is not null) canvasGroup.Alpha = 1f;
         foreach (var rt in GetComponentsInChildren<RectTransform>())
         {
@@ -21,11 +27,15 @@ public sealed class TweenedScreen : BaseScreen
             tween.SetDelay(RandomRange.Between(0f, 0.6f));
             tween.SetEase(Ease.OutBack);
         }
-        Tween.DelayedCall(0.5f, OnAnimationInEnd);
+        inEnd = Tween.DelayedCall(0.5f, OnAnimationInEnd);
     }
 
     protected override void OnAnimationOut()
-        => Tween.Value(SceneObject, SetOpacity, 1f, 0f, 0.5f).SetEase(Ease.OutCubic).OnComplete(OnAnimationOutEnd);
+    {
+        inEnd.Cancel();
+        fadeOut.Cancel();
+        fadeOut = Tween.Value(SceneObject, SetOpacity, 1f, 0f, 0.5f).SetEase(Ease.OutCubic).OnComplete(OnAnimationOutEnd);
+    }
 
     private void SetOpacity(float alpha)
     {

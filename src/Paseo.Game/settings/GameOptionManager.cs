@@ -75,6 +75,9 @@ public sealed partial class GameOptionManager : Component
             }
             else
             {
+                // A first opening of the screen on a new data directory always comes here. These
+                // two lines are the game's long-standing mark of a settings file made afresh, and
+                // log readers look for them as they stand, level included: keep them.
                 isinit = false;
                 gameSettings = new GameSettings();
                 Log.Error("2");

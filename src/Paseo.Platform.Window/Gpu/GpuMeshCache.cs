@@ -108,44 +108,72 @@ internal sealed unsafe class GpuMeshCache(EngineLog log) : GpuCache<Mesh, GpuMes
         g.Loaded = true;
     }
 
-    /// <summary>Only the positions moved: they go into the buffer the card already has.</summary>
+    /// <summary>Only the positions (and moving normals) or the drawn indices changed: they go into
+    /// the buffers the card already has.</summary>
     protected override bool Refresh(Mesh mesh, GpuMesh g)
     {
         var vertices = mesh.Vertices;
         var n = vertices.Length;
         if (mesh.LayoutVersion != g.LayoutVersion || n != g.Native.VertexCount || g.Native.VboId is null) return false;
         if (moved.Length < n * 3) moved = new float[n * 3];
-        for (var i = 0; i < n; i++)
+        // A copy that has every vertex move (only the indices changed since) needs no vertices;
+        // one that missed only the last move's runs needs only those.
+        var runs = mesh.RunsSince >= 0 && g.Version >= mesh.RunsSince ? mesh.MovedRuns : default;
+        if (g.Version >= mesh.VerticesVersion)
         {
-            var p = WorldFrame.Point(vertices[i]);
+        }
+        else if (!runs.IsEmpty)
+        {
+            foreach (var (start, count) in runs)
+            {
+                var end = Math.Min(start + count, n);
+                if (start < 0 || start >= end) continue;
+                SendPositions(vertices, g, start, end);
+                if (mesh.NormalsMove) SendNormals(mesh.Normals, g, start, end);
+            }
+        }
+        else
+        {
+            SendPositions(vertices, g, 0, n);
+            if (mesh.NormalsMove) SendNormals(mesh.Normals, g, 0, Math.Min(mesh.Normals.Length, n));
+        }
+        if (mesh.IndicesVersion != g.IndicesVersion) TurnIndices(mesh, g);
+        g.SetBounds(mesh.BoundsMin, mesh.BoundsMax);
+        return true;
+    }
+
+    /// <summary>Positions [start, end) into the card's buffer at the same place.</summary>
+    private void SendPositions(Vector3[] vertices, GpuMesh g, int start, int end)
+    {
+        var count = end - start;
+        for (var i = 0; i < count; i++)
+        {
+            var p = WorldFrame.Point(vertices[start + i]);
             moved[i * 3] = p.X;
             moved[i * 3 + 1] = p.Y;
             moved[i * 3 + 2] = p.Z;
         }
         fixed (float* data = moved)
         {
-            Rlgl.UpdateVertexBuffer(g.Native.VboId[0], data, n * 3 * sizeof(float), 0);
+            Rlgl.UpdateVertexBuffer(g.Native.VboId[0], data, count * 3 * sizeof(float), start * 3 * sizeof(float));
         }
-        if (mesh.NormalsMove) MoveNormals(mesh, g);
-        if (mesh.IndicesVersion != g.IndicesVersion) TurnIndices(mesh, g);
-        g.SetBounds(mesh.BoundsMin, mesh.BoundsMax);
-        return true;
     }
 
-    private void MoveNormals(Mesh mesh, GpuMesh g)
+    private void SendNormals(Vector3[] normals, GpuMesh g, int start, int end)
     {
-        var normals = mesh.Normals;
-        var n = Math.Min(normals.Length, g.Native.VertexCount);
-        for (var i = 0; i < n; i++)
+        end = Math.Min(end, normals.Length);
+        var count = end - start;
+        if (count <= 0) return;
+        for (var i = 0; i < count; i++)
         {
-            var d = WorldFrame.Direction(normals[i]);
+            var d = WorldFrame.Direction(normals[start + i]);
             moved[i * 3] = d.X;
             moved[i * 3 + 1] = d.Y;
             moved[i * 3 + 2] = d.Z;
         }
         fixed (float* data = moved)
         {
-            Rlgl.UpdateVertexBuffer(g.Native.VboId[NormalBuffer], data, n * 3 * sizeof(float), 0);
+            Rlgl.UpdateVertexBuffer(g.Native.VboId[NormalBuffer], data, count * 3 * sizeof(float), start * 3 * sizeof(float));
         }
     }
 

@@ -18,8 +18,9 @@ internal sealed class FrameStats
     private int count;
     private int seen;
     private double last = double.NaN;
+    private long threadAtStart, allAtStart;
 
-    private FrameStats(int frames)
+    internal FrameStats(int frames)
     {
         samples = new double[frames];
         sorted = new double[frames];
@@ -46,7 +47,26 @@ internal sealed class FrameStats
         last = now;
         if (double.IsNaN(previous) || ++seen <= WarmUp) return false;
         samples[count++] = now - previous;
+        if (count == 1) TakeAllocationCounts();
         return count == samples.Length;
+    }
+
+    // Taken on the thread that ticks, the main one: its own count is exact and sees only its own
+    // objects. The process-wide count is a separate figure, since worker threads (the crowd, the
+    // people's animation) allocate on their own; its cheap form counts whole allocation
+    // contexts handed out, not bytes used, so only the precise one is worth quoting.
+    private void TakeAllocationCounts()
+    {
+        threadAtStart = GC.GetAllocatedBytesForCurrentThread();
+        allAtStart = GC.GetTotalAllocatedBytes(precise: true);
+    }
+
+    /// <summary>Bytes allocated a frame since the window's first frame time: by the thread that
+    /// ticks (the main thread) and by all threads. Read before <see cref="Summary"/>.</summary>
+    public (long MainThread, long AllThreads) AllocatedPerFrame()
+    {
+        var frames = Math.Max(1, count - 1);
+        return ((GC.GetAllocatedBytesForCurrentThread() - threadAtStart) / frames, (GC.GetTotalAllocatedBytes(precise: true) - allAtStart) / frames);
     }
 
     /// <summary>The line for the log; starts the next window of frames.</summary>

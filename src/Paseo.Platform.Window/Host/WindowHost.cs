@@ -17,7 +17,6 @@ public sealed class WindowHost : GameHost
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
     private readonly TimeDemo? timeDemo;
     private long shadowMapsAtLastStats;
-    private long allocatedAtLastStats;
     private bool firstFrame = true;
     private bool firstFrameLogged;
     private bool screenshotTaken;
@@ -141,7 +140,6 @@ public sealed class WindowHost : GameHost
             else if (stats.WindowStarted)
             {
                 shadowMapsAtLastStats = renderer.World.ShadowMapsDrawn;
-                allocatedAtLastStats = GC.GetTotalAllocatedBytes();
             }
         }
         Raylib.BeginDrawing();
@@ -175,14 +173,14 @@ public sealed class WindowHost : GameHost
 
     private void LogFrameStats(FrameStats s)
     {
+        var (mainThread, allThreads) = s.AllocatedPerFrame();
         var settings = Runtime.Get<QualitySettings>();
         var shadowSize = renderer.World.ShadowMapSizeInUse;
         var shadows = Quality.Shadows == ShadowMode.None ? "None" : shadowSize > 0 ? $"{Quality.Shadows} {shadowSize}" : $"{Quality.Shadows} (no sun)";
         Runtime.Log.Info(s.Summary(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), settings.LevelIndex, settings.Level.Name, shadows));
         var w = renderer.World;
         var maps = w.ShadowMapsDrawn - shadowMapsAtLastStats;
-        var allocated = (GC.GetTotalAllocatedBytes() - allocatedAtLastStats) / Math.Max(1, s.Frames - 1);
-        Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled ({w.OccludedLastFrame} hidden behind others), {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames; {allocated} B allocated a frame (all threads)");
+        Runtime.Log.Info($"Last frame: {w.DrawnLastFrame} surfaces drawn, {w.CulledLastFrame} culled ({w.OccludedLastFrame} hidden behind others), {w.CastersLastFrame} shadow casters ({w.CasterVerticesLastFrame} vertices), {renderer.Flares.DrawnLastFrame} lens flares; shadow map drawn in {maps} of the {s.Frames} frames; {mainThread} B allocated a frame on the main thread ({allThreads} B on all threads)");
         if (renderer.Stereo.TakeTimings() is { } stereoLine) Runtime.Log.Info(stereoLine);
     }
 

@@ -22,6 +22,8 @@ internal static class EngineServices
         // Held threads, files or a physics world only once something asks for them.
         s.AddOnFirstUse(() => new PhysicsWorld(runtime));
         s.AddOnFirstUse(() => AnalyticsService.For(runtime));
+        // The process's worker threads, shared by every runtime: the crowd and the people's bodies.
+        s.AddOnFirstUse(() => WorkerPool.Shared);
 
         // Engine systems, in frame order.
         s.Add(new VrSubsystem(runtime));     // BeginFrame: a requested viewer device loads, the head pose is read

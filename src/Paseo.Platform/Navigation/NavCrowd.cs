@@ -70,6 +70,7 @@ public sealed partial class NavCrowd : IEngineSystem
 
     private readonly LocateJob locate;
     private readonly MoveJob move;
+    private WorkerPool? workers;
     private float stepTime;
 
     internal NavCrowd()
@@ -182,10 +183,11 @@ public sealed partial class NavCrowd : IEngineSystem
         ServeRequests();
         // Two rounds on the workers: each agent reads its object and finds its way ahead; then,
         // with everyone's place known, each steers and moves.
-        NavWorkers.Run(locate, n);
+        var pool = workers ??= Runtime.HasCurrent ? Runtime.Current.Get<WorkerPool>() : WorkerPool.Shared;
+        NavWorkers.Run(pool, locate, n);
         FillBodies(n);
         BuildGrid();
-        NavWorkers.Run(move, n);
+        NavWorkers.Run(pool, move, n);
         Commit(n);
     }
 
@@ -696,17 +698,23 @@ public sealed partial class NavCrowd : IEngineSystem
         Array.Resize(ref resting, size);
     }
 
-    private sealed class LocateJob(NavCrowd crowd) : INavJob
+    private sealed class LocateJob(NavCrowd crowd) : IRangeWork
     {
-        public void Execute(int index) => crowd.Locate(index);
+        public void Run(int start, int end)
+        {
+            for (var i = start; i < end; i++) crowd.Locate(i);
+        }
     }
 
-    private sealed class MoveJob(NavCrowd crowd) : INavJob
+    private sealed class MoveJob(NavCrowd crowd) : IRangeWork
     {
-        public void Execute(int index)
+        public void Run(int start, int end)
         {
-            crowd.Avoid(index);
-            crowd.Move(index);
+            for (var i = start; i < end; i++)
+            {
+                crowd.Avoid(i);
+                crowd.Move(i);
+            }
         }
     }
 }

@@ -55,6 +55,7 @@ public sealed class Mesh : IBackendResource
         MeasureBounds();
         LayoutVersion++;
         Version++;
+        EndRuns(false);
     }
 
     /// <summary>Call after moving the vertices of <see cref="Vertices"/> and nothing else, the
@@ -64,6 +65,7 @@ public sealed class Mesh : IBackendResource
     {
         MeasureBounds();
         Version++;
+        EndRuns(false);
     }
 
     /// <summary>As <see cref="MarkVerticesMoved()"/>, with the box round the vertices that are
@@ -73,6 +75,61 @@ public sealed class Mesh : IBackendResource
         BoundsMin = boundsMin;
         BoundsMax = boundsMax;
         Version++;
+        EndRuns(true);
+    }
+
+    private (int Start, int Count)[] runs = new (int, int)[8];
+    private bool runsOpen;
+
+    /// <summary>Runs of vertices moved (and their normals, where they move) since the last
+    /// <see cref="MarkVerticesMoved(Vector3, Vector3)"/>, if only they moved; the next call of it
+    /// hands them to the backend, which then sends only these runs to a copy that has
+    /// everything up to <see cref="RunsSince"/>. A crowd where a few people moved of many in
+    /// the buffer would otherwise send every vertex each frame.</summary>
+    public void MarkVerticesRunMoved(int start, int count)
+    {
+        if (count <= 0) return;
+        if (!runsOpen)
+        {
+            runsOpen = true;
+            RunCount = 0;
+            RunsSince = Version;
+            RunsUntil = -1;
+        }
+        if (RunCount > 0)
+        {
+            ref var last = ref runs[RunCount - 1];
+            if (start >= last.Start && start <= last.Start + last.Count)
+            {
+                last.Count = Math.Max(last.Count, start + count - last.Start);
+                return;
+            }
+        }
+        if (RunCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+        runs[RunCount++] = (start, count);
+    }
+
+    /// <summary>The runs of the last <see cref="MarkVerticesMoved(Vector3, Vector3)"/>, or none
+    /// when it moved everything.</summary>
+    public ReadOnlySpan<(int Start, int Count)> MovedRuns => RunsUntil >= 0 ? runs.AsSpan(0, RunCount) : default;
+
+    public int RunCount { get; private set; }
+
+    /// <summary>The version a copy must have for <see cref="MovedRuns"/> to bring it up to date;
+    /// -1 while the last move was not of runs.</summary>
+    public int RunsSince { get; private set; } = -1;
+
+    public int RunsUntil { get; private set; } = -1;
+
+    /// <summary>The <see cref="Version"/> of the last change to the vertices (not only the indices).</summary>
+    public int VerticesVersion { get; private set; }
+
+    private void EndRuns(bool sealRuns)
+    {
+        VerticesVersion = Version;
+        RunsUntil = sealRuns && runsOpen ? Version : -1;
+        if (RunsUntil < 0) RunsSince = -1;
+        runsOpen = false;
     }
 
     /// <summary>Call after rewriting the indices within their length or changing

@@ -68,6 +68,29 @@ public sealed class UtilityTests : IDisposable
         Assert.Equal((new Vector3(1, 2.3f, 2.5f), new Vector3(1, 2.3f, 3.5f)), (lines[1].A, lines[1].B));
     }
 
+    /// <summary>Seen from inside (first person) the capsule would cross the whole screen: it is left
+    /// out then, and drawn for a view from outside it (third person, another camera).</summary>
+    [Theory]
+    [InlineData(1.7f, 0f, false)] // the eye, in first person
+    [InlineData(0.3f, 0f, false)] // low in the body
+    [InlineData(1.8f, -3f, true)] // behind the player
+    public void TheCapsuleIsLeftOutWhenTheViewIsInsideIt(float eyeY, float eyeZ, bool drawn)
+    {
+        var gizmos = w.Rt.Get<GizmoSystem>();
+        gizmos.Enabled = true;
+        var o = new SceneObject("player");
+        o.AddComponent<CharacterMover>(m => { m.Height = 1.8f; m.Radius = 0.3f; m.Center = new Vector3(0, 0.9f, 0); });
+        var fps = o.AddComponent<FPSController>(c => c.Enabled = false);
+        var view = new SceneObject("view");
+        view.Tag = "MainCamera";
+        view.AddComponent<Camera>();
+        view.Transform.Position = new Vector3(0, eyeY, eyeZ);
+        fps.DrawGizmosSelected();
+        var shapes = gizmos.Items.ToArray();
+        Assert.Equal(drawn, shapes.Any(s => s.Shape == GizmoShape.WireCapsule));
+        Assert.Equal(2, shapes.Count(s => s.Shape == GizmoShape.Line)); // the step height stays
+    }
+
     [Fact]
     public void OnScreenSticksFollowTheDraggedPointerWithinTheirCircle()
     {

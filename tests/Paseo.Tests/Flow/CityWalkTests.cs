@@ -122,6 +122,39 @@ public sealed class CityWalkTests : IDisposable
         Assert.True(perPixel is >= 0.1f and <= 0.15f, figures);
     }
 
+    /// <summary>A jump carries the player no faster than the same gait on the ground did: walking,
+    /// running and crouched (the crouch keeps its slow pace in the air).</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AJumpIsNeverFasterThanTheGroundBeforeIt(bool running, bool crouched)
+    {
+        var start = Layout.PlayerStart;
+        Spawn(start.Position, start.Yaw + 180f);
+        var gait = new List<Key> { Key.W };
+        if (running) gait.Add(Key.LeftShift);
+        if (crouched) gait.Add(Key.C);
+        Run(1f, [.. gait]);
+        var at = Feet;
+        Run(0.5f, [.. gait]);
+        var ground = Vector3.Distance(at with { Y = 0 }, Feet with { Y = 0 }) / 0.5f;
+
+        var air = 0f;
+        var jump = new List<Key>(gait) { Key.Space };
+        var airborne = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            var before = Feet;
+            Run(1f / 60, [.. (i < 20 ? jump : gait)]);
+            if (Controller.grounded) continue;
+            airborne++;
+            air = MathF.Max(air, Vector3.Distance(before with { Y = 0 }, Feet with { Y = 0 }) * 60f);
+        }
+        Assert.True(airborne > 10, "the player never left the ground");
+        Assert.True(air <= ground * 1.05f, $"{air:0.00} m/s in the air against {ground:0.00} m/s on the ground");
+    }
+
     /// <summary>Play locks the pointer to look; holding Left Alt frees it for the on-screen sticks
     /// and the way back, and a free pointer turns nothing, neither while it moves nor when it is
     /// locked again.</summary>

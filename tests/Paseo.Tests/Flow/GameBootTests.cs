@@ -113,4 +113,82 @@ public sealed class GameBootTests : IDisposable
             Assert.Equal(play, Caption("BtnPlay"));
         }
     }
+
+    /// <summary>Play and Escape in quick succession, also while the menu is still coming in: the
+    /// menu's fade from the first Play must not hide it again once it is back.</summary>
+    [Theory]
+    [InlineData(0.0, 0.05)]
+    [InlineData(0.0, 0.25)]
+    [InlineData(0.0, 0.45)]
+    [InlineData(0.2, 0.05)]
+    [InlineData(0.2, 0.25)]
+    [InlineData(0.35, 0.4)]
+    public void EscapeSoonAfterPlayStillBringsTheMenuBack(double playAfterMenu, double escapeAfterPlay)
+    {
+        File.WriteAllText(System.IO.Path.Combine(data.Path, "preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
+        using var host = Start();
+        Assert.True(ReachScene(host, "Menu"), "the menu never came");
+        host.RunFrames(2);
+        var flow = SceneObject.FindFirstObjectOfType<GameState>()!;
+        ClickWhenShown(host, "BtnPlay");
+        Assert.True(host.RunUntil(() => flow.IsInGame, 10), "Play did not start the walk");
+        host.RunSeconds(1);
+        host.Press(Key.Escape);
+        Assert.True(host.RunUntil(() => CurrentScreen(flow) == "Panel", 120), "the menu did not come back");
+
+        host.RunSeconds(playAfterMenu);
+        flow.StarGameNovr(); // what Play does, also before the menu takes clicks
+        host.RunSeconds(escapeAfterPlay);
+        host.Press(Key.Escape);
+        host.RunFrames(1);
+        Assert.False(flow.IsInGame);
+        Assert.True(host.RunUntil(() => CurrentScreen(flow) == "Panel", 120), "the menu did not come back");
+        host.RunSeconds(2);
+        var panel = flow.screenMgr.Current!;
+        Assert.Equal("Panel", panel.Name);
+        Assert.True(panel.SceneObject.ActiveInHierarchy, "the menu panel is hidden");
+        Assert.True(panel.IsVisible);
+        Assert.False(panel.Transition);
+        Assert.Equal(1f, panel.GetComponent<UIGroup>()!.Alpha);
+        Assert.True(host.Click(SceneObject.Find("BtnPlay")!), "Play cannot be clicked");
+    }
+
+    [Fact]
+    public void WithTheMouseAloneARightClickFreesThePointerAndTheHintLeadsBackToTheMenu()
+    {
+        File.WriteAllText(System.IO.Path.Combine(data.Path, "preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
+        using var host = Start();
+        Assert.True(ReachScene(host, "Menu"), "the menu never came");
+        host.RunFrames(2);
+        var flow = SceneObject.FindFirstObjectOfType<GameState>()!;
+        ClickWhenShown(host, "BtnPlay");
+        Assert.True(host.RunUntil(() => flow.IsInGame, 10), "Play did not start the walk");
+        host.RunSeconds(0.5);
+        var hint = SceneObject.Find("PlayHint")!.FindChild("Hint")!;
+        Assert.True(host.Runtime.CursorLocked);
+
+        // A locked pointer's clicks never reach the hint.
+        Assert.True(host.Click(hint));
+        Assert.True(flow.IsInGame);
+
+        void RightClick()
+        {
+            host.Hold(MouseButton.Right);
+            host.RunFrames(1);
+            host.Release(MouseButton.Right);
+            host.RunFrames(1);
+        }
+        RightClick();
+        Assert.False(host.Runtime.CursorLocked);
+        host.Click(new Vector2(640, 300)); // in the world: the look comes back
+        Assert.True(host.Runtime.CursorLocked);
+        RightClick();
+        RightClick();
+        Assert.True(host.Runtime.CursorLocked);
+
+        RightClick();
+        Assert.True(host.Click(hint));
+        Assert.False(flow.IsInGame);
+        Assert.False(host.Runtime.CursorLocked);
+    }
 }

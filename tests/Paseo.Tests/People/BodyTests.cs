@@ -208,4 +208,61 @@ public sealed class BodyTests : IDisposable
             for (var i = 0; i < m.IndicesToDraw; i++) Assert.True(m.Vertices[m.Indices[i]].Z < 0f);
         }
     }
+
+    [Fact]
+    public void OnlyTheVerticesOfThoseSkinnedGoToTheCardAgain()
+    {
+        var cam = new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 1.7f, 0f);
+        for (var i = 0; i < 60; i++)
+        {
+            // Near, far and behind the camera, all close enough to move every frame.
+            var z = i % 3 == 0 ? -6f - i * 0.2f : i % 3 == 1 ? 4f + i * 0.05f : 16f + i * 0.2f;
+            Pedestrian(i, new Vector3((i % 5) - 2f, 0f, z), i * 40f);
+        }
+        rt.Frames(3);
+        var batches = rt.Get<Paseo.Game.People.Body.Crowd>().Batches;
+        foreach (var b in batches)
+        {
+            var runs = b.Mesh.MovedRuns.ToArray();
+            Assert.NotEmpty(runs);
+            bool Sent(int v) => runs.Any(r => v >= r.Start && v < r.Start + r.Count);
+            // Every drawn vertex was sent; neither level of anyone out of view was, nor the
+            // level a person in view does not show.
+            for (var i = 0; i < b.Mesh.IndicesToDraw; i++) Assert.True(Sent(b.Mesh.Indices[i]));
+            foreach (var p in b.People)
+            {
+                if (p.Lod != 0) Assert.False(Sent(p.NearBase + p.Parts.Near.VertexCount / 2));
+                if (p.Lod != 1) Assert.False(Sent(p.FarBase + p.Parts.Far.VertexCount / 2));
+            }
+            Assert.True(runs.Sum(r => r.Count) < b.Mesh.Vertices.Length / 2);
+        }
+    }
+
+    [Fact]
+    public void MovedRunsServeOnlyACopyThatMissedNothingElse()
+    {
+        var m = new Mesh { Vertices = new Vector3[100], Normals = new Vector3[100], Uvs = new Vector2[100], Indices = [0, 1, 2] };
+        m.MarkChanged();
+        var copy = m.Version;
+        m.MarkVerticesRunMoved(10, 5);
+        m.MarkVerticesRunMoved(12, 8);
+        m.MarkVerticesRunMoved(40, 2);
+        m.MarkVerticesMoved(Vector3.Zero, Vector3.One);
+        Assert.Equal([(10, 10), (40, 2)], m.MovedRuns.ToArray());
+        Assert.Equal(copy, m.RunsSince);
+        Assert.Equal(m.Version, m.VerticesVersion);
+        // Changing only the indices keeps the runs and the vertices' version.
+        m.MarkIndicesChanged();
+        Assert.Equal(2, m.MovedRuns.Length);
+        Assert.True(m.Version > m.VerticesVersion);
+        // A move of everything leaves no runs: the backend sends it all.
+        m.MarkVerticesMoved();
+        Assert.True(m.MovedRuns.IsEmpty);
+        Assert.Equal(-1, m.RunsSince);
+        // The next runs start from the version of then, which a copy that missed a frame lacks.
+        m.MarkVerticesRunMoved(0, 3);
+        m.MarkVerticesMoved(Vector3.Zero, Vector3.One);
+        Assert.True(m.RunsSince > copy);
+    }
 }

@@ -20,8 +20,8 @@ internal sealed class Crowd : IRangeWork
     /// <summary>Bodies due in a frame from which the workers share them.</summary>
     public int ParallelFrom = 48;
 
-    /// <summary>Who shares out the bodies; the process's gang unless set (a benchmark compares one thread).</summary>
-    public WorkerGang Workers = WorkerGang.Shared;
+    /// <summary>Who shares out the bodies; the engine's worker pool unless set (a benchmark compares one thread).</summary>
+    public WorkerPool? Workers;
 
     private readonly List<CrowdPerson> people = new();
     private readonly List<CrowdBatch> batches = new();
@@ -113,7 +113,7 @@ internal sealed class Crowd : IRangeWork
         // A few dozen bodies take less time than waking the workers and waiting for the last
         // of them, which a busy machine may have put aside; beyond that they share the work.
         if (dueCount < ParallelFrom) Run(0, dueCount);
-        else Workers.Run(this, dueCount, 4);
+        else (Workers ??= Runtime.Current.Get<WorkerPool>()).Run(this, dueCount, 4);
         AnimatedLastFrame = dueCount;
         for (var i = 0; i < dueCount; i++) due[i] = null!;
         foreach (var b in batches) b.Finish(dueCount > 0);

@@ -40,15 +40,20 @@ internal sealed class CrowdBatch
         }
         var uvs = new Vector2[vertices];
         var colors = new Color[vertices];
+        // Every near level first, then every far one: people side by side at one level then
+        // move side by side in the buffer, and go to the card in one piece.
         var at = 0;
         foreach (var p in people)
         {
             p.Batch = this;
             p.NearBase = at;
             at = Copy(p.Parts.Near, uvs, colors, at);
+            p.DrawnLod = -2;
+        }
+        foreach (var p in people)
+        {
             p.FarBase = at;
             at = Copy(p.Parts.Far, uvs, colors, at);
-            p.DrawnLod = -2;
         }
         Mesh = new Mesh
         {
@@ -110,6 +115,33 @@ internal sealed class CrowdBatch
         }
     }
 
+    /// <summary>Vertices to send again between two moved people at one level, rather than
+    /// sending them apart: a call costs more than a few vertices.</summary>
+    private const int RunGap = 64;
+
+    /// <summary>The vertices of those skinned this frame at <paramref name="lod"/>, in runs, so
+    /// the card gets only what moved.</summary>
+    private void MarkSkinned(int lod)
+    {
+        var start = -1;
+        var end = -1;
+        foreach (var p in People)
+        {
+            if (!p.Skinned || p.SkinnedLod != lod) continue;
+            var from = lod == 0 ? p.NearBase : p.FarBase;
+            var to = from + (lod == 0 ? p.Parts.Near.VertexCount : p.Parts.Far.VertexCount);
+            if (start >= 0 && from <= end + RunGap)
+            {
+                end = Math.Max(end, to);
+                continue;
+            }
+            if (start >= 0) Mesh.MarkVerticesRunMoved(start, end - start);
+            start = from;
+            end = to;
+        }
+        if (start >= 0) Mesh.MarkVerticesRunMoved(start, end - start);
+    }
+
     private static int Copy(BodyMesh m, Vector2[] uvs, Color[] colors, int at)
     {
         m.Uvs.CopyTo(uvs, at);
@@ -162,6 +194,8 @@ internal sealed class CrowdBatch
         var drawn = Mesh.DrawnIndexCount > 0;
         if (drawn && (anySkinned || changed))
         {
+            MarkSkinned(0);
+            MarkSkinned(1);
             Mesh.MarkVerticesMoved(min, max);
             for (var i = 0; i < People.Count; i++)
             {
@@ -169,6 +203,7 @@ internal sealed class CrowdBatch
             }
             Shadows.MarkVerticesMoved(min, max);
         }
+        foreach (var p in People) p.Skinned = false;
         if (Renderer.Enabled != drawn) Renderer.Enabled = drawn;
         if (ShadowRenderer.Enabled != drawn) ShadowRenderer.Enabled = drawn;
     }

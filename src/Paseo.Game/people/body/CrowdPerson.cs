@@ -43,6 +43,10 @@ internal sealed class CrowdPerson
     /// <summary>The level this frame draws (0 near, 1 far, <see cref="Hidden"/>), and the level
     /// the batch's indices have now.</summary>
     public int Lod = Hidden;
+
+    /// <summary>Skinned this frame, and at which level: the batch sends only these vertices.</summary>
+    public bool Skinned;
+    public int SkinnedLod;
     public int DrawnLod = -2;
 
     /// <summary>Moves the body on by what was gathered and skins it into its batch.</summary>
@@ -54,6 +58,8 @@ internal sealed class CrowdPerson
         if (Batch is not { } batch || Lod < 0) return;
         Motion.Skin.CopyTo(slots, 0);
         Parts.Blends.Mix(slots);
+        Skinned = true;
+        SkinnedLod = Lod;
         Skinning.Write(Lod == 0 ? Parts.Near : Parts.Far, slots, batch.Positions, batch.Normals, Lod == 0 ? NearBase : FarBase);
     }
 }

@@ -1,18 +1,22 @@
 namespace Paseo.Platform;
 
 /// <summary>
-/// A fixed set of background threads that share out a frame's per-object work (animating and
-/// skinning a crowd) with the thread that asks. Made once and kept, so a frame starts no thread
-/// and allocates nothing: items are claimed in chunks from one counter, and the caller works
-/// alongside and returns when every item has run. One job at a time; a second caller waits.
+/// The engine's worker threads: a fixed set of background threads that share out a frame's
+/// per-object work (the navigation crowd's agents, the people's bodies) with the thread that
+/// asks. Made once and kept, so a frame starts no thread and allocates nothing: items are
+/// claimed in chunks from one counter, and the caller works alongside and returns when every
+/// item has run. One job at a time; a second caller waits. One pool serves every user, so the
+/// process never holds more workers than the machine has cores to spare.
 /// </summary>
-public sealed class WorkerGang : IDisposable
+public sealed class WorkerPool : IDisposable
 {
-    private static readonly Lazy<WorkerGang> SharedGang = new(() => new WorkerGang(Math.Clamp(Environment.ProcessorCount - 1, 0, 7)));
+    private static readonly Lazy<WorkerPool> SharedPool = new(() => new WorkerPool(DefaultWorkers));
+
+    /// <summary>One thread fewer than the processor has cores, at most seven.</summary>
+    public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 0, 7);
 
     private readonly Thread[] threads;
     private readonly SemaphoreSlim[] wake;
-    private readonly ManualResetEventSlim done = new(false);
     private readonly object gate = new();
     private IRangeWork? work;
     private int count;
@@ -23,7 +27,7 @@ public sealed class WorkerGang : IDisposable
     private volatile bool stopping;
 
     /// <param name="workers">Background threads besides the caller's own.</param>
-    public WorkerGang(int workers)
+    public WorkerPool(int workers)
     {
         threads = new Thread[Math.Max(0, workers)];
         wake = new SemaphoreSlim[threads.Length];
@@ -36,8 +40,12 @@ public sealed class WorkerGang : IDisposable
         }
     }
 
-    /// <summary>The process's gang: one thread fewer than the processor has cores, at most seven.</summary>
-    public static WorkerGang Shared => SharedGang.Value;
+    /// <summary>The process's pool, made on first use (<see cref="DefaultWorkers"/> threads);
+    /// every runtime's registry hands out this one.</summary>
+    public static WorkerPool Shared => SharedPool.Value;
+
+    /// <summary>Background threads besides the caller's own.</summary>
+    public int Workers => threads.Length;
 
     /// <summary>Threads that can run items at once, the caller's included.</summary>
     public int Width => threads.Length + 1;
@@ -63,11 +71,13 @@ public sealed class WorkerGang : IDisposable
             chunk = chunkSize;
             next = 0;
             failure = null;
-            done.Reset();
             running = helpers + 1;
             for (var i = 0; i < helpers; i++) wake[i].Release();
             Share();
-            done.Wait();
+            // The rest finish within microseconds of the caller: spin (yielding, never sleeping)
+            // rather than block, so the frame does not wait for the scheduler to wake it.
+            var spin = new SpinWait();
+            while (Volatile.Read(ref running) != 0) spin.SpinOnce(-1);
             work = null;
             if (failure is { } e)
             {
@@ -87,7 +97,7 @@ public sealed class WorkerGang : IDisposable
         }
     }
 
-    /// <summary>Claims and runs chunks until none is left; the last to finish wakes the caller.</summary>
+    /// <summary>Claims and runs chunks until none is left, then checks out.</summary>
     private void Share()
     {
         var job = work!;
@@ -106,7 +116,7 @@ public sealed class WorkerGang : IDisposable
             // Leave what is left to nobody: the job is failing anyway.
             Interlocked.Exchange(ref next, count);
         }
-        if (Interlocked.Decrement(ref running) == 0) done.Set();
+        Interlocked.Decrement(ref running);
     }
 
     public void Dispose()
@@ -115,6 +125,5 @@ public sealed class WorkerGang : IDisposable
         foreach (var w in wake) w.Release();
         foreach (var t in threads) t.Join(1000);
         foreach (var w in wake) w.Dispose();
-        done.Dispose();
     }
 }
