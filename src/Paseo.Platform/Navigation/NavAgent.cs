@@ -91,6 +91,7 @@ public sealed class NavAgent : Component
     internal Vector3 objectPosition;
     internal Vector2 preferred;
     internal float remaining;
+    internal float blocked;
 
     /// <summary>The point the agent walks to: the destination given, or the nearest reachable point.</summary>
     public Vector3 Destination => hasPath && crowd?.Mesh is { } m && corridorCount > 0

@@ -53,7 +53,18 @@ public sealed partial class NavCrowd : IEngineSystem
     private Vector2[] newVel = new Vector2[64];
     private float[] radius = new float[64];
     private byte[] kind = new byte[64];
+    private bool[] resting = new bool[64];
     private int bodies;
+
+    /// <summary>Metres from a corner at which it counts as reached; no more than the slack
+    /// <see cref="NavMesh.MoveAlong"/> allows at a portal's end.</summary>
+    internal const float CornerReached = NavMesh.PortalSlack / 2f;
+
+    /// <summary>Seconds a walker may be held at a crawl a step short of its end before it stops where it is.</summary>
+    public float SettleTime = 1f;
+
+    /// <summary>m/s below which a walker near its end counts as held back.</summary>
+    private const float Crawl = 0.15f;
 
     private const byte Walking = 0, Standing = 1, Unseen = 2, Pushing = 3;
 
@@ -481,9 +492,24 @@ public sealed partial class NavCrowd : IEngineSystem
         }
         a.arrived = false;
         if (!a.moving) return;
+        if (a.blocked > SettleTime && left < 2f * a.Radius && !a.truncated)
+        {
+            // Held a step short of the end by others standing there (a place several wait at):
+            // the spot cannot be reached, so where it stands is the nearest that can.
+            a.blocked = 0f;
+            a.corridor[0] = a.polygon;
+            a.corridorCount = 1;
+            a.pathEnd = a.position;
+            UpdateCorners(a);
+            a.arrived = true;
+            return;
+        }
         // Head for the first corner not already reached (one can stand on a corner exactly).
+        // Reached means within the slack a move is let through a portal's end (see
+        // NavMesh.MoveAlong): a corner is where a wall ends, and from a few centimetres short of
+        // it the line to the next corner runs into that wall, where the move stops dead.
         var next = 0;
-        while (next < a.cornerCount - 1 && Vector2.DistanceSquared(a.corners[next], a.position) < 2.5e-3f) next++;
+        while (next < a.cornerCount - 1 && Vector2.DistanceSquared(a.corners[next], a.position) < CornerReached * CornerReached) next++;
         var dir = a.corners[next] - a.position;
         var len = dir.Length();
         if (len < 1e-5f) return;
@@ -559,6 +585,7 @@ public sealed partial class NavCrowd : IEngineSystem
             // Arrived walkers still give way (and come back); disabled ones and those without a
             // destination hold their place.
             kind[i] = !a.live || a.polygon < 0 ? Unseen : a.moving && a.hasPath ? Walking : Standing;
+            resting[i] = a.arrived;
         }
         bodies = n;
         for (var k = 0; k < obstacles.Count; k++)
@@ -597,8 +624,15 @@ public sealed partial class NavCrowd : IEngineSystem
         for (var k = 0; k < found; k++)
         {
             var j = near[k];
-            var share = kind[j] == Walking ? 0.5f : 1f;
-            lines[k] = Orca.Line(pos[j] - p, v, vel[j], radius[i] + radius[j], TimeHorizon, stepTime, share);
+            // Someone at rest at its place steps aside for those passing (most of the avoiding
+            // is its own); two of a kind share it. Otherwise a passer that slows for a resting
+            // one leaves it nothing to avoid, and the two stand there.
+            var share = kind[j] != Walking ? 1f : resting[i] == resting[j] ? 0.5f : resting[i] ? 0.8f : 0.2f;
+            // And it minds where a passer wants to go, not only how it moves: one held up
+            // against it (round a corner it stands beside, through a gap it half fills) moves
+            // with little or nothing, and would otherwise never be made room for.
+            var other = resting[i] && share > 0.5f && j < agents.Count ? agents[j].preferred : vel[j];
+            lines[k] = Orca.Line(pos[j] - p, v, other, radius[i] + radius[j], TimeHorizon, stepTime, share);
         }
         var chosen = Orca.Solve(lines, a.Speed, a.preferred, scratch);
         var want = a.preferred.LengthSquared();
@@ -632,6 +666,7 @@ public sealed partial class NavCrowd : IEngineSystem
         a.height = m.Height(a.polygon, a.position.X, a.position.Y);
         // What the walls left of the move is the velocity the others see next frame.
         var actual = (a.position - from) / stepTime;
+        a.blocked = !a.arrived && a.remaining - a.StoppingDistance < 2f * a.Radius && actual.LengthSquared() < Crawl * Crawl ? a.blocked + stepTime : 0f;
         a.DesiredVelocity = new Vector3(newVel[i].X, 0f, newVel[i].Y);
         newVel[i] = actual;
         if (a.Transform.Parent is null) Write(a, actual);
@@ -660,6 +695,7 @@ public sealed partial class NavCrowd : IEngineSystem
         Array.Resize(ref newVel, size);
         Array.Resize(ref radius, size);
         Array.Resize(ref kind, size);
+        Array.Resize(ref resting, size);
     }
 
     private sealed class LocateJob(NavCrowd crowd) : IRangeWork

@@ -16,6 +16,12 @@ public sealed class NavMesh
 {
     private const float CellSize = 4f;
 
+    /// <summary>Metres past a portal's end a move still goes through it (rounding on shared edges).</summary>
+    internal const float PortalSlack = 1e-3f;
+
+    /// <summary>Metres outside a polygon a point still counts as on it.</summary>
+    public const float ContainsTolerance = 1e-3f;
+
     internal readonly Vector2[] Vertices;
     internal readonly int[] VertexStart;
     internal readonly NavSurface[] Surfaces;
@@ -100,8 +106,10 @@ public sealed class NavMesh
             var fill = pass == 1 ? new int[gridColumns * gridRows] : null;
             for (var i = 0; i < n; i++)
             {
-                var (c0, r0) = Cell(new Vector2(Bounds[i].X, Bounds[i].Y));
-                var (c1, r1) = Cell(new Vector2(Bounds[i].Z, Bounds[i].W));
+                // Filed by its bounds grown by the tolerance Contains allows, so a point on an
+                // edge that is also a cell's border finds the polygon from either cell.
+                var (c0, r0) = Cell(new Vector2(Bounds[i].X, Bounds[i].Y) - new Vector2(ContainsTolerance));
+                var (c1, r1) = Cell(new Vector2(Bounds[i].Z, Bounds[i].W) + new Vector2(ContainsTolerance));
                 for (var r = r0; r <= r1; r++)
                 {
                     for (var c = c0; c <= c1; c++)
@@ -166,7 +174,7 @@ public sealed class NavMesh
     }
 
     /// <summary>True when p lies inside polygon i or within <paramref name="tolerance"/> of it.</summary>
-    public bool Contains(int i, Vector2 p, float tolerance = 1e-3f)
+    public bool Contains(int i, Vector2 p, float tolerance = ContainsTolerance)
     {
         var b = Bounds[i];
         if (p.X < b.X - tolerance || p.Y < b.Y - tolerance || p.X > b.Z + tolerance || p.Y > b.W + tolerance) return false;
@@ -312,8 +320,10 @@ public sealed class NavMesh
         {
             if (Contains(cur, end, 1e-4f))
             {
+                // Within rounding of the polygon counts as in it, but the point kept is on it:
+                // a walker left a hair outside would, along a wall, be off the ground.
                 polygon = cur;
-                return end;
+                return ClosestPoint(cur, end);
             }
             // Where the way from p to end leaves the polygon.
             var v = Polygon(cur);
@@ -350,7 +360,7 @@ public sealed class NavMesh
                 var ab = b - a;
                 var len2 = ab.LengthSquared();
                 var t = Vector2.Dot(hit - a, ab) / len2;
-                var slack = 1e-3f / MathF.Sqrt(len2);
+                var slack = PortalSlack / MathF.Sqrt(len2);
                 if (t < -slack || t > 1f + slack) continue;
                 next = Links[l].To;
                 break;

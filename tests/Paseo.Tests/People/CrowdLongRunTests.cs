@@ -12,7 +12,7 @@ public sealed class CrowdLongRunTests
 
     private static readonly int Seconds = int.TryParse(Environment.GetEnvironmentVariable("PASEO_CROWD_SECONDS"), out var s) ? s : 600;
 
-    [Fact(Skip = "A few agents stall against corners (they want 0.27 m/s and stand still), 11 times in ten minutes: for the crowd's steering")]
+    [Fact]
     public void TenMinutesOfTheCityKeepEveryoneOnTheGroundMovingAndApart()
     {
         using var data = new TempDir();
