@@ -146,6 +146,29 @@ public sealed class NavMesh
     public int LinkCount => Links.Length;
 
     /// <summary>The corners of polygon <paramref name="i"/>, counter-clockwise in (x, z).</summary>
+    /// <summary>The edge (its first corner's index) through which the line from <paramref name="from"/>
+    /// along <paramref name="dir"/> leaves the convex polygon <paramref name="v"/> soonest, at a line
+    /// parameter below <paramref name="tExit"/>, which it then holds; -1 when none does.</summary>
+    private static int ExitEdge(ReadOnlySpan<Vector2> v, Vector2 from, Vector2 dir, ref float tExit)
+    {
+        var exitEdge = -1;
+        for (int k = 0, j = v.Length - 1; k < v.Length; j = k++)
+        {
+            var e = v[k] - v[j];
+            // Outward normal of a counter-clockwise edge.
+            var n = new Vector2(e.Y, -e.X);
+            var denom = Vector2.Dot(n, dir);
+            if (denom <= 1e-12f) continue;
+            var t = Vector2.Dot(n, v[j] - from) / denom;
+            if (t < tExit)
+            {
+                tExit = t;
+                exitEdge = j;
+            }
+        }
+        return exitEdge;
+    }
+
     public ReadOnlySpan<Vector2> Polygon(int i) => Vertices.AsSpan(VertexStart[i], VertexStart[i + 1] - VertexStart[i]);
 
     public float PolygonArea(int i) => areas[i];
@@ -329,21 +352,7 @@ public sealed class NavMesh
             var v = Polygon(cur);
             var dir = end - p;
             var tExit = 1f;
-            var exitEdge = -1;
-            for (int k = 0, j = v.Length - 1; k < v.Length; j = k++)
-            {
-                var e = v[k] - v[j];
-                // Outward normal of a counter-clockwise edge.
-                var n = new Vector2(e.Y, -e.X);
-                var denom = Vector2.Dot(n, dir);
-                if (denom <= 1e-12f) continue;
-                var t = Vector2.Dot(n, v[j] - p) / denom;
-                if (t < tExit)
-                {
-                    tExit = t;
-                    exitEdge = j;
-                }
-            }
+            var exitEdge = ExitEdge(v, p, dir, ref tExit);
             if (exitEdge < 0)
             {
                 polygon = cur;
@@ -400,20 +409,7 @@ public sealed class NavMesh
             if (Contains(cur, end, 1e-4f)) return true;
             var v = Polygon(cur);
             var tExit = float.MaxValue;
-            var exitEdge = -1;
-            for (int k = 0, j = v.Length - 1; k < v.Length; j = k++)
-            {
-                var e = v[k] - v[j];
-                var n = new Vector2(e.Y, -e.X);
-                var denom = Vector2.Dot(n, dir);
-                if (denom <= 1e-12f) continue;
-                var t = Vector2.Dot(n, v[j] - start) / denom;
-                if (t < tExit)
-                {
-                    tExit = t;
-                    exitEdge = j;
-                }
-            }
+            var exitEdge = ExitEdge(v, start, dir, ref tExit);
             if (exitEdge < 0 || tExit < t0 - 1e-4f) return false;
             t0 = tExit;
             var hit = start + dir * tExit;
