@@ -176,14 +176,14 @@ internal sealed class TimeDemo
     private const int ThreadCpuClock = 3;
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
+    private struct ClockReading
     {
         public long Seconds;
         public long Nanoseconds;
     }
 
     [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
+    private static extern int ClockGetTime(int clock, out ClockReading time);
 
     /// <summary>The nearest-rank percentile of sorted samples.</summary>
     internal static double Rank(double[] sorted, double fraction)

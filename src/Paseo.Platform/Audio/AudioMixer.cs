@@ -51,11 +51,11 @@ public sealed class AudioMixer
         DefaultGroup = Master;
         if (layout is null) return;
         if (layout.MasterVolume is { } masterVolume) ExposeVolume(masterVolume, Master);
-        foreach (var spec in layout.Groups)
+        foreach (var planned in layout.Groups)
         {
-            var parent = FindGroup(spec.Parent) ?? throw new ArgumentException($"Mixer group {spec.Name} comes before its parent {spec.Parent}.", nameof(layout));
-            var g = AddGroup(spec.Name, parent);
-            if (spec.Volume is { } volume) ExposeVolume(volume, g);
+            var parent = FindGroup(planned.Parent) ?? throw new ArgumentException($"Mixer group {planned.Name} comes before its parent {planned.Parent}.", nameof(layout));
+            var g = AddGroup(planned.Name, parent);
+            if (planned.Volume is { } volume) ExposeVolume(volume, g);
         }
         if (layout.DefaultGroup is { } name) DefaultGroup = Group(name);
     }
