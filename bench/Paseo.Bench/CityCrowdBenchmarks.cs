@@ -13,8 +13,8 @@ namespace Paseo.Bench;
 [MedianColumn]
 public class CityCrowdBenchmarks
 {
+    private BenchGame game = null!;
     private HeadlessHost host = null!;
-    private string dataDir = null!;
 
     [Params(1000)]
     public int People { get; set; }
@@ -22,25 +22,15 @@ public class CityCrowdBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "paseo-bench-" + Guid.NewGuid().ToString("N"));
-        host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = dataDir, LogToConsole = false, Date = new DateOnly(2026, 6, 15) });
-        host.Boot();
-        Prefs.SetInt("lang_set", 1);
-        Population.Count = People;
-        host.Runtime.Scenes.LoadNow("Menu");
-        Population.Count = Population.DefaultCount;
+        game = new BenchGame(new DateOnly(2026, 6, 15), (() => Population.Count = People, () => Population.Count = Population.DefaultCount));
+        host = game.Host;
         host.RunFrames(60);
         SceneObject.FindFirstObjectOfType<GameState>()!.StarGameNovr();
         host.RunFrames(600); // ten seconds: everyone under way or waiting, the banner loaded
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void PlayFrameWithACrowd() => host.Frame();

@@ -13,27 +13,19 @@ namespace Paseo.Bench;
 [MedianColumn]
 public class MainSceneBenchmarks
 {
+    private BenchGame game = null!;
     private HeadlessHost host = null!;
-    private string dataDir = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "paseo-bench-" + Guid.NewGuid().ToString("N"));
-        host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = dataDir, LogToConsole = false });
-        host.Boot();
-        Prefs.SetInt("lang_set", 1);
-        host.Runtime.Scenes.LoadNow("Menu");
+        game = new BenchGame();
+        host = game.Host;
         host.RunFrames(600); // ten seconds: past the banner's load and the settings' first work
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void MenuFrame() => host.Frame();

@@ -114,6 +114,20 @@ public sealed class GameBootTests : IDisposable
         }
     }
 
+    /// <summary>A start with English already chosen, through the menu into the walk by its Play button.</summary>
+    private HeadlessHost StartPlayingInEnglish(out GameState flow)
+    {
+        File.WriteAllText(System.IO.Path.Combine(data.Path, "preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
+        var host = Start();
+        Assert.True(ReachScene(host, "Menu"), "the menu never came");
+        host.RunFrames(2);
+        var game = SceneObject.FindFirstObjectOfType<GameState>()!;
+        ClickWhenShown(host, "BtnPlay");
+        Assert.True(host.RunUntil(() => game.IsInGame, 10), "Play did not start the walk");
+        flow = game;
+        return host;
+    }
+
     /// <summary>Play and Escape in quick succession, also while the menu is still coming in: the
     /// menu's fade from the first Play must not hide it again once it is back.</summary>
     [Theory]
@@ -125,13 +139,7 @@ public sealed class GameBootTests : IDisposable
     [InlineData(0.35, 0.4)]
     public void EscapeSoonAfterPlayStillBringsTheMenuBack(double playAfterMenu, double escapeAfterPlay)
     {
-        File.WriteAllText(System.IO.Path.Combine(data.Path, "preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
-        using var host = Start();
-        Assert.True(ReachScene(host, "Menu"), "the menu never came");
-        host.RunFrames(2);
-        var flow = SceneObject.FindFirstObjectOfType<GameState>()!;
-        ClickWhenShown(host, "BtnPlay");
-        Assert.True(host.RunUntil(() => flow.IsInGame, 10), "Play did not start the walk");
+        using var host = StartPlayingInEnglish(out var flow);
         host.RunSeconds(1);
         host.Press(Key.Escape);
         Assert.True(host.RunUntil(() => CurrentScreen(flow) == "Panel", 120), "the menu did not come back");
@@ -156,13 +164,7 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void WithTheMouseAloneARightClickFreesThePointerAndTheHintLeadsBackToTheMenu()
     {
-        File.WriteAllText(System.IO.Path.Combine(data.Path, "preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
-        using var host = Start();
-        Assert.True(ReachScene(host, "Menu"), "the menu never came");
-        host.RunFrames(2);
-        var flow = SceneObject.FindFirstObjectOfType<GameState>()!;
-        ClickWhenShown(host, "BtnPlay");
-        Assert.True(host.RunUntil(() => flow.IsInGame, 10), "Play did not start the walk");
+        using var host = StartPlayingInEnglish(out var flow);
         host.RunSeconds(0.5);
         var hint = SceneObject.Find("PlayHint")!.FindChild("Hint")!;
         Assert.True(host.Runtime.CursorLocked);
