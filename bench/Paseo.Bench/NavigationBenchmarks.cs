@@ -49,7 +49,7 @@ public class NavigationCrowdBenchmarks
     {
         runtime = new Runtime(new RuntimeOptions { Log = new EngineLog { ToConsole = false } });
         mesh = CityNavMesh.Build(CityBuilder.Layout());
-        crowd = NavCrowd.Of(runtime);
+        crowd = runtime.Get<NavCrowd>();
         crowd.Mesh = mesh;
         random = new Random(7);
         cumulative = new float[mesh.PolygonCount];

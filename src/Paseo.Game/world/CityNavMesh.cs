@@ -99,7 +99,7 @@ public static class CityNavMesh
     public static NavMesh Attach(CityLayout layout, bool christmas = false)
     {
         var mesh = Build(layout, christmas);
-        NavCrowd.Of(Runtime.Current).Mesh = mesh;
+        Runtime.Current.Get<NavCrowd>().Mesh = mesh;
         return mesh;
     }
 

@@ -13,9 +13,6 @@ namespace Paseo.Platform;
 /// </summary>
 public sealed partial class NavCrowd : IEngineSystem
 {
-    /// <summary>The crowd of a runtime (an engine service: <c>runtime.Get&lt;NavCrowd&gt;()</c>).</summary>
-    public static NavCrowd Of(Runtime runtime) => runtime.Get<NavCrowd>();
-
     // --- tuning -------------------------------------------------------------------------------
 
     /// <summary>Seconds ahead in which agents look for meetings with each other.</summary>

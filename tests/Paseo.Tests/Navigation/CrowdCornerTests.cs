@@ -25,7 +25,7 @@ public sealed class CrowdCornerTests : IDisposable
     [InlineData(9.92f, 0.01f)]
     public void AWalkerBesideTheCornerOfAPortalGoesRoundItInsteadOfIntoTheWall(float x, float z)
     {
-        NavCrowd.Of(rt).Mesh = Ground((new(0f, 0f), new(10f, 1f)), (new(0f, -3f), new(9.9f, 0f)));
+        rt.Get<NavCrowd>().Mesh = Ground((new(0f, 0f), new(10f, 1f)), (new(0f, -3f), new(9.9f, 0f)));
         var o = new SceneObject("Walker");
         o.Transform.Position = new Vector3(x, 0f, z);
         var a = o.AddComponent<NavAgent>(n => n.Speed = 1.3f);
@@ -68,7 +68,7 @@ public sealed class CrowdCornerTests : IDisposable
     [Fact]
     public void ALatecomerToAPlaceOthersWaitAtStopsAStepShortInsteadOfPushingForever()
     {
-        NavCrowd.Of(rt).Mesh = Ground((new(0f, 0f), new(10f, 10f)));
+        rt.Get<NavCrowd>().Mesh = Ground((new(0f, 0f), new(10f, 10f)));
         var place = new Vector3(5f, 0f, 5f);
         // Three already there, shoulder to shoulder round the spot.
         foreach (var x in new[] { 4.4f, 5f, 5.6f }) Walker(new Vector3(x, 0f, 4.8f), new Vector3(x, 0f, 4.8f));

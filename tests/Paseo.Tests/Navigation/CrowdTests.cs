@@ -11,7 +11,7 @@ public sealed class CrowdTests : IDisposable
 
     public CrowdTests()
     {
-        crowd = NavCrowd.Of(rt);
+        crowd = rt.Get<NavCrowd>();
         crowd.Mesh = CityMesh.Mesh;
     }
 

@@ -13,7 +13,7 @@ public sealed class MainSceneNavigationTests : IDisposable
     {
         rt.Scenes.Register(MenuScene.Name, MenuScene.Build);
         rt.Scenes.LoadNow(MenuScene.Name);
-        var crowd = NavCrowd.Of(rt);
+        var crowd = rt.Get<NavCrowd>();
         Assert.NotNull(crowd.Mesh);
         Assert.Equal(1, crowd.Mesh!.ComponentCount);
         // The normal player (with the controller) and the VR set-up, inactive until VR play.

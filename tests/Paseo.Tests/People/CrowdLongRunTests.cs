@@ -23,7 +23,7 @@ public sealed class CrowdLongRunTests
         host.Runtime.Scenes.LoadNow("Menu");
         var people = host.Runtime.Scenes.AllRoots().First(o => o.Name == "People").GetComponentsInChildren<NPCController>();
         Assert.True(people.Count >= 150);
-        var mesh = NavCrowd.Of(host.Runtime).Mesh!;
+        var mesh = host.Runtime.Get<NavCrowd>().Mesh!;
 
         var offGround = new List<string>();
         var stuck = new List<string>();

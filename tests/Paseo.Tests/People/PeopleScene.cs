@@ -19,7 +19,7 @@ internal sealed class PeopleScene : IDisposable
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
         var walkable = new NavMeshBuilder { AgentRadius = global::Pedestrian.Radius };
         walkable.AddArea(new Vector2(-100, -100), new Vector2(100, 100), NavSurface.Flat(0f));
-        NavCrowd.Of(Rt).Mesh = walkable.Build();
+        Rt.Get<NavCrowd>().Mesh = walkable.Build();
     }
 
     public void Dispose()
