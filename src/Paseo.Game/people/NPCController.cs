@@ -96,9 +96,6 @@ public sealed class NPCController : Component
     // The place change under way, so a new arrival doesn't start a second one.
     private Routine? changing;
 
-    /// <summary>Metres.</summary>
-    private const float ArrivalSlack = 0.02f;
-
     private const string CanMove = "CanMove";
     private const string Horizontal = "Horizontal";
 
@@ -138,9 +135,7 @@ public sealed class NPCController : Component
             if (canPatrol && CurrentTarget is not null && agent is not null)
             {
                 agent.SetDestination(CurrentTarget.Position);
-                // The agent comes to rest within a hair of its stopping distance; a hair more
-                // must not read as still under way, or the pedestrian would wait there forever.
-                if (agent.RemainingDistance > agent.StoppingDistance + ArrivalSlack)
+                if (agent.RemainingDistance > agent.StoppingDistance)
                 {
                     if (!isFollow) isCalculatinPath = true;
                     Animator?.SetBool(CanMove, true);

@@ -104,8 +104,10 @@ public sealed class NavAgent : Component
     /// <summary>True once a path exists (it is kept while a new one is pending).</summary>
     public bool HasPath => hasPath;
 
-    /// <summary>Metres left along the path to <see cref="Destination"/>; 0 while no path is ready.</summary>
-    public float RemainingDistance => hasPath ? remaining : 0f;
+    /// <summary>Metres left along the path to <see cref="Destination"/>; 0 while no path is ready.
+    /// An agent that has come to rest at its stop (within a centimetre of the stopping distance)
+    /// reads no more than the stopping distance, so whoever waits for the arrival sees it.</summary>
+    public float RemainingDistance => !hasPath ? 0f : arrived ? MathF.Min(remaining, StoppingDistance) : remaining;
 
     /// <summary>The velocity, metres per second, with which the agent wants to move this frame:
     /// along its path, bent round the others; zero once arrived or disabled.</summary>
