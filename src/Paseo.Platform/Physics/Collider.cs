@@ -41,6 +41,9 @@ public abstract class Collider : Component
     internal bool stillTrigger;
     internal int movingSlot = -1;
     internal Bounds bounds;
+    // Where and when the physics world last filed the body in its tree (see PhysicsWorld.Lead).
+    internal Vector3 filedAt;
+    internal double filedTime = -1;
 
     /// <summary>The physics layer, 0 to 31: the object's layer.</summary>
     public int Layer => SceneObject.Layer;
@@ -78,6 +81,8 @@ public abstract class Collider : Component
         stillTrigger = false;
         movingSlot = -1;
         bounds = default;
+        filedAt = default;
+        filedTime = -1;
         OnCopied();
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -189,10 +190,12 @@ public sealed partial class PhysicsWorld : IDisposable
             if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) return;
             if (deferred && moving)
             {
+                Lead(shape.RigidBody);
                 treeStale = true;
                 return;
             }
         }
+        if (moving) Lead(shape.RigidBody);
         // Now, as it stands: a mover's move is met by the next mover's at once.
         tree.Update(shape);
         if (moving)
@@ -200,6 +203,36 @@ public sealed partial class PhysicsWorld : IDisposable
             // Filed tight; the next tree update gives it its margin.
             tree.DeactivateProxy(shape);
             tree.ActivateProxy(shape);
+        }
+    }
+
+    /// <summary>Seconds of a moving collider's walk that the tree's margin for it reaches ahead.</summary>
+    private const float LeadTime = 0.5f;
+
+    /// <summary>m/s above which a collider's motion counts as a jump, not a walk to look ahead along.</summary>
+    private const float LeadSpeedLimit = 20f;
+
+    /// <summary>
+    /// The tree gives a re-filed shape a margin stretched along its body's velocity (a tenth of a
+    /// second of it, and up to as much again) besides a fixed ten centimetres. Our bodies are never
+    /// stepped and hold no velocity of their own: give each the pace it kept since it was last
+    /// filed, scaled so the margin reaches <see cref="LeadTime"/> ahead. A walker then stays inside
+    /// its box for many steps, and only a turn or a stop files it again.
+    /// </summary>
+    private void Lead(RigidBody body)
+    {
+        if (body.Tag is not Collider c) return;
+        var now = runtime.Time.GameTimeD;
+        var at = body.Position.ToV();
+        var elapsed = (float)(now - c.filedTime);
+        if (elapsed > 0f)
+        {
+            var v = c.filedTime >= 0 ? (at - c.filedAt) / elapsed : Vector3.Zero;
+            if (!(v.LengthSquared() <= LeadSpeedLimit * LeadSpeedLimit)) v = Vector3.Zero;
+            // The tree stretches by a tenth of the velocity at least.
+            body.Data.Velocity = (v * (LeadTime / 0.1f)).ToJ();
+            c.filedAt = at;
+            c.filedTime = now;
         }
     }
 

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace Paseo.Bench;
+
+/// <summary>The crowd benchmark's frame in a plain loop, for profiling and quick checks.</summary>
+internal static class CrowdLoop
+{
+    public static void Run(int frames)
+    {
+        var bench = new CityCrowdBenchmarks { People = 1000 };
+        bench.Setup();
+        try
+        {
+            for (var i = 0; i < 120; i++) bench.PlayFrameWithACrowd();
+            var times = new double[frames];
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                var t = Stopwatch.GetTimestamp();
+                bench.PlayFrameWithACrowd();
+                times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            }
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Array.Sort(times);
+            Console.WriteLine($"{frames} frames: median {times[frames / 2]:F3} ms, p90 {times[frames * 9 / 10]:F3} ms, " +
+                $"main thread allocated {allocated / (double)frames:F1} B a frame");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+}
