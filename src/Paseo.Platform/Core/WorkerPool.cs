@@ -5,7 +5,9 @@ namespace Paseo.Platform;
 /// per-object work (the navigation crowd's agents, the people's bodies) with the thread that
 /// asks. Made once and kept, so a frame starts no thread and allocates nothing: items are
 /// claimed in chunks from one counter, and the caller works alongside and returns when every
-/// item has run. One job at a time; a second caller waits. One pool serves every user, so the
+/// item has run, without waiting for threads that woke too late to find any. The sleeping
+/// threads wake each other two by two, so a job costs its caller two wake-ups, not one per
+/// thread. One job at a time; a second caller waits. One pool serves every user, so the
 /// process never holds more workers than the machine has cores to spare.
 /// </summary>
 public sealed class WorkerPool : IDisposable
@@ -21,8 +23,13 @@ public sealed class WorkerPool : IDisposable
     private IRangeWork? work;
     private int count;
     private int chunk;
-    private int next;
-    private int running;
+    private int helpers;
+    // The job's number in the high half, the next item to claim in the low: a thread that wakes
+    // late, after its job is done and the next one began, can never claim the new job's items
+    // for the old one.
+    private long cursor;
+    private int generation;
+    private int finished;
     private Exception? failure;
     private volatile bool stopping;
 
@@ -58,8 +65,8 @@ public sealed class WorkerPool : IDisposable
         if (items <= 0) return;
         chunkSize = Math.Max(1, chunkSize);
         var chunks = (items + chunkSize - 1) / chunkSize;
-        var helpers = Math.Min(threads.Length, chunks - 1);
-        if (helpers <= 0)
+        var wanted = Math.Min(threads.Length, chunks - 1);
+        if (wanted <= 0)
         {
             job.Run(0, items);
             return;
@@ -69,15 +76,25 @@ public sealed class WorkerPool : IDisposable
             work = job;
             count = items;
             chunk = chunkSize;
-            next = 0;
+            helpers = wanted;
             failure = null;
-            running = helpers + 1;
-            for (var i = 0; i < helpers; i++) wake[i].Release();
-            Share();
+            Volatile.Write(ref finished, 0);
+            var gen = ++generation;
+            // Published last: whoever reads this job's number reads the job above with it.
+            Interlocked.Exchange(ref cursor, (long)gen << 32);
+            // Waking a thread costs the waker a system call: the caller wakes the first two,
+            // each of those two more, so the caller is back at work at once.
+            wake[0].Release();
+            if (wanted > 1) wake[1].Release();
+            Share(gen, job);
             // The rest finish within microseconds of the caller: spin (yielding, never sleeping)
-            // rather than block, so the frame does not wait for the scheduler to wake it.
+            // rather than block, so the frame does not wait for the scheduler to wake it. Threads
+            // still on their way find nothing left and go back to sleep: nobody waits for them.
             var spin = new SpinWait();
-            while (Volatile.Read(ref running) != 0) spin.SpinOnce(-1);
+            while (Volatile.Read(ref finished) < items) spin.SpinOnce(-1);
+            // Closed: a late thread holding this job's number can claim nothing more, whatever
+            // sizes the next job writes.
+            Interlocked.Exchange(ref cursor, ((long)gen << 32) | int.MaxValue);
             work = null;
             if (failure is { } e)
             {
@@ -93,30 +110,51 @@ public sealed class WorkerPool : IDisposable
         {
             wake[index].Wait();
             if (stopping) return;
-            Share();
+            var now = Volatile.Read(ref cursor);
+            var gen = (int)(now >> 32);
+            var job = Volatile.Read(ref work);
+            // Woken for a job already shared out (or for none): back to sleep, waking nobody.
+            if (job is null || (int)now >= Volatile.Read(ref count) || gen != Volatile.Read(ref generation)) continue;
+            var n = Volatile.Read(ref helpers);
+            for (var k = 2 * index + 2; k <= 2 * index + 3 && k < n; k++) wake[k].Release();
+            Share(gen, job);
         }
     }
 
-    /// <summary>Claims and runs chunks until none is left, then checks out.</summary>
-    private void Share()
+    /// <summary>Claims and runs chunks of job <paramref name="gen"/> until none is left.</summary>
+    private void Share(int gen, IRangeWork job)
     {
-        var job = work!;
-        try
+        while (true)
         {
-            while (true)
+            // The job's sizes are read after its number: they belong to it as long as the claim
+            // below finds the cursor unchanged.
+            var now = Volatile.Read(ref cursor);
+            var total = Volatile.Read(ref count);
+            var start = (int)now;
+            if ((int)(now >> 32) != gen || start >= total) return;
+            var end = Math.Min(total, start + Volatile.Read(ref chunk));
+            if (Interlocked.CompareExchange(ref cursor, ((long)gen << 32) | (uint)end, now) != now) continue;
+            try
             {
-                var start = Interlocked.Add(ref next, chunk) - chunk;
-                if (start >= count) break;
-                job.Run(start, Math.Min(count, start + chunk));
+                job.Run(start, end);
+                Interlocked.Add(ref finished, end - start);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref failure, e, null);
+                // Leave what is left to nobody (the job is failing anyway), counted as done.
+                var skipped = 0;
+                while (true)
+                {
+                    var at = Volatile.Read(ref cursor);
+                    if (Interlocked.CompareExchange(ref cursor, ((long)gen << 32) | (uint)total, at) != at) continue;
+                    skipped = Math.Max(0, total - (int)at);
+                    break;
+                }
+                Interlocked.Add(ref finished, end - start + skipped);
+                return;
             }
         }
-        catch (Exception e)
-        {
-            Interlocked.CompareExchange(ref failure, e, null);
-            // Leave what is left to nobody: the job is failing anyway.
-            Interlocked.Exchange(ref next, count);
-        }
-        Interlocked.Decrement(ref running);
     }
 
     public void Dispose()
