@@ -17,7 +17,7 @@ internal sealed class Crowd : IRangeWork
     public float DrawDistance = 120f;
     public float EveryFrameDistance = 35f;
 
-    /// <summary>Bodies due in a frame from which the workers share them.</summary>
+    /// <summary>People from whom the workers share the frame's reading, judging and skinning.</summary>
     public int ParallelFrom = 48;
 
     /// <summary>Who shares out the bodies; the engine's worker pool unless set (a benchmark compares one thread).</summary>
@@ -28,8 +28,14 @@ internal sealed class Crowd : IRangeWork
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<MeshRenderer> shadowRenderers = new();
     private Material? shadowMaterial;
-    private CrowdPerson[] due = new CrowdPerson[64];
-    private int dueCount;
+    // The frame's view, for the threads that judge who is due.
+    private float dt;
+    private Vector3 eye;
+    private Vector3 forward;
+    private float cosView;
+    private float sinView;
+    private bool seeing;
+    private int animated;
     private bool dirty;
     private SceneObject? root;
     private Material? material;
@@ -98,30 +104,52 @@ internal sealed class Crowd : IRangeWork
             cosView = MathF.Cos(half);
             sinView = MathF.Sin(half);
         }
-        if (due.Length < people.Count) due = new CrowdPerson[Math.Max(people.Count, due.Length * 2)];
-        dueCount = 0;
+        this.dt = dt;
+        this.eye = eye;
+        this.forward = forward;
+        this.cosView = cosView;
+        this.sinView = sinView;
+        seeing = camera is not null;
+        animated = 0;
+        // Each person is read, judged and, when due, moved and skinned on whichever thread takes
+        // them: their object's place is worked out from its parent's, settled here first so that
+        // no two threads settle it at once.
+        Transform? settled = null;
         for (var i = 0; i < people.Count; i++)
         {
-            var p = people[i];
-            Gather(p, dt);
-            var lod = camera is null ? 0 : Level(p.Position, eye, forward, cosView, sinView);
-            var refresh = lod == 0 || Vector3.DistanceSquared(p.Position, eye) < EveryFrameDistance * EveryFrameDistance ? 1 : Vector3.DistanceSquared(p.Position, eye) < 4f * EveryFrameDistance * EveryFrameDistance ? 2 : 4;
-            p.Lod = lod;
-            if (lod == CrowdPerson.Hidden) continue;
-            if (lod != p.DrawnLod || (frame + i) % refresh == 0) due[dueCount++] = p;
+            var parent = people[i].Body.Transform.Parent;
+            if (parent is null || ReferenceEquals(parent, settled)) continue;
+            _ = parent.LocalToWorld;
+            settled = parent;
         }
-        // A few dozen bodies take less time than waking the workers and waiting for the last
+        // A few dozen people take less time than waking the workers and waiting for the last
         // of them, which a busy machine may have put aside; beyond that they share the work.
-        if (dueCount < ParallelFrom) Run(0, dueCount);
-        else (Workers ??= Runtime.Current.Get<WorkerPool>()).Run(this, dueCount, 4);
-        AnimatedLastFrame = dueCount;
-        for (var i = 0; i < dueCount; i++) due[i] = null!;
-        foreach (var b in batches) b.Finish(dueCount > 0);
+        if (people.Count < ParallelFrom) Run(0, people.Count);
+        else (Workers ??= Runtime.Current.Get<WorkerPool>()).Run(this, people.Count, 8);
+        AnimatedLastFrame = animated;
+        foreach (var b in batches) b.Finish(animated > 0);
     }
 
     public void Run(int start, int end)
     {
-        for (var i = start; i < end; i++) due[i].Animate();
+        var count = 0;
+        var everyFrame = EveryFrameDistance * EveryFrameDistance;
+        for (var i = start; i < end; i++)
+        {
+            var p = people[i];
+            Gather(p, dt);
+            var lod = seeing ? Level(p.Position, eye, forward, cosView, sinView) : 0;
+            p.Lod = lod;
+            if (lod == CrowdPerson.Hidden) continue;
+            var distance = Vector3.DistanceSquared(p.Position, eye);
+            var refresh = lod == 0 || distance < everyFrame ? 1 : distance < 4f * everyFrame ? 2 : 4;
+            if (lod != p.DrawnLod || (frame + i) % refresh == 0)
+            {
+                p.Animate();
+                count++;
+            }
+        }
+        if (count > 0) Interlocked.Add(ref animated, count);
     }
 
     /// <summary>Where the object went and what its animator says.</summary>
