@@ -88,6 +88,7 @@ public sealed class NavAgent : Component
     internal bool relocate;
     internal bool live;
     internal bool moving;
+    internal bool onWorkers;
     internal Vector3 objectPosition;
     internal Vector2 preferred;
     internal float remaining;

@@ -193,12 +193,29 @@ public sealed partial class NavCrowd : IEngineSystem
     private void Gather(int n)
     {
         EnsureBodies(n + obstacles.Count);
-        // Objects at the top of the hierarchy are read on the workers (nothing else touches their
-        // transforms meanwhile); one under a parent shares it, so it is read here.
+        // Objects are read and moved on the workers (nothing else touches their transforms
+        // meanwhile). One under a parent works its place out from the parent's: the parent is
+        // settled here, and only while no agent sits above it or below the object, whose moves
+        // would unsettle another thread's transforms, does the object go to the workers.
+        Transform? checkedParent = null;
+        var parentFree = false;
         for (var i = 0; i < n; i++)
         {
             var a = agents[i];
-            if (a.Transform.Parent is not null) Read(i);
+            var t = a.Transform;
+            var parent = t.Parent;
+            if (parent is null) a.onWorkers = true;
+            else
+            {
+                if (!ReferenceEquals(parent, checkedParent))
+                {
+                    checkedParent = parent;
+                    parentFree = NoAgentAbove(t);
+                    _ = parent.LocalToWorld;
+                }
+                a.onWorkers = parentFree && t.ChildCount == 0;
+                if (!a.onWorkers) Read(i);
+            }
             if (a.requestDirty && a.Enabled && a.SceneObject.ActiveInHierarchy) TakeRequest(a);
         }
         var dt = stepTime;
@@ -218,6 +235,15 @@ public sealed partial class NavCrowd : IEngineSystem
             o.last = p;
             o.seen = true;
         }
+    }
+
+    private static bool NoAgentAbove(Transform t)
+    {
+        for (var up = t.Parent; up is not null; up = up.Parent)
+        {
+            if (up.SceneObject.GetComponent<NavAgent>() is not null) return false;
+        }
+        return true;
     }
 
     /// <summary>A new destination: drag the path's end when it moved a little, otherwise ask for a path.</summary>
@@ -427,7 +453,7 @@ public sealed partial class NavCrowd : IEngineSystem
     private void Locate(int i)
     {
         var a = agents[i];
-        if (a.Transform.Parent is null) Read(i);
+        if (a.onWorkers) Read(i);
         if (!a.live) return;
         var m = mesh!;
         var target = new Vector2(a.objectPosition.X, a.objectPosition.Z);
@@ -651,7 +677,7 @@ public sealed partial class NavCrowd : IEngineSystem
         if (kind[i] != Walking)
         {
             newVel[i] = Vector2.Zero;
-            if (a.Transform.Parent is null) Write(a, Vector2.Zero);
+            if (a.onWorkers) Write(a, Vector2.Zero);
             return;
         }
         var m = mesh!;
@@ -666,7 +692,7 @@ public sealed partial class NavCrowd : IEngineSystem
         a.blocked = !a.arrived && a.remaining - a.StoppingDistance < 2f * a.Radius && actual.LengthSquared() < Crawl * Crawl ? a.blocked + stepTime : 0f;
         a.DesiredVelocity = new Vector3(newVel[i].X, 0f, newVel[i].Y);
         newVel[i] = actual;
-        if (a.Transform.Parent is null) Write(a, actual);
+        if (a.onWorkers) Write(a, actual);
     }
 
     private void Commit(int n)
@@ -679,7 +705,7 @@ public sealed partial class NavCrowd : IEngineSystem
             if (kind[i] != Walking || a.arrived) a.DesiredVelocity = Vector3.Zero;
             a.Velocity = new Vector3(vel[i].X, 0f, vel[i].Y);
             if (a.replan && a.hasRequest && !a.inQueue) Enqueue(a);
-            if (a.Transform.Parent is not null) Write(a, vel[i]);
+            if (!a.onWorkers) Write(a, vel[i]);
         }
     }
 
