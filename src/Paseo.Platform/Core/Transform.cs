@@ -23,6 +23,9 @@ public class Transform : Component
 
     public Transform? Parent => parent;
 
+    /// <summary>The world placement is worked out: reading it writes nothing, so threads may read it at once.</summary>
+    internal bool Settled => !worldDirty;
+
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // crowd's bodies move every step, and keeping their pairs cost more than all the rest.
         tree.Filter = static (_, _) => false;
         triggers = new TriggerTracker(runtime, tree);
+        follow = new FollowJob(this);
         rayPre = Accept;
         sweepPre = Accept;
         rayPost = AcceptRayHit;
@@ -51,10 +52,27 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void FixedStep()
     {
         if (disposed) return;
-        for (var i = 0; i < movingColliders.Count; i++)
+        var n = movingColliders.Count;
+        var pool = workers ??= runtime.Get<WorkerPool>();
+        if (n >= ParallelFrom && pool.Workers > 0)
         {
-            var c = movingColliders[i];
-            if (c.Transform.Version != c.syncedVersion || c.ShapeChanged) Sync(c, resized: false, deferred: true);
+            // Most of a crowd's colliders only need their bodies placed and their boxes checked,
+            // each its own: the workers do that. Whatever needs more (a shape to remake, a box
+            // to re-file at once, a transform not yet worked out) is left for this thread.
+            pool.Run(follow, n, Math.Max(16, n / (pool.Width * 4)));
+            for (var i = 0; i < n; i++)
+            {
+                var c = movingColliders[i];
+                if (c.Transform.Version != c.syncedVersion || c.ShapeChanged) Sync(c, resized: false, deferred: true);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var c = movingColliders[i];
+                if (c.Transform.Version != c.syncedVersion || c.ShapeChanged) Sync(c, resized: false, deferred: true);
+            }
         }
         if (treeStale)
         {
@@ -64,6 +82,53 @@ public sealed partial class PhysicsWorld : IDisposable
             tree.Update(false, 0f);
         }
         triggers.Step(movingColliders, StillTriggers > 0);
+    }
+
+    /// <summary>Moving colliders from which the workers follow them.</summary>
+    private const int ParallelFrom = 256;
+
+    private readonly FollowJob follow;
+    private WorkerPool? workers;
+
+    /// <summary>On a worker: places the body of a moving collider that only moved, and notes
+    /// whether its shapes left their boxes in the tree; anything else stays for the caller.</summary>
+    private void Follow(Collider c)
+    {
+        var t = c.Transform;
+        if (t.Version == c.syncedVersion || c.ShapeChanged || !t.Settled || c.body is not { } body) return;
+        c.GetPose(out var position, out var rotation);
+        var p = position.ToJ();
+        var q = rotation.ToJ();
+        if (body.Position != p || body.Orientation != q)
+        {
+            foreach (var shape in body.Shapes)
+            {
+                // Only a shape the tree follows may wait for the step's one tree update.
+                if (!tree.IsActive(shape)) return;
+            }
+            ref var data = ref body.Data;
+            data.Position = p;
+            data.Orientation = q;
+            foreach (var shape in body.Shapes)
+            {
+                shape.UpdateWorldBoundingBox();
+                var box = shape.WorldBoundingBox;
+                if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) continue;
+                Lead(body);
+                treeStale = true;
+            }
+        }
+        c.syncedVersion = t.Version;
+        c.bounds = BoundsOf(body);
+    }
+
+    private sealed class FollowJob(PhysicsWorld world) : IRangeWork
+    {
+        public void Run(int start, int end)
+        {
+            var list = world.movingColliders;
+            for (var i = start; i < end; i++) world.Follow(list[i]);
+        }
     }
 
     internal void Add(Collider c)
