@@ -14,6 +14,7 @@ internal static class CrowdLoop
             for (var i = 0; i < 120; i++) bench.PlayFrameWithACrowd();
             var times = new double[frames];
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var beforeAll = GC.GetTotalAllocatedBytes(true);
             for (var i = 0; i < frames; i++)
             {
                 var t = Stopwatch.GetTimestamp();
@@ -21,9 +22,10 @@ internal static class CrowdLoop
                 times[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             }
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocatedAll = GC.GetTotalAllocatedBytes(true) - beforeAll;
             Array.Sort(times);
             Console.WriteLine($"{frames} frames: median {times[frames / 2]:F3} ms, p90 {times[frames * 9 / 10]:F3} ms, " +
-                $"main thread allocated {allocated / (double)frames:F1} B a frame");
+                $"allocated {allocated / (double)frames:F1} B a frame on the main thread, {allocatedAll / (double)frames:F1} B in all");
         }
         finally
         {
