@@ -44,6 +44,7 @@ public abstract class Collider : Component
     // Where and when the physics world last filed the body in its tree (see PhysicsWorld.Lead).
     internal Vector3 filedAt;
     internal double filedTime = -1;
+    internal bool refile;
 
     /// <summary>The physics layer, 0 to 31: the object's layer.</summary>
     public int Layer => SceneObject.Layer;
@@ -83,6 +84,7 @@ public abstract class Collider : Component
         bounds = default;
         filedAt = default;
         filedTime = -1;
+        refile = false;
         OnCopied();
     }
 

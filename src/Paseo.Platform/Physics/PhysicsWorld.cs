@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly DynamicTree tree;
     private readonly List<Collider> movingColliders = new();
     private readonly List<RigidBodyShape> shapeBuffer = new();
+    // Moving shapes the next tree update re-files; the tree follows no other.
+    private readonly List<RigidBodyShape> refiling = new();
     private readonly TriggerTracker triggers;
     private bool disposed;
     private bool treeStale;
@@ -63,6 +65,14 @@ public sealed partial class PhysicsWorld : IDisposable
             for (var i = 0; i < n; i++)
             {
                 var c = movingColliders[i];
+                if (c.refile)
+                {
+                    c.refile = false;
+                    if (c.body is { } body)
+                    {
+                        foreach (var shape in body.Shapes) Queue(shape);
+                    }
+                }
                 if (c.Transform.Version != c.syncedVersion || c.ShapeChanged) Sync(c, resized: false, deferred: true);
             }
         }
@@ -76,10 +86,16 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (treeStale)
         {
-            // One pass over the moving shapes re-files those that left their boxes, each with a
-            // margin around it, so the next few steps of a walk stay inside.
+            // The tree's own update re-files the shapes it follows, each with a margin around it
+            // so the next steps of a walk stay inside; it follows only those queued for it, so it
+            // never walks the crowd's standing thousands.
             treeStale = false;
             tree.Update(false, 0f);
+            foreach (var shape in refiling)
+            {
+                if (shape.RigidBody is { Tag: Collider { body: var b } } rb && ReferenceEquals(b, rb)) tree.DeactivateProxy(shape);
+            }
+            refiling.Clear();
         }
         triggers.Step(movingColliders, StillTriggers > 0);
     }
@@ -101,11 +117,6 @@ public sealed partial class PhysicsWorld : IDisposable
         var q = rotation.ToJ();
         if (body.Position != p || body.Orientation != q)
         {
-            foreach (var shape in body.Shapes)
-            {
-                // Only a shape the tree follows may wait for the step's one tree update.
-                if (!tree.IsActive(shape)) return;
-            }
             ref var data = ref body.Data;
             data.Position = p;
             data.Orientation = q;
@@ -114,8 +125,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 shape.UpdateWorldBoundingBox();
                 var box = shape.WorldBoundingBox;
                 if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) continue;
+                // Queued by the main thread: the tree's books are its alone.
                 Lead(body);
-                treeStale = true;
+                c.refile = true;
             }
         }
         c.syncedVersion = t.Version;
@@ -247,7 +259,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// tree's box for it no longer holds it (or, with <paramref name="force"/>, always).</summary>
     private void Refile(RigidBodyShape shape, bool force, bool deferred)
     {
-        var moving = tree.IsActive(shape);
+        var moving = shape.RigidBody.Tag is Collider { moving: true };
         if (!force)
         {
             shape.UpdateWorldBoundingBox();
@@ -256,19 +268,25 @@ public sealed partial class PhysicsWorld : IDisposable
             if (deferred && moving)
             {
                 Lead(shape.RigidBody);
-                treeStale = true;
+                Queue(shape);
                 return;
             }
         }
         if (moving) Lead(shape.RigidBody);
         // Now, as it stands: a mover's move is met by the next mover's at once.
         tree.Update(shape);
-        if (moving)
-        {
-            // Filed tight; the next tree update gives it its margin.
-            tree.DeactivateProxy(shape);
-            tree.ActivateProxy(shape);
-        }
+        // Filed tight; the next tree update gives it its margin.
+        if (moving) Queue(shape);
+    }
+
+    /// <summary>Has the step's tree update re-file a moving shape, with its margin.</summary>
+    private void Queue(RigidBodyShape shape)
+    {
+        // Made active anew, it is re-filed whether or not it left its box.
+        tree.DeactivateProxy(shape);
+        tree.ActivateProxy(shape);
+        refiling.Add(shape);
+        treeStale = true;
     }
 
     /// <summary>Seconds of a moving collider's walk that the tree's margin for it reaches ahead.</summary>
@@ -306,10 +324,10 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.movingSlot >= 0) return;
         c.movingSlot = movingColliders.Count;
         movingColliders.Add(c);
-        // The tree follows its active shapes in its own update, with a margin around each.
+        // Filed with its margin at the next step, and from then on whenever it leaves its box.
         if (c.body is { } body)
         {
-            foreach (var shape in body.Shapes) tree.ActivateProxy(shape);
+            foreach (var shape in body.Shapes) Queue(shape);
         }
     }
 
