@@ -36,6 +36,9 @@ internal sealed class Crowd : IRangeWork
     private float sinView;
     private bool seeing;
     private int animated;
+    private readonly Finishing finishing;
+
+    public Crowd() => finishing = new Finishing(this);
     private bool dirty;
     private SceneObject? root;
     private Material? material;
@@ -127,7 +130,21 @@ internal sealed class Crowd : IRangeWork
         if (people.Count < ParallelFrom) Run(0, people.Count);
         else (Workers ??= Runtime.Current.Get<WorkerPool>()).Run(this, people.Count, 8);
         AnimatedLastFrame = animated;
-        foreach (var b in batches) b.Finish(animated > 0);
+        if (batches.Count < 2 || people.Count < ParallelFrom) Finish(0, batches.Count);
+        else (Workers ??= Runtime.Current.Get<WorkerPool>()).Run(finishing, batches.Count, 1);
+        foreach (var b in batches) b.Show();
+    }
+
+    private void Finish(int start, int end)
+    {
+        var any = animated > 0;
+        for (var i = start; i < end; i++) batches[i].Prepare(any);
+    }
+
+    /// <summary>The batches' own meshes brought up to date, a batch at a time on each thread.</summary>
+    private sealed class Finishing(Crowd crowd) : IRangeWork
+    {
+        public void Run(int start, int end) => crowd.Finish(start, end);
     }
 
     public void Run(int start, int end)

@@ -153,6 +153,14 @@ internal sealed class CrowdBatch
     /// or changed level, and the box round those drawn.</summary>
     public void Finish(bool anySkinned)
     {
+        Prepare(anySkinned);
+        Show();
+    }
+
+    /// <summary>The part of <see cref="Finish"/> that touches only this batch's own meshes and
+    /// people, so batches may be prepared on several threads at once.</summary>
+    public void Prepare(bool anySkinned)
+    {
         var changed = false;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -204,6 +212,13 @@ internal sealed class CrowdBatch
             Shadows.MarkVerticesMoved(min, max);
         }
         foreach (var p in People) p.Skinned = false;
+    }
+
+    /// <summary>Draws the batch while anyone in it is in view (on the main thread: renderers come
+    /// and go with the frame's lists).</summary>
+    public void Show()
+    {
+        var drawn = Mesh.DrawnIndexCount > 0;
         if (Renderer.Enabled != drawn) Renderer.Enabled = drawn;
         if (ShadowRenderer.Enabled != drawn) ShadowRenderer.Enabled = drawn;
     }
