@@ -66,6 +66,9 @@ internal sealed class CrowdBatch
             NormalsMove = true,
             DrawnIndexCount = 0,
         };
+        // The most runs of moved vertices a frame can mark (one a person at each level, apart),
+        // marked once now so the mesh's list of them never grows in the middle of play.
+        for (var i = 0; i < 2 * people.Count && 2 * i < vertices; i++) Mesh.MarkVerticesRunMoved(2 * i, 1);
         Mesh.MarkChanged();
         renderer.Mesh = Mesh;
 
