@@ -15,7 +15,8 @@ internal sealed unsafe partial class WorldRenderer
     private const float SunTurn = 3.5e-4f;
 
     private readonly DepthShader depth;
-    private readonly ShadowMap shadowMap = new();
+    // Not readonly: in stereo the eyes read the map drawn a frame before (WorldRenderer.Stereo).
+    private ShadowMap shadowMap = new();
     private readonly EngineLog log;
     private bool shadowsOn;
     private int failedShadowSize;
