@@ -100,7 +100,7 @@ internal sealed unsafe partial class WorldRenderer
         CastersLastFrame = count;
         CasterVerticesLastFrame = vertices;
         shadowsOn = true;
-        if (mapValid && signature == mapSignature)
+        if (mapValid && (signature == mapSignature || holdShadowMap))
         {
             Array.Clear(casterDraws, 0, count);
             return;

@@ -9,7 +9,9 @@ namespace Paseo.Platform.Window;
 /// The eyes read the shadow map drawn a frame before, while this frame's goes into a second one:
 /// under a software rasteriser the first eye would otherwise stand still until the rasteriser's
 /// threads had painted the map (a quarter of the frame), where now they paint it while the eyes
-/// are sent. Shadows in the viewer are a frame late, which a moving shadow does not show.
+/// are sent. And a map drawn in one frame is kept through the next: the sun's pass costs half as
+/// much, and the shadows of people walking by are one or two frames behind them, a few
+/// centimetres, which the viewer's coarse pixels do not show.
 /// </summary>
 internal sealed partial class WorldRenderer
 {
@@ -29,15 +31,20 @@ internal sealed partial class WorldRenderer
     private ulong spareSignature;
     private Vector3 spareSunDirection;
     private ShadowMap? shownShadowMap;
+    // True while the shadow pass keeps the map it has whatever moved; the last stereo frame drew one.
+    private bool holdShadowMap;
+    private bool stereoMapDrawn;
 
     /// <summary>Like <see cref="Prepare"/>, for a pair of eyes with this view each (vertical
     /// field of view, degrees; width over height) and this far apart, metres.</summary>
     public void PrepareStereo(Graphics graphics, Camera camera, float eyeFieldOfView, float eyeAspect, float separation)
     {
         stereoFov = eyeFieldOfView;
-        // The shadow pass draws, when it must, into the map the eyes read last frame: the
-        // latest one, already painted, is the one they read now.
-        SwapShadowMaps();
+        // After a frame that drew a map the latest one stays, already painted. Otherwise the
+        // shadow pass draws, when it must, into the map the eyes read before: the latest one is
+        // the one they read now.
+        holdShadowMap = stereoMapDrawn;
+        if (!holdShadowMap) SwapShadowMaps();
         try
         {
             Prepare(graphics, camera, eyeAspect);
@@ -45,7 +52,9 @@ internal sealed partial class WorldRenderer
         finally
         {
             stereoFov = 0f;
+            holdShadowMap = false;
         }
+        stereoMapDrawn = ShadowMapDrawnLastFrame;
         if (quality.Shadows == ShadowMode.None)
         {
             spareShadowMap.Release();
