@@ -10,7 +10,7 @@ public sealed class LogoPresentation : Component
     public LogoManager? loader;
     public UIGroup? fade;
     /// <summary>Seconds the whole presentation lasts.</summary>
-    public float duration = 2f;
+    public float duration = 1.6f;
     /// <summary>Seconds of the fade-in at the start.</summary>
     public float fadeIn = 0.6f;
     /// <summary>Seconds before a key press may skip the rest.</summary>
