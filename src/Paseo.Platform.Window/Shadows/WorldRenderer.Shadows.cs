@@ -15,7 +15,8 @@ internal sealed unsafe partial class WorldRenderer
     private const float SunTurn = 3.5e-4f;
 
     private readonly DepthShader depth;
-    private readonly ShadowMap shadowMap = new();
+    // Not readonly: in stereo the eyes read the map drawn a frame before (WorldRenderer.Stereo).
+    private ShadowMap shadowMap = new();
     private readonly EngineLog log;
     private bool shadowsOn;
     private int failedShadowSize;
@@ -99,7 +100,7 @@ internal sealed unsafe partial class WorldRenderer
         CastersLastFrame = count;
         CasterVerticesLastFrame = vertices;
         shadowsOn = true;
-        if (mapValid && signature == mapSignature)
+        if (mapValid && (signature == mapSignature || holdShadowMap))
         {
             Array.Clear(casterDraws, 0, count);
             return;
