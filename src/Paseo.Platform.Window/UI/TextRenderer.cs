@@ -28,6 +28,9 @@ internal sealed partial class TextRenderer : IDisposable
 
     public bool HasFonts => regular is not null;
 
+    /// <summary>Goes up each time new faces come in: text drawn before looks different after.</summary>
+    public int FacesVersion { get; private set; }
+
     /// <summary>Loads the faces on first use and again when the game asks for characters the
     /// atlas doesn't hold yet; drops layouts nobody drew for a while. The glyphs are drawn on the
     /// thread pool, both faces side by side, so no frame waits for them: until the first faces
@@ -95,6 +98,7 @@ internal sealed partial class TextRenderer : IDisposable
         }
         layouts.Clear();
         richLayouts.Clear();
+        FacesVersion++;
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(pendingStarted).TotalMilliseconds;
         runtime.Log.Info($"Fonts ready: {pendingCodepoints.Length} characters in {ms:F0} ms");
         ReportMissing(runtime, regular, regularPath!);
@@ -267,5 +271,6 @@ internal sealed partial class TextRenderer : IDisposable
         regular = bold = null;
         layouts.Clear();
         richLayouts.Clear();
+        FacesVersion++;
     }
 }

@@ -14,7 +14,12 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextRenderer text;
     private readonly GpuTextureCache textures;
     private readonly ShapeShader shapes = new();
+    private readonly UiCache cache = new();
     private Canvas[] order = new Canvas[8];
+    private bool painting;
+
+    /// <summary>Whether the last frame's UI was copied from the image of a screen holding still.</summary>
+    public bool CopiedLastFrame => cache.CopiedLastFrame;
 
     public UiRenderer(TextRenderer text, GpuTextureCache textures, EngineLog log)
     {
@@ -41,12 +46,85 @@ internal sealed class UiRenderer : IDisposable
             }
             order[j] = c;
         }
-        for (var i = 0; i < count; i++)
+        var sum = Signature(order.AsSpan(0, count), text.FacesVersion);
+        if (cache.Shows(sum, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), out var paintIntoImage))
         {
-            var canvas = order[i];
-            order[i] = null!;
-            DrawTree(canvas.Transform, canvas.Scale);
+            Array.Clear(order, 0, count);
+            cache.Copy();
+            return;
         }
+        if (paintIntoImage) cache.BeginPaint(sum);
+        painting = paintIntoImage;
+        try
+        {
+            for (var i = 0; i < count; i++) DrawTree(order[i].Transform, order[i].Scale);
+        }
+        finally
+        {
+            painting = false;
+            Array.Clear(order, 0, count);
+            if (paintIntoImage) cache.EndPaint();
+        }
+        if (paintIntoImage) cache.Copy();
+    }
+
+    /// <summary>The sum of everything that decides how these canvases, in this order, are drawn:
+    /// equal sums, equal pictures.</summary>
+    internal static ulong Signature(ReadOnlySpan<Canvas> canvases, int facesVersion)
+    {
+        var s = new UiSignature();
+        s.Add(facesVersion);
+        foreach (var canvas in canvases) Sum(ref s, canvas.Transform, canvas.Scale);
+        return s.Value;
+    }
+
+    /// <summary>Adds to the sum everything that decides how a tree's graphics are drawn, walking
+    /// it as <see cref="DrawTree"/> does.</summary>
+    private static void Sum(ref UiSignature s, Transform t, float scale)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
+        s.Add(scale);
+        var components = o.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || !g.Enabled || g.Transform is not RectTransform rt) continue;
+            s.Add(rt.ScreenRect);
+            s.Add(rt.LayoutRect.Width);
+            s.Add(g.GroupAlpha);
+            s.Add(g.Color);
+            switch (g)
+            {
+                case Image image:
+                    s.Add(1);
+                    s.AddIdentity(image.Texture);
+                    if (image.Texture is { } texture) s.Add(texture.Version);
+                    s.Add((int)image.Fit);
+                    s.Add(image.CornerRadius);
+                    s.Add(image.OutlineWidth);
+                    s.Add(image.OutlineColor);
+                    break;
+                case Label label:
+                    s.Add(label is RichLabel ? 2 : 3);
+                    s.Add(label.Text);
+                    s.Add(label.FontSize);
+                    s.Add((int)label.Align);
+                    s.Add(label.Bold);
+                    s.Add(label.Wrap);
+                    s.Add(label.Shadow);
+                    break;
+                case Slider slider:
+                    s.Add(4);
+                    s.Add(slider.NormalizedValue);
+                    s.Add(slider.ShowHandle);
+                    s.Add(slider.FillColor);
+                    s.Add(slider.HandleColor);
+                    break;
+            }
+        }
+        var children = t.children;
+        s.Add(children.Count);
+        for (var i = 0; i < children.Count; i++) Sum(ref s, children[i], scale);
     }
 
     private void DrawTree(Transform t, float scale)
@@ -71,6 +149,8 @@ internal sealed class UiRenderer : IDisposable
         // Pixels per canvas unit for this element, local scales included.
         var layout = rt.LayoutRect;
         var scale = layout.Width > 1e-3f ? rect.Width / layout.Width : canvasScale;
+        // Glyphs, their shadows and smoothed edges reach a little past the box.
+        if (painting) cache.Cover(rect, g is Label label0 ? 2f + label0.FontSize * scale : 3f);
         switch (g)
         {
             case Image image:
@@ -228,5 +308,9 @@ internal sealed class UiRenderer : IDisposable
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    public void Dispose() => shapes.Dispose();
+    public void Dispose()
+    {
+        cache.Dispose();
+        shapes.Dispose();
+    }
 }
