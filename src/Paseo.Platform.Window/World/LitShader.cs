@@ -175,9 +175,10 @@ internal sealed class LitShader : IDisposable
         #if SHADOWS == 1
         float shadowAt(vec2 uv, float z)
         {
-            return texture(shadowMap, vec3(uv, z));
+            return textureLod(shadowMap, vec3(uv, z), 0.0);
         }
         #elif SHADOWS == 2
+        // The map has one level: each fetch names it, so no slopes are worked out to choose one.
         // A smooth tent three texels wide, so edges fade instead of stepping: along each axis the
         // four texels around the pixel weigh (1 - f, 1, 1, f). The map compares and filters
         // itself (each fetch is a 2x2 of comparisons, bilinearly weighted), so four fetches, each
@@ -193,8 +194,8 @@ internal sealed class LitShader : IDisposable
             vec2 w1 = 1.0 + f;
             vec2 p0 = (cell - 0.5 + 1.0 / w0) / size;
             vec2 p1 = (cell + 1.5 + f / w1) / size;
-            vec4 lit = vec4(texture(shadowMap, vec3(p0, z)), texture(shadowMap, vec3(p1.x, p0.y, z)),
-                            texture(shadowMap, vec3(p0.x, p1.y, z)), texture(shadowMap, vec3(p1, z)));
+            vec4 lit = vec4(textureLod(shadowMap, vec3(p0, z), 0.0), textureLod(shadowMap, vec3(p1.x, p0.y, z), 0.0),
+                            textureLod(shadowMap, vec3(p0.x, p1.y, z), 0.0), textureLod(shadowMap, vec3(p1, z), 0.0));
             return dot(lit, vec4(w0.x, w1.x, w0.x, w1.x) * vec4(w0.y, w0.y, w1.y, w1.y)) / 9.0;
         }
         #endif
