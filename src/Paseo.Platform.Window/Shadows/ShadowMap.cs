@@ -55,9 +55,31 @@ internal sealed class ShadowMap : IDisposable
 
     private Vector3 eye, axisX, axisY, direction;
 
+    private uint comparingId;
+    private bool comparingLinear;
+
     public bool Ensure(int size) => target.Ensure(size, size);
 
-    public void Release() => target.Release();
+    public void Release()
+    {
+        target.Release();
+        comparingId = 0;
+    }
+
+    /// <summary>Has the map compare depths as the world samples it, filtered for soft shadows or
+    /// not for crisp ones; set again only when the map or the kind changed. False when the
+    /// comparison cannot be set: the world's programs cannot read the map then.</summary>
+    public bool SampleFor(ShadowMode mode)
+    {
+        var id = target.Depth.Id;
+        var linear = mode == ShadowMode.All;
+        if (id != 0 && id == comparingId && linear == comparingLinear) return true;
+        comparingId = 0;
+        if (!ShadowCompare.Apply(id, linear)) return false;
+        comparingId = id;
+        comparingLinear = linear;
+        return true;
+    }
 
     /// <summary>Places the box for this frame: around a point a little ahead of the camera,
     /// looking along the sunlight.</summary>

@@ -20,6 +20,7 @@ internal sealed unsafe partial class WorldRenderer
     private readonly EngineLog log;
     private bool shadowsOn;
     private int failedShadowSize;
+    private bool compareFailed;
     private CasterDraw[] casterDraws = new CasterDraw[64];
     private bool mapValid;
     private ulong mapSignature;
@@ -65,6 +66,13 @@ internal sealed unsafe partial class WorldRenderer
         {
             failedShadowSize = size;
             log.Error($"A {size}×{size} shadow map could not be made; the sun casts no shadows at this resolution.");
+            return;
+        }
+        if (compareFailed) return;
+        if (!shadowMap.SampleFor(quality.Shadows))
+        {
+            compareFailed = true;
+            log.Error("The shadow map cannot compare depths on this driver; the sun casts no shadows.");
             return;
         }
 

@@ -136,7 +136,8 @@ internal sealed class LitShader : IDisposable
 
         #if SHADOWS > 0
         uniform int receiveShadows;
-        uniform sampler2D shadowMap;
+        // Compares depths itself: 1 where the surface is nearer the sun than the map.
+        uniform sampler2DShadow shadowMap;
         uniform vec3 shadowParams;
         in vec3 sunShade;
         in vec3 shadowCoord;
@@ -153,13 +154,13 @@ internal sealed class LitShader : IDisposable
 
         out vec4 finalColor;
 
-        // Back from linear light to the screen's curve: toLinear's inverse to within half of 1/255.
+        // Back from linear light to the screen's curve: toLinear's inverse to within 1/20 of
+        // 1/255 on 0..1, with one square root a channel (as a function of it, the inverse is
+        // smooth).
         vec3 toScreen(vec3 c)
         {
-            vec3 s1 = sqrt(max(c, vec3(0.0)));
-            vec3 s2 = sqrt(s1);
-            vec3 s3 = sqrt(s2);
-            return 1.05499691 * s1 + 0.06985696 * s2 - 0.02202069 * s3 - 0.10581507 * c;
+            vec3 s = sqrt(max(c, vec3(0.0)));
+            return s * (1.15464034 + 0.04724417 * c) - 0.20388887 * c;
         }
 
         // Leaves everything below the knee alone and lets brighter light roll off towards white
@@ -174,68 +175,29 @@ internal sealed class LitShader : IDisposable
         #if SHADOWS == 1
         float shadowAt(vec2 uv, float z)
         {
-            return z <= texture(shadowMap, uv).r ? 1.0 : 0.0;
+            return textureLod(shadowMap, vec3(uv, z), 0.0);
         }
         #elif SHADOWS == 2
-        // Nine bilinear comparisons laid side by side, taken from one 4x4 block of texels: a
-        // smooth tent three texels wide, so edges fade instead of stepping.
-        #ifdef GL_ARB_texture_gather
-        // Four texels a fetch: the block in four 2x2 gathers. A gather's four come as
-        // (left top, right top, right bottom, left bottom), bottom being the lower row.
-        vec4 litAt(vec2 corner, float z)
-        {
-            return step(vec4(z), textureGather(shadowMap, corner / shadowParams.x));
-        }
-
+        // The map has one level: each fetch names it, so no slopes are worked out to choose one.
+        // A smooth tent three texels wide, so edges fade instead of stepping: along each axis the
+        // four texels around the pixel weigh (1 - f, 1, 1, f). The map compares and filters
+        // itself (each fetch is a 2x2 of comparisons, bilinearly weighted), so four fetches, each
+        // placed between its pair of texels where the filter's weights come out in that ratio,
+        // give the whole 4x4.
         float shadowAt(vec2 uv, float z)
         {
             float size = shadowParams.x;
             vec2 t = uv * size - 0.5;
             vec2 cell = floor(t);
             vec2 f = t - cell;
-            // Texel corners between columns 0|1 and 2|3 of the block, rows likewise.
-            vec2 c = cell;
-            vec4 a = litAt(c, z);
-            vec4 b = litAt(c + vec2(2.0, 0.0), z);
-            vec4 d = litAt(c + vec2(0.0, 2.0), z);
-            vec4 e = litAt(c + vec2(2.0, 2.0), z);
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            // Rows 0..3 of the block, each as columns 0..3.
-            vec4 row0 = vec4(a.w, a.z, b.w, b.z);
-            vec4 row1 = vec4(a.x, a.y, b.x, b.y);
-            vec4 row2 = vec4(d.w, d.z, e.w, e.z);
-            vec4 row3 = vec4(d.x, d.y, e.x, e.y);
-            vec4 rows = vec4(dot(row0, wx), dot(row1, wx), dot(row2, wx), dot(row3, wx));
-            return dot(rows, wy) / 9.0;
+            vec2 w0 = 2.0 - f;
+            vec2 w1 = 1.0 + f;
+            vec2 p0 = (cell - 0.5 + 1.0 / w0) / size;
+            vec2 p1 = (cell + 1.5 + f / w1) / size;
+            vec4 lit = vec4(textureLod(shadowMap, vec3(p0, z), 0.0), textureLod(shadowMap, vec3(p1.x, p0.y, z), 0.0),
+                            textureLod(shadowMap, vec3(p0.x, p1.y, z), 0.0), textureLod(shadowMap, vec3(p1, z), 0.0));
+            return dot(lit, vec4(w0.x, w1.x, w0.x, w1.x) * vec4(w0.y, w0.y, w1.y, w1.y)) / 9.0;
         }
-        #else
-        float litAt(ivec2 c, ivec2 last, float z)
-        {
-            return z <= texelFetch(shadowMap, clamp(c, ivec2(0), last), 0).r ? 1.0 : 0.0;
-        }
-
-        float shadowAt(vec2 uv, float z)
-        {
-            float size = shadowParams.x;
-            vec2 t = uv * size - 0.5;
-            vec2 cell = floor(t);
-            vec2 f = t - cell;
-            ivec2 o = ivec2(cell) - 1;
-            ivec2 last = ivec2(int(size) - 1);
-            float sum = 0.0;
-            for (int y = 0; y < 4; y++)
-            {
-                float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
-                for (int x = 0; x < 4; x++)
-                {
-                    float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
-                    sum += wx * wy * litAt(o + ivec2(x, y), last, z);
-                }
-            }
-            return sum / 9.0;
-        }
-        #endif
         #endif
 
         #if SHADOWS > 0
@@ -297,7 +259,7 @@ internal sealed class LitShader : IDisposable
         Shadows = shadows;
         PointLights = pointLights;
         var defines = $"#define SHADOWS {(int)shadows}\n#define POINTS {(pointLights ? 1 : 0)}\n";
-        Shader = Raylib.LoadShaderFromMemory($"#version 330\n{defines}{SharedCode}{VertexCode}", $"#version 330\n#extension GL_ARB_texture_gather : enable\n{defines}{SharedCode}{FragmentCode}");
+        Shader = Raylib.LoadShaderFromMemory($"#version 330\n{defines}{SharedCode}{VertexCode}", $"#version 330\n{defines}{SharedCode}{FragmentCode}");
         locBaseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
         locUnlit = Raylib.GetShaderLocation(Shader, "unlit");
