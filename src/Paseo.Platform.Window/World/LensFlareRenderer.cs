@@ -67,6 +67,11 @@ internal sealed class LensFlareRenderer : IDisposable
     /// <summary>Half the side of the patch of depth samples around the light, in pixels of a 720-line screen.</summary>
     private const float ProbeRadius = 6f;
 
+    /// <summary>Ghosts fainter than this are left out. A street lamp's come to under a tenth of
+    /// its faint glare, a few pixels across: at night dozens of lamps are in view, and each sprite
+    /// costs its corners' 25 depth samples. The sun's and the moon's ghosts are all drawn.</summary>
+    private const float MinGhostAlpha = 0.1f;
+
     /// <summary>The glow's diameter at a flare size of 1, as a share of the screen's height.</summary>
     private const float GlowScale = 0.6f;
 
@@ -196,6 +201,7 @@ internal sealed class LensFlareRenderer : IDisposable
         var toCenter = center - at;
         foreach (var g in Ghosts)
         {
+            if (strength * g.Opacity < MinGhostAlpha) continue;
             var texture = g.Shape switch
             {
                 GhostShape.Ring => sprites.Ring,
