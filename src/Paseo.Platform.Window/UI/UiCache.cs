@@ -27,31 +27,21 @@ internal sealed class UiCache : IDisposable
     private bool[] covered = [];
     private ulong drawnSignature;
     private ulong lastSignature;
-    private bool held;
 
     /// <summary>False once the driver refused the image: the UI then always goes straight to the window.</summary>
     public bool Usable { get; private set; } = true;
-
-    /// <summary>Whether the last frame's UI came from the image (for tests and the frame statistics).</summary>
-    public bool CopiedLastFrame { get; private set; }
 
     /// <summary>What the frame's UI sums up to. Returns whether the image already shows it; when
     /// not, <paramref name="paintIntoImage"/> says whether to paint it into the image (it held
     /// still since the last frame) or straight to the window (it is moving).</summary>
     public bool Shows(ulong signature, int windowWidth, int windowHeight, out bool paintIntoImage)
     {
-        var steady = held && signature == lastSignature;
+        // No frame's sum is 0 in practice: the first frame never counts as held still.
+        var steady = signature == lastSignature;
         lastSignature = signature;
-        held = true;
         paintIntoImage = false;
-        CopiedLastFrame = false;
-        if (!Usable) return false;
-        if (!steady) return false;
-        if (image.Id != 0 && width == windowWidth && height == windowHeight && drawnSignature == signature)
-        {
-            CopiedLastFrame = true;
-            return true;
-        }
+        if (!Usable || !steady) return false;
+        if (image.Id != 0 && width == windowWidth && height == windowHeight && drawnSignature == signature) return true;
         paintIntoImage = Ensure(windowWidth, windowHeight);
         return false;
     }
@@ -72,19 +62,17 @@ internal sealed class UiCache : IDisposable
     {
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        CopiedLastFrame = true;
     }
 
     /// <summary>Marks the squares a graphic may paint, its rectangle grown by
     /// <paramref name="margin"/> pixels (text shadows and glyphs reach past their box).</summary>
     public void Cover(Rect r, float margin)
     {
-        if (columns == 0) return;
+        if (columns == 0 || r.Right + margin < 0 || r.Bottom + margin < 0 || r.X - margin > width || r.Y - margin > height) return;
         var x0 = Math.Clamp((int)MathF.Floor((r.X - margin) / Cell), 0, columns - 1);
         var x1 = Math.Clamp((int)MathF.Floor((r.Right + margin) / Cell), 0, columns - 1);
         var y0 = Math.Clamp((int)MathF.Floor((r.Y - margin) / Cell), 0, rows - 1);
         var y1 = Math.Clamp((int)MathF.Floor((r.Bottom + margin) / Cell), 0, rows - 1);
-        if (r.Right + margin < 0 || r.Bottom + margin < 0 || r.X - margin > width || r.Y - margin > height) return;
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++) covered[y * columns + x] = true;

@@ -18,9 +18,6 @@ internal sealed class UiRenderer : IDisposable
     private Canvas[] order = new Canvas[8];
     private bool painting;
 
-    /// <summary>Whether the last frame's UI was copied from the image of a screen holding still.</summary>
-    public bool CopiedLastFrame => cache.CopiedLastFrame;
-
     public UiRenderer(TextRenderer text, GpuTextureCache textures, EngineLog log)
     {
         this.text = text;
@@ -150,7 +147,7 @@ internal sealed class UiRenderer : IDisposable
         var layout = rt.LayoutRect;
         var scale = layout.Width > 1e-3f ? rect.Width / layout.Width : canvasScale;
         // Glyphs, their shadows and smoothed edges reach a little past the box.
-        if (painting) cache.Cover(rect, g is Label label0 ? 2f + label0.FontSize * scale : 3f);
+        if (painting) cache.Cover(rect, g is Label shown ? 2f + shown.FontSize * scale : 3f);
         switch (g)
         {
             case Image image:
