@@ -16,9 +16,10 @@ namespace Paseo.Platform.Window;
 // late: at walking pace a few centimetres, and the casters themselves stand still.
 internal sealed unsafe partial class WorldRenderer
 {
-    /// <summary>How far the sun turns before the map follows it, as the sine of the angle (0.02°):
-    /// shadows move on in steps too small to see.</summary>
-    private const float SunTurn = 3.5e-4f;
+    /// <summary>How far the sun turns before the map follows it, as the sine of the angle, per
+    /// metre of a texel: the shadow of a 25 m building under a sun 30° high then moves on by a
+    /// texel at a time (0.03° at 2048 texels), a step the soft edge does not show.</summary>
+    private const float SunTurnPerTexelMetre = 0.01f;
 
     /// <summary>Frames a new shadow map is drawn over.</summary>
     internal const int ShadowSlices = 4;
@@ -101,7 +102,8 @@ internal sealed unsafe partial class WorldRenderer
         // drawn last, until the sun has turned far enough from it.
         var sunDirection = lighting.SunDirection;
         var lastSun = nextSlice >= 0 ? nextSunDirection : mapSunDirection;
-        var wantedSun = !mapValid || Vector3.Dot(sunDirection, lastSun) < 0f || Vector3.Cross(sunDirection, lastSun).LengthSquared() > SunTurn * SunTurn
+        var sunTurn = SunTurnPerTexelMetre * quality.ShadowExtent / size;
+        var wantedSun = !mapValid || Vector3.Dot(sunDirection, lastSun) < 0f || Vector3.Cross(sunDirection, lastSun).LengthSquared() > sunTurn * sunTurn
             ? sunDirection : lastSun;
         wantedFit.Fit(WorldFrame.Point(eye), WorldFrame.Direction(forward), wantedSun, quality.ShadowExtent, size);
         var lastMap = nextSlice >= 0 ? nextShadowMap : mapValid ? shadowMap : null;
