@@ -54,8 +54,8 @@ internal sealed partial class CityMeshes
             if (covered >= b.Height - 0.01f) continue;
             var bays = Math.Max(1, (int)MathF.Round(w.Length / BayWidth));
             var bay = w.Length / bays;
-            // A neighbour as tall as the ground floor hides all of it.
-            if (covered < BuildingPlan.GroundFloorHeight - 0.01f) MeshShapes.Wall(baseWall, w.From, w.To, y0, ground, baseTint, new Vector2(bays, 1f));
+            // Kept where a neighbour hides it: it fills the hairline seam between two fronts.
+            MeshShapes.Wall(baseWall, w.From, w.To, y0, ground, baseTint, new Vector2(bays, 1f));
             if (upper > 0) MeshShapes.Wall(front, w.From, w.To, ground, top, b.Tint, new Vector2(bays, upper));
 
             var (wx0, wy0, wx1, wy1) = BuildingFronts.WindowRect(b.Style);
