@@ -100,15 +100,18 @@ internal sealed partial class CityMeshes
         var dep = b.MaxZ - b.MinZ;
         var p = Painted;
         // The band's end against a neighbour lies inside it, and inside the neighbour's band
-        // where it reaches past the fronts. (The cornice's may stand out of a taller neighbour's
-        // wall, so it keeps them.)
+        // where it reaches past the fronts; so does the cornice's against a neighbour as tall,
+        // whose cornice meets it (beside a taller one its end stands out of the wall).
         var bandHidden = BoxFaces.None;
+        var corniceHidden = BoxFaces.None;
         foreach (var w in Walls(b))
         {
-            if (b.Covered[(int)w.Side] >= BuildingPlan.GroundFloorHeight - 0.01f) bandHidden |= MeshShapes.FaceTowards(w.Normal);
+            var covered = b.Covered[(int)w.Side];
+            if (covered >= BuildingPlan.GroundFloorHeight - 0.01f) bandHidden |= MeshShapes.FaceTowards(w.Normal);
+            if (MathF.Abs(covered - b.Height) < 0.01f) corniceHidden |= MeshShapes.FaceTowards(w.Normal);
         }
         MeshShapes.Box(p, new Vector3(cx, ground, cz), new Vector3(wdt + 0.16f, 0.22f, dep + 0.16f), b.Trim, leaveOut: bandHidden);
-        MeshShapes.Box(p, new Vector3(cx, top + 0.25f, cz), new Vector3(wdt + 0.3f, 0.5f, dep + 0.3f), b.Trim);
+        MeshShapes.Box(p, new Vector3(cx, top + 0.25f, cz), new Vector3(wdt + 0.3f, 0.5f, dep + 0.3f), b.Trim, leaveOut: corniceHidden);
         // The roof lies on the cornice, and what stands on the roof on the roof.
         var roof = Roofs[rng.Next(Roofs.Length)];
         MeshShapes.Box(p, new Vector3(cx, top + 0.55f, cz), new Vector3(wdt - 0.5f, 0.1f, dep - 0.5f), roof, leaveOut: BoxFaces.Bottom);

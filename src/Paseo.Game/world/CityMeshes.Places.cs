@@ -204,9 +204,14 @@ internal sealed partial class CityMeshes
             else if (b.Name == "Tunnel roof") MeshShapes.Box(wood, b.Center, b.Size, Color.White, b.Yaw, 1f);
         }
         var pass = layout.LowPassage;
-        foreach (var (at, radii, turn) in TunnelLeaves(layout))
+        // The heaps run into each other: what of one lies inside the next is left out.
+        var heaps = TunnelLeaves(layout).ToList();
+        var hulls = heaps.Select(h => MeshShapes.SphereHull(h.Center, h.Radii, 8, 5)).ToArray();
+        for (var i = 0; i < heaps.Count; i++)
         {
-            MeshShapes.Sphere(leaves, at, radii, 8, 5, new Color(0.38f, 0.6f, 0.3f), turn);
+            var (at, radii, turn) = heaps[i];
+            var others = hulls.Where((_, k) => k != i).ToArray();
+            MeshShapes.Sphere(leaves, at, radii, 8, 5, new Color(0.38f, 0.6f, 0.3f), turn, others);
         }
         // Vines hanging down the walls' outsides.
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, pass.Along));
