@@ -68,9 +68,10 @@ public static class ChristmasDecorations
         Tree(layout.PlazaCentre, fir, deco, glow, rng);
         foreach (var g in Gifts(layout))
         {
-            MeshShapes.Box(deco, g.Center, g.Size, g.Paper, g.Yaw);
-            MeshShapes.Box(deco, g.Center, g.Size * new Vector3(1.02f, 1.02f, 0.16f), g.Ribbon, g.Yaw);
-            MeshShapes.Box(deco, g.Center, g.Size * new Vector3(0.16f, 1.02f, 1.02f), g.Ribbon, g.Yaw);
+            // On the paving, their ribbons' bottoms a hair under it.
+            MeshShapes.Box(deco, g.Center, g.Size, g.Paper, g.Yaw, leaveOut: BoxFaces.Bottom);
+            MeshShapes.Box(deco, g.Center, g.Size * new Vector3(1.02f, 1.02f, 0.16f), g.Ribbon, g.Yaw, leaveOut: BoxFaces.Bottom);
+            MeshShapes.Box(deco, g.Center, g.Size * new Vector3(0.16f, 1.02f, 1.02f), g.Ribbon, g.Yaw, leaveOut: BoxFaces.Bottom);
             MeshShapes.Sphere(deco, g.Center + new Vector3(0f, g.Size.Y / 2f + 0.04f, 0f), new Vector3(0.08f, 0.05f, 0.08f), 6, 4, g.Ribbon);
         }
         Garlands(layout, deco, glow);

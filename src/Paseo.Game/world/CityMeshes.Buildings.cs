@@ -54,6 +54,7 @@ internal sealed partial class CityMeshes
             if (covered >= b.Height - 0.01f) continue;
             var bays = Math.Max(1, (int)MathF.Round(w.Length / BayWidth));
             var bay = w.Length / bays;
+            // Kept where a neighbour hides it: it fills the hairline seam between two fronts.
             MeshShapes.Wall(baseWall, w.From, w.To, y0, ground, baseTint, new Vector2(bays, 1f));
             if (upper > 0) MeshShapes.Wall(front, w.From, w.To, ground, top, b.Tint, new Vector2(bays, upper));
 
@@ -98,10 +99,22 @@ internal sealed partial class CityMeshes
         var wdt = b.MaxX - b.MinX;
         var dep = b.MaxZ - b.MinZ;
         var p = Painted;
-        MeshShapes.Box(p, new Vector3(cx, ground, cz), new Vector3(wdt + 0.16f, 0.22f, dep + 0.16f), b.Trim);
-        MeshShapes.Box(p, new Vector3(cx, top + 0.25f, cz), new Vector3(wdt + 0.3f, 0.5f, dep + 0.3f), b.Trim);
+        // The band's end against a neighbour lies inside it, and inside the neighbour's band
+        // where it reaches past the fronts; so does the cornice's against a neighbour as tall,
+        // whose cornice meets it (beside a taller one its end stands out of the wall).
+        var bandHidden = BoxFaces.None;
+        var corniceHidden = BoxFaces.None;
+        foreach (var w in Walls(b))
+        {
+            var covered = b.Covered[(int)w.Side];
+            if (covered >= BuildingPlan.GroundFloorHeight - 0.01f) bandHidden |= MeshShapes.FaceTowards(w.Normal);
+            if (MathF.Abs(covered - b.Height) < 0.01f) corniceHidden |= MeshShapes.FaceTowards(w.Normal);
+        }
+        MeshShapes.Box(p, new Vector3(cx, ground, cz), new Vector3(wdt + 0.16f, 0.22f, dep + 0.16f), b.Trim, leaveOut: bandHidden);
+        MeshShapes.Box(p, new Vector3(cx, top + 0.25f, cz), new Vector3(wdt + 0.3f, 0.5f, dep + 0.3f), b.Trim, leaveOut: corniceHidden);
+        // The roof lies on the cornice, and what stands on the roof on the roof.
         var roof = Roofs[rng.Next(Roofs.Length)];
-        MeshShapes.Box(p, new Vector3(cx, top + 0.55f, cz), new Vector3(wdt - 0.5f, 0.1f, dep - 0.5f), roof);
+        MeshShapes.Box(p, new Vector3(cx, top + 0.55f, cz), new Vector3(wdt - 0.5f, 0.1f, dep - 0.5f), roof, leaveOut: BoxFaces.Bottom);
         var things = rng.Next(0, 4);
         for (var i = 0; i < things; i++)
         {
@@ -111,7 +124,7 @@ internal sealed partial class CityMeshes
             var px = cx + ((float)rng.NextDouble() - 0.5f) * (wdt - sx - 1f);
             var pz = cz + ((float)rng.NextDouble() - 0.5f) * (dep - sz - 1f);
             var shade = 0.55f + (float)rng.NextDouble() * 0.3f;
-            MeshShapes.Box(p, new Vector3(px, top + 0.6f + sy / 2f, pz), new Vector3(sx, sy, sz), new Color(shade, shade, shade * 0.97f));
+            MeshShapes.Box(p, new Vector3(px, top + 0.6f + sy / 2f, pz), new Vector3(sx, sy, sz), new Color(shade, shade, shade * 0.97f), leaveOut: BoxFaces.Bottom);
         }
     }
 
@@ -129,9 +142,10 @@ internal sealed partial class CityMeshes
         var doorW = Math.Min(1.3f, bay * 0.6f);
         var doorLeft = doorBay * bay + (bay - doorW) / 2f;
         Window(B(mats.Doors), w, doorLeft, doorLeft + doorW, y0, y0 + 2.5f);
-        // A step of stone under the door.
+        // A step of stone under the door, on the sidewalk, its back a hair off the wall.
+        var againstWall = MeshShapes.FaceTowards(-w.Normal);
         var stepMid = w.At(doorLeft + doorW / 2f, y0 + 0.06f) + w.Normal * 0.2f;
-        MeshShapes.Box(Painted, stepMid, Abs(w.Right * (doorW + 0.3f)) + Abs(w.Normal * 0.4f) + new Vector3(0f, 0.12f, 0f), Stone);
+        MeshShapes.Box(Painted, stepMid, Abs(w.Right * (doorW + 0.3f)) + Abs(w.Normal * 0.4f) + new Vector3(0f, 0.12f, 0f), Stone, leaveOut: againstWall | BoxFaces.Bottom);
 
         if (!b.HasShop)
         {
@@ -166,7 +180,8 @@ internal sealed partial class CityMeshes
         var br = w.At(mid + signW / 2f, y1) + w.Normal * 0.09f;
         MeshShapes.Quad(B(mats.ShopSigns), bl, br, br + new Vector3(0f, y2 - y1, 0f), bl + new Vector3(0f, y2 - y1, 0f), Color.White, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W));
         var boardMid = w.At(mid, (y1 + y2) / 2f) + w.Normal * 0.03f;
-        MeshShapes.Box(Painted, boardMid, Abs(w.Right * (signW + 0.12f)) + Abs(w.Normal * 0.1f) + new Vector3(0f, y2 - y1 + 0.1f, 0f), new Color(0.2f, 0.2f, 0.2f));
+        MeshShapes.Box(Painted, boardMid, Abs(w.Right * (signW + 0.12f)) + Abs(w.Normal * 0.1f) + new Vector3(0f, y2 - y1 + 0.1f, 0f), new Color(0.2f, 0.2f, 0.2f),
+            leaveOut: MeshShapes.FaceTowards(-w.Normal));
     }
 
     private static Vector3 Abs(Vector3 v) => Vector3.Abs(v);

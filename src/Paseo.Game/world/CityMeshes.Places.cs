@@ -47,11 +47,12 @@ internal sealed partial class CityMeshes
 
         // The statue: a figure in bronze on a stone plinth, looking east over the plaza.
         var s0 = c + new Vector3(-17f, 0f, 0f);
-        MeshShapes.Box(p, s0 + new Vector3(0f, 0.8f, 0f), new Vector3(2.2f, 1.6f, 2.2f), Stone);
+        // The plinth stands on the paving under a wider cap; the legs stand on the cap.
+        MeshShapes.Box(p, s0 + new Vector3(0f, 0.8f, 0f), new Vector3(2.2f, 1.6f, 2.2f), Stone, leaveOut: BoxFaces.Top | BoxFaces.Bottom);
         MeshShapes.Box(p, s0 + new Vector3(0f, 1.65f, 0f), new Vector3(2.5f, 0.12f, 2.5f), Stone * 1.05f);
         var feet = s0 + new Vector3(0f, 1.71f, 0f);
-        MeshShapes.Beam(p, feet + new Vector3(0f, 0f, -0.18f), feet + new Vector3(0.05f, 0.95f, -0.14f), 0.2f, 0.2f, Bronze);
-        MeshShapes.Beam(p, feet + new Vector3(0.1f, 0f, 0.18f), feet + new Vector3(0.05f, 0.95f, 0.14f), 0.2f, 0.2f, Bronze);
+        MeshShapes.Beam(p, feet + new Vector3(0f, 0f, -0.18f), feet + new Vector3(0.05f, 0.95f, -0.14f), 0.2f, 0.2f, Bronze, closeFrom: false);
+        MeshShapes.Beam(p, feet + new Vector3(0.1f, 0f, 0.18f), feet + new Vector3(0.05f, 0.95f, 0.14f), 0.2f, 0.2f, Bronze, closeFrom: false);
         MeshShapes.Frustum(p, feet + new Vector3(0.04f, 0.9f, 0f), 0.26f, 0.3f, 0.75f, 8, Bronze, capTop: true);
         MeshShapes.Sphere(p, feet + new Vector3(0.06f, 1.83f, 0f), new Vector3(0.15f, 0.18f, 0.15f), 8, 6, Bronze);
         MeshShapes.Beam(p, feet + new Vector3(0.05f, 1.55f, -0.3f), feet + new Vector3(0.45f, 2.2f, -0.42f), 0.1f, 0.1f, Bronze);
@@ -79,7 +80,7 @@ internal sealed partial class CityMeshes
         // The balustrade: the same boxes the colliders are made of.
         foreach (var b in layout.Boxes)
         {
-            if (b.Name == "Terrace rail") MeshShapes.Box(p, b.Center, b.Size, new Color(0.93f, 0.91f, 0.86f));
+            if (b.Name == "Terrace rail") MeshShapes.Box(p, b.Center, b.Size, new Color(0.93f, 0.91f, 0.86f), leaveOut: BoxFaces.Bottom);
         }
     }
 
@@ -124,7 +125,7 @@ internal sealed partial class CityMeshes
         var p = Painted;
         foreach (var b in layout.Boxes)
         {
-            if (b.Name == "Park edge") MeshShapes.Box(p, b.Center, b.Size, Stone * 0.95f);
+            if (b.Name == "Park edge") MeshShapes.Box(p, b.Center, b.Size, Stone * 0.95f, leaveOut: BoxFaces.Bottom);
         }
         Tunnel();
     }
@@ -198,12 +199,19 @@ internal sealed partial class CityMeshes
         var leaves = B(mats.Leaves);
         foreach (var b in layout.Boxes)
         {
-            if (b.Name is "Tunnel wall" or "Tunnel roof") MeshShapes.Box(wood, b.Center, b.Size, Color.White, b.Yaw, 1f);
+            // The walls stand on the ground under the roof.
+            if (b.Name == "Tunnel wall") MeshShapes.Box(wood, b.Center, b.Size, Color.White, b.Yaw, 1f, BoxFaces.Top | BoxFaces.Bottom);
+            else if (b.Name == "Tunnel roof") MeshShapes.Box(wood, b.Center, b.Size, Color.White, b.Yaw, 1f);
         }
         var pass = layout.LowPassage;
-        foreach (var (at, radii, turn) in TunnelLeaves(layout))
+        // The heaps run into each other: what of one lies inside the next is left out.
+        var heaps = TunnelLeaves(layout).ToList();
+        var hulls = heaps.Select(h => MeshShapes.SphereHull(h.Center, h.Radii, 8, 5)).ToArray();
+        for (var i = 0; i < heaps.Count; i++)
         {
-            MeshShapes.Sphere(leaves, at, radii, 8, 5, new Color(0.38f, 0.6f, 0.3f), turn);
+            var (at, radii, turn) = heaps[i];
+            var others = hulls.Where((_, k) => k != i).ToArray();
+            MeshShapes.Sphere(leaves, at, radii, 8, 5, new Color(0.38f, 0.6f, 0.3f), turn, others);
         }
         // Vines hanging down the walls' outsides.
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, pass.Along));

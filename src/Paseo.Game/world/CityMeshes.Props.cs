@@ -20,7 +20,8 @@ internal sealed partial class CityMeshes
             {
                 MeshShapes.Frustum(p, b, 0.07f, 0.05f, l.Height, 6, Iron);
                 var h = l.Head;
-                MeshShapes.Frustum(p, h - new Vector3(0f, 0.32f, 0f), 0.08f, 0.16f, 0.08f, 4, Iron, capTop: true, turn: MathF.PI / 4f);
+                // The collar's top is shut in by the glass over it and the roof over that.
+                MeshShapes.Frustum(p, h - new Vector3(0f, 0.32f, 0f), 0.08f, 0.16f, 0.08f, 4, Iron, turn: MathF.PI / 4f);
                 MeshShapes.Frustum(glass, h - new Vector3(0f, 0.24f, 0f), 0.17f, 0.21f, 0.46f, 4, Color.White, capTop: false, turn: MathF.PI / 4f);
                 MeshShapes.Frustum(p, h + new Vector3(0f, 0.22f, 0f), 0.3f, 0.04f, 0.22f, 4, Iron, capBottom: true, turn: MathF.PI / 4f);
                 continue;
@@ -28,11 +29,12 @@ internal sealed partial class CityMeshes
             MeshShapes.Frustum(p, b, 0.09f, 0.06f, l.Height, 6, Iron);
             var top = b + new Vector3(0f, l.Height - 0.08f, 0f);
             var head = l.Head;
-            MeshShapes.Beam(p, top - new Vector3(0f, 0.03f, 0f), new Vector3(head.X, top.Y - 0.03f, head.Z), 0.07f, 0.07f, Iron);
+            // The arm's ends are buried in the post and in the head; the glass's top is the head's underside.
+            MeshShapes.Beam(p, top - new Vector3(0f, 0.03f, 0f), new Vector3(head.X, top.Y - 0.03f, head.Z), 0.07f, 0.07f, Iron, closeFrom: false, closeTo: false);
             var along = l.Arm;
             var yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
             MeshShapes.Box(p, head + new Vector3(0f, 0.1f, 0f), new Vector3(0.34f, 0.14f, 0.6f), Iron, yaw);
-            MeshShapes.Box(glass, head - new Vector3(0f, 0.01f, 0f), new Vector3(0.28f, 0.08f, 0.5f), Color.White, yaw);
+            MeshShapes.Box(glass, head - new Vector3(0f, 0.01f, 0f), new Vector3(0.28f, 0.08f, 0.5f), Color.White, yaw, leaveOut: BoxFaces.Top);
         }
     }
 
@@ -49,10 +51,17 @@ internal sealed partial class CityMeshes
             // Layered crowns: a broad one, a second to one side, a small one on top.
             _ = rng.NextDouble(); // the side's turn, drawn as SecondCrownSide draws it
             var side = SecondCrownSide(t);
-            // The smaller ones, half hidden in the broad one, get by with fewer faces.
-            Crown(leaves, t.Base + new Vector3(0f, t.Height - 1.15f * r, 0f), new Vector3(r, r * 0.8f, r), t.Leaves * 0.92f, rng, 7, 5);
-            Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.55f * r, 0f) + side * 0.35f * r, new Vector3(r * 0.72f, r * 0.62f, r * 0.72f), t.Leaves, rng, 6, 4);
-            Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.28f * r, 0f) - side * 0.2f * r, new Vector3(r * 0.45f, r * 0.42f, r * 0.45f), t.Leaves * 1.08f, rng, 6, 4);
+            // The smaller ones, half hidden in the broad one, get by with fewer faces; what of each
+            // lies inside another is left out.
+            Span<Ellipsoid> hulls =
+            [
+                MeshShapes.SphereHull(t.Base + new Vector3(0f, t.Height - 1.15f * r, 0f), new Vector3(r, r * 0.8f, r), 7, 5),
+                MeshShapes.SphereHull(t.Base + new Vector3(0f, t.Height - 0.55f * r, 0f) + side * 0.35f * r, new Vector3(r * 0.72f, r * 0.62f, r * 0.72f), 6, 4),
+                MeshShapes.SphereHull(t.Base + new Vector3(0f, t.Height - 0.28f * r, 0f) - side * 0.2f * r, new Vector3(r * 0.45f, r * 0.42f, r * 0.45f), 6, 4),
+            ];
+            Crown(leaves, t.Base + new Vector3(0f, t.Height - 1.15f * r, 0f), new Vector3(r, r * 0.8f, r), t.Leaves * 0.92f, rng, 7, 5, [hulls[1], hulls[2]]);
+            Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.55f * r, 0f) + side * 0.35f * r, new Vector3(r * 0.72f, r * 0.62f, r * 0.72f), t.Leaves, rng, 6, 4, [hulls[0], hulls[2]]);
+            Crown(leaves, t.Base + new Vector3(0f, t.Height - 0.28f * r, 0f) - side * 0.2f * r, new Vector3(r * 0.45f, r * 0.42f, r * 0.45f), t.Leaves * 1.08f, rng, 6, 4, [hulls[0], hulls[1]]);
         }
     }
 
@@ -65,10 +74,10 @@ internal sealed partial class CityMeshes
         return new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn));
     }
 
-    private static void Crown(MeshBuilder b, Vector3 center, Vector3 scale, Color color, Random rng, int segments, int rings)
+    private static void Crown(MeshBuilder b, Vector3 center, Vector3 scale, Color color, Random rng, int segments, int rings, ReadOnlySpan<Ellipsoid> others)
     {
         var k = 0.9f + (float)rng.NextDouble() * 0.2f;
-        MeshShapes.Sphere(b, center, scale, segments, rings, new Color(color.R * k, color.G * k, color.B * k), (float)rng.NextDouble());
+        MeshShapes.Sphere(b, center, scale, segments, rings, new Color(color.R * k, color.G * k, color.B * k), (float)rng.NextDouble(), others);
     }
 
     private void Benches()
@@ -90,11 +99,11 @@ internal sealed partial class CityMeshes
             var back = -BenchPlan.SeatDepth / 2f - 0.02f;
             MeshShapes.Box(wood, At(0f, seat + 0.2f, back), new Vector3(len, 0.12f, 0.04f), Color.White, bench.Yaw, 0.6f);
             MeshShapes.Box(wood, At(0f, seat + 0.4f, back), new Vector3(len, 0.12f, 0.04f), Color.White, bench.Yaw, 0.6f);
-            // Cast-iron ends.
+            // Cast-iron ends: legs on the ground, their tops in the bar under the seat.
             foreach (var x in (ReadOnlySpan<float>)[-len / 2f + 0.15f, len / 2f - 0.15f])
             {
-                MeshShapes.Box(p, At(x, (seat - 0.05f) / 2f, 0.12f), new Vector3(0.06f, seat - 0.05f, 0.06f), BenchIron, bench.Yaw);
-                MeshShapes.Box(p, At(x, (seat - 0.05f) / 2f, -0.2f), new Vector3(0.06f, seat - 0.05f, 0.06f), BenchIron, bench.Yaw);
+                MeshShapes.Box(p, At(x, (seat - 0.05f) / 2f, 0.12f), new Vector3(0.06f, seat - 0.05f, 0.06f), BenchIron, bench.Yaw, leaveOut: BoxFaces.Top | BoxFaces.Bottom);
+                MeshShapes.Box(p, At(x, (seat - 0.05f) / 2f, -0.2f), new Vector3(0.06f, seat - 0.05f, 0.06f), BenchIron, bench.Yaw, leaveOut: BoxFaces.Top | BoxFaces.Bottom);
                 MeshShapes.Box(p, At(x, seat - 0.07f, -0.02f), new Vector3(0.06f, 0.05f, BenchPlan.SeatDepth), BenchIron, bench.Yaw);
                 MeshShapes.Box(p, At(x, seat + 0.28f, back - 0.03f), new Vector3(0.06f, 0.56f, 0.05f), BenchIron, bench.Yaw);
             }

@@ -61,24 +61,37 @@ internal static class MeshShapes
     }
 
     /// <summary>A box whose side faces repeat the texture every metre times
-    /// <paramref name="uvPerMetre"/>, from its bottom up.</summary>
-    public static void Box(MeshBuilder b, Vector3 center, Vector3 size, Color c, float yawDegrees = 0f, float uvPerMetre = 0f)
+    /// <paramref name="uvPerMetre"/>, from its bottom up. Faces in <paramref name="leaveOut"/>
+    /// (named before the yaw turns them) are left out: the bottom of a box standing on something,
+    /// the back of one against a wall.</summary>
+    public static void Box(MeshBuilder b, Vector3 center, Vector3 size, Color c, float yawDegrees = 0f, float uvPerMetre = 0f, BoxFaces leaveOut = BoxFaces.None)
     {
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var h = size / 2f;
         Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), rot);
         Vector2 Uv(float w, float hh) => uvPerMetre > 0f ? new Vector2(w * uvPerMetre, hh * uvPerMetre) : Vector2.One;
         // Each face is listed as seen from outside it.
-        Quad(b, P(1, -1, 1), P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), c, Vector2.Zero, Uv(size.X, size.Y)); // +z
-        Quad(b, P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), c, Vector2.Zero, Uv(size.X, size.Y)); // -z
-        Quad(b, P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), c, Vector2.Zero, Uv(size.Z, size.Y)); // +x
-        Quad(b, P(-1, -1, 1), P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), c, Vector2.Zero, Uv(size.Z, size.Y)); // -x
-        Quad(b, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), c, Vector2.Zero, Uv(size.X, size.Z)); // +y
-        Quad(b, P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(-1, -1, -1), c, Vector2.Zero, Uv(size.X, size.Z)); // -y
+        if ((leaveOut & BoxFaces.PlusZ) == 0) Quad(b, P(1, -1, 1), P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), c, Vector2.Zero, Uv(size.X, size.Y));
+        if ((leaveOut & BoxFaces.MinusZ) == 0) Quad(b, P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), c, Vector2.Zero, Uv(size.X, size.Y));
+        if ((leaveOut & BoxFaces.PlusX) == 0) Quad(b, P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), c, Vector2.Zero, Uv(size.Z, size.Y));
+        if ((leaveOut & BoxFaces.MinusX) == 0) Quad(b, P(-1, -1, 1), P(-1, -1, -1), P(-1, 1, -1), P(-1, 1, 1), c, Vector2.Zero, Uv(size.Z, size.Y));
+        if ((leaveOut & BoxFaces.Top) == 0) Quad(b, P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), c, Vector2.Zero, Uv(size.X, size.Z));
+        if ((leaveOut & BoxFaces.Bottom) == 0) Quad(b, P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), P(-1, -1, -1), c, Vector2.Zero, Uv(size.X, size.Z));
     }
 
-    /// <summary>A box between two points of its bottom centre line (beams, wires, benches' slats).</summary>
-    public static void Beam(MeshBuilder b, Vector3 from, Vector3 to, float width, float height, Color c)
+    /// <summary>The face of an unturned box that looks along <paramref name="direction"/> (its
+    /// largest part decides).</summary>
+    public static BoxFaces FaceTowards(Vector3 direction)
+    {
+        var a = Vector3.Abs(direction);
+        if (a.X >= a.Y && a.X >= a.Z) return direction.X > 0f ? BoxFaces.PlusX : BoxFaces.MinusX;
+        if (a.Z >= a.Y) return direction.Z > 0f ? BoxFaces.PlusZ : BoxFaces.MinusZ;
+        return direction.Y > 0f ? BoxFaces.Top : BoxFaces.Bottom;
+    }
+
+    /// <summary>A box between two points of its centre line (beams, wires, benches' slats); an end
+    /// buried in what it joins can be left open.</summary>
+    public static void Beam(MeshBuilder b, Vector3 from, Vector3 to, float width, float height, Color c, bool closeFrom = true, bool closeTo = true)
     {
         var d = to - from;
         var len = d.Length();
@@ -88,8 +101,8 @@ internal static class MeshShapes
         side = Vector3.Normalize(side) * (width / 2f);
         var up = Vector3.Normalize(Vector3.Cross(f, side)) * (height / 2f);
         Vector3 P(float s, float u, float t) => from + d * t + side * s + up * u;
-        Quad(b, P(-1, -1, 0), P(1, -1, 0), P(1, 1, 0), P(-1, 1, 0), c);
-        Quad(b, P(1, -1, 1), P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), c);
+        if (closeFrom) Quad(b, P(-1, -1, 0), P(1, -1, 0), P(1, 1, 0), P(-1, 1, 0), c);
+        if (closeTo) Quad(b, P(1, -1, 1), P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), c);
         Quad(b, P(1, -1, 0), P(1, -1, 1), P(1, 1, 1), P(1, 1, 0), c);
         Quad(b, P(-1, -1, 1), P(-1, -1, 0), P(-1, 1, 0), P(-1, 1, 1), c);
         Quad(b, P(-1, 1, 0), P(1, 1, 0), P(1, 1, 1), P(-1, 1, 1), c);
@@ -172,11 +185,14 @@ internal static class MeshShapes
         }
     }
 
-    /// <summary>A low-poly ball, squashed or stretched by <paramref name="scale"/>.</summary>
-    public static void Sphere(MeshBuilder b, Vector3 center, Vector3 scale, int segments, int rings, Color c, float turn = 0f)
+    /// <summary>A low-poly ball, squashed or stretched by <paramref name="scale"/>. Its faces that
+    /// lie wholly within one of <paramref name="hiddenIn"/> (balls it is heaped with) are left
+    /// out, and so are the corners no face uses.</summary>
+    public static void Sphere(MeshBuilder b, Vector3 center, Vector3 scale, int segments, int rings, Color c, float turn = 0f, ReadOnlySpan<Ellipsoid> hiddenIn = default)
     {
-        b.Reserve((segments + 1) * (rings + 1));
-        var n0 = (ushort)b.VertexCount;
+        var row = segments + 1;
+        var count = row * (rings + 1);
+        var points = new Vector3[count];
         for (var r = 0; r <= rings; r++)
         {
             var lat = -MathF.PI / 2f + MathF.PI * r / rings;
@@ -185,26 +201,79 @@ internal static class MeshShapes
             {
                 var lon = turn + MathF.Tau * s / segments;
                 var (so, co) = MathF.SinCos(lon);
-                var d = new Vector3(cl * co, sl, cl * so);
-                var n = Vector3.Normalize(new Vector3(d.X / scale.X, d.Y / scale.Y, d.Z / scale.Z));
-                b.Add(center + d * scale, n, new Vector2((float)s / segments, 1f - (float)r / rings), c);
+                points[r * row + s] = new Vector3(cl * co, sl, cl * so);
             }
         }
-        var row = segments + 1;
+        // Two triangles a square of the grid; at the poles one of them has no area and is left out.
+        var triangles = new List<int>(segments * rings * 6);
         for (var r = 0; r < rings; r++)
         {
             for (var s = 0; s < segments; s++)
             {
-                var bl = (ushort)(n0 + r * row + s);
-                var br = (ushort)(bl + 1);
-                var tl = (ushort)(bl + row);
-                var tr = (ushort)(tl + 1);
-                b.Tri(bl, tl, tr);
-                b.Tri(bl, tr, br);
+                var bl = r * row + s;
+                var br = bl + 1;
+                var tl = bl + row;
+                var tr = tl + 1;
+                if (r < rings - 1 && !Within(hiddenIn, center + points[bl] * scale, center + points[tl] * scale, center + points[tr] * scale)) triangles.AddRange([bl, tl, tr]);
+                if (r > 0 && !Within(hiddenIn, center + points[bl] * scale, center + points[tr] * scale, center + points[br] * scale)) triangles.AddRange([bl, tr, br]);
             }
+        }
+        var map = new int[count];
+        foreach (var i in triangles) map[i] = 1;
+        var used = 0;
+        for (var i = 0; i < count; i++) map[i] = map[i] > 0 ? used++ : -1;
+        b.Reserve(used);
+        var n0 = b.VertexCount;
+        for (var i = 0; i < count; i++)
+        {
+            if (map[i] < 0) continue;
+            var d = points[i];
+            var n = Vector3.Normalize(new Vector3(d.X / scale.X, d.Y / scale.Y, d.Z / scale.Z));
+            b.Add(center + d * scale, n, new Vector2((float)(i % row) / segments, 1f - (float)(i / row) / rings), c);
+        }
+        for (var t = 0; t < triangles.Count; t += 3)
+        {
+            b.Tri((ushort)(n0 + map[triangles[t]]), (ushort)(n0 + map[triangles[t + 1]]), (ushort)(n0 + map[triangles[t + 2]]));
         }
     }
 
+    /// <summary>Whether one of the balls holds all three corners: being convex, it then holds the
+    /// whole face.</summary>
+    private static bool Within(ReadOnlySpan<Ellipsoid> balls, Vector3 a, Vector3 b, Vector3 c)
+    {
+        foreach (var e in balls)
+        {
+            if (e.Holds(a) && e.Holds(b) && e.Holds(c)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>What of a <see cref="Sphere"/> surely hides whatever lies within it: the largest
+    /// ball its flat faces enclose, squashed the same way.</summary>
+    public static Ellipsoid SphereHull(Vector3 center, Vector3 scale, int segments, int rings) => new(center, scale * Inradius(segments, rings));
+
+    /// <summary>How far in from a unit ball's corners its flat faces come at their nearest: the
+    /// distance from the centre to the nearest face's plane.</summary>
+    private static float Inradius(int segments, int rings)
+    {
+        // By symmetry every face of a ring of latitude is as near as every other; the nearest face
+        // of a ring is its square's plane (four corners on a circle each side).
+        var nearest = 1f;
+        var hc = MathF.Cos(MathF.PI / segments);
+        for (var r = 0; r < rings; r++)
+        {
+            var (s0, c0) = MathF.SinCos(-MathF.PI / 2f + MathF.PI * r / rings);
+            var (s1, c1) = MathF.SinCos(-MathF.PI / 2f + MathF.PI * (r + 1) / rings);
+            // Two corners of the face, one on each circle, in the plane through the middle of the
+            // face's longitudes: its plane has the normal of that plane's line through them.
+            var a = new Vector2(c0 * hc, s0);
+            var e = new Vector2(c1 * hc, s1);
+            var along = Vector2.Normalize(e - a);
+            var normal = new Vector2(along.Y, -along.X);
+            nearest = MathF.Min(nearest, MathF.Abs(Vector2.Dot(normal, a)));
+        }
+        return nearest;
+    }
     /// <summary>A bead of eight faces, for lights and sparks too small for a sphere's rings:
     /// six corners where a sphere of the same look needs thirty-five.</summary>
     public static void Bead(MeshBuilder b, Vector3 center, Vector3 scale, Color c)
@@ -222,5 +291,28 @@ internal static class MeshShapes
             b.Tri(a, (ushort)(n0 + 2), e);
             b.Tri(a, e, (ushort)(n0 + 3));
         }
+    }
+}
+
+/// <summary>The faces of a box, as it lies before its yaw turns it.</summary>
+[Flags]
+internal enum BoxFaces
+{
+    None = 0,
+    PlusZ = 1,
+    MinusZ = 2,
+    PlusX = 4,
+    MinusX = 8,
+    Top = 16,
+    Bottom = 32,
+}
+
+/// <summary>A squashed ball: what lies within it is inside a closed shape.</summary>
+internal readonly record struct Ellipsoid(Vector3 Center, Vector3 Radii)
+{
+    public bool Holds(Vector3 p)
+    {
+        var d = (p - Center) / Radii;
+        return d.LengthSquared() < 1f;
     }
 }
