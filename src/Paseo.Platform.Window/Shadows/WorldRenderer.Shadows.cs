@@ -9,7 +9,7 @@ namespace Paseo.Platform.Window;
 // turned a little further, or a caster moved, changed, came or went. Standing or strolling,
 // most frames keep the last map.
 //
-// A new map is drawn over a few frames, a share of the casters in each, into a second map, while
+// A new map is drawn over a few frames, some of the casters in each, into a second map, while
 // the world reads the last finished one; it takes over the frame after its last share. No frame
 // pays for a whole map (a 2048² map of the city's casters would double a frame), and the world
 // never waits for the rasteriser to paint the map it reads. Shadows follow a change a few frames
@@ -21,8 +21,12 @@ internal sealed unsafe partial class WorldRenderer
     /// texel at a time (0.03° at 2048 texels), a step the soft edge does not show.</summary>
     private const float SunTurnPerTexelMetre = 0.01f;
 
-    /// <summary>Frames a new shadow map is drawn over.</summary>
-    internal const int ShadowSlices = 4;
+    /// <summary>Casters' vertices a frame sends into a new shadow map: the city's casters near
+    /// the camera take five to eight frames.</summary>
+    internal const int ShadowVerticesPerFrame = 10000;
+
+    /// <summary>The next map's progress once all its casters are drawn.</summary>
+    private const int NextFinished = int.MaxValue;
 
     private readonly DepthShader depth;
     // The finished map the world reads, and the one being drawn (they trade places when it is done).
@@ -38,9 +42,9 @@ internal sealed unsafe partial class WorldRenderer
     private bool mapValid;
     private ulong mapSignature;
     private Vector3 mapSunDirection;
-    // The share of the casters the next map gets next, ShadowSlices once it is finished; -1 when
-    // none is being drawn.
-    private int nextSlice = -1;
+    // The caster the next map goes on with, NextFinished once all are drawn; -1 when none is
+    // being drawn.
+    private int nextCaster = -1;
     private ulong nextSignature;
     private Vector3 nextSunDirection;
 
@@ -75,38 +79,38 @@ internal sealed unsafe partial class WorldRenderer
             shadowMap.Release();
             nextShadowMap.Release();
             mapValid = false;
-            nextSlice = -1;
+            nextCaster = -1;
             return;
         }
         if (sun is null || !sun.CastShadows || lighting.SunColor.LengthSquared() <= 1e-8f) return;
         var size = quality.ClampedShadowMapSize;
         if (size == failedShadowSize) return;
-        if (nextSlice == ShadowSlices)
+        if (nextCaster == NextFinished)
         {
             // Finished last frame, and painted meanwhile: from now on the world reads it.
             (shadowMap, nextShadowMap) = (nextShadowMap, shadowMap);
             mapValid = true;
             mapSignature = nextSignature;
             mapSunDirection = nextSunDirection;
-            nextSlice = -1;
+            nextCaster = -1;
             ShadowMapsDrawn++;
         }
         if (size != shadowMap.Size)
         {
             mapValid = false;
-            nextSlice = -1;
+            nextCaster = -1;
         }
         if (!Ready(shadowMap, size)) return;
 
         // Where the box would stand now, and the sun it would be drawn for: the one of the map
         // drawn last, until the sun has turned far enough from it.
         var sunDirection = lighting.SunDirection;
-        var lastSun = nextSlice >= 0 ? nextSunDirection : mapSunDirection;
+        var lastSun = nextCaster >= 0 ? nextSunDirection : mapSunDirection;
         var sunTurn = SunTurnPerTexelMetre * quality.ShadowExtent / size;
         var wantedSun = !mapValid || Vector3.Dot(sunDirection, lastSun) < 0f || Vector3.Cross(sunDirection, lastSun).LengthSquared() > sunTurn * sunTurn
             ? sunDirection : lastSun;
         wantedFit.Fit(WorldFrame.Point(eye), WorldFrame.Direction(forward), wantedSun, quality.ShadowExtent, size);
-        var lastMap = nextSlice >= 0 ? nextShadowMap : mapValid ? shadowMap : null;
+        var lastMap = nextCaster >= 0 ? nextShadowMap : mapValid ? shadowMap : null;
         if (lastMap is not null && lastMap.Near(wantedFit)) wantedFit.FitLike(lastMap);
         var signature = Casters(renderers, wantedFit, size, wantedSun, out var count, out var vertices);
         CastersLastFrame = count;
@@ -117,14 +121,14 @@ internal sealed unsafe partial class WorldRenderer
         {
             // Nothing to read yet (the first frame, a new size): the whole map at once.
             shadowMap.FitLike(wantedFit);
-            DrawCasters(shadowMap, count, 0, 1, clear: true);
+            DrawCasters(shadowMap, count, 0, count, clear: true);
             mapValid = true;
             mapSignature = signature;
             mapSunDirection = wantedSun;
             ShadowMapsDrawn++;
             return;
         }
-        if (nextSlice < 0)
+        if (nextCaster < 0)
         {
             if (signature == mapSignature)
             {
@@ -140,9 +144,9 @@ internal sealed unsafe partial class WorldRenderer
             nextShadowMap.FitLike(wantedFit);
             nextSignature = signature;
             nextSunDirection = wantedSun;
-            nextSlice = 0;
+            nextCaster = 0;
         }
-        else if (nextSlice == ShadowSlices)
+        else if (nextCaster == NextFinished)
         {
             Array.Clear(casterDraws, 0, count);
             return;
@@ -154,8 +158,14 @@ internal sealed unsafe partial class WorldRenderer
             Array.Clear(casterDraws, 0, count);
             Casters(renderers, nextShadowMap, size, nextSunDirection, out count, out _);
         }
-        DrawCasters(nextShadowMap, count, nextSlice, ShadowSlices, clear: nextSlice == 0);
-        nextSlice++;
+        var from = Math.Min(nextCaster, count);
+        var to = from;
+        for (var sent = 0; to < count && (to == from || sent + casterDraws[to].Mesh.Native.VertexCount <= ShadowVerticesPerFrame); to++)
+        {
+            sent += casterDraws[to].Mesh.Native.VertexCount;
+        }
+        DrawCasters(nextShadowMap, count, from, to, clear: from == 0);
+        nextCaster = to >= count ? NextFinished : to;
     }
 
     /// <summary>The map made at this size and comparing depths as the world reads it; false (and
@@ -206,9 +216,9 @@ internal sealed unsafe partial class WorldRenderer
         return signature;
     }
 
-    /// <summary>Draws every <paramref name="of"/>-th of the gathered casters from the
-    /// <paramref name="share"/>-th on into <paramref name="map"/>, seen from its sun.</summary>
-    private void DrawCasters(ShadowMap map, int count, int share, int of, bool clear)
+    /// <summary>Draws the gathered casters from <paramref name="from"/> up to
+    /// <paramref name="to"/> into <paramref name="map"/>, seen from its sun.</summary>
+    private void DrawCasters(ShadowMap map, int count, int from, int to, bool clear)
     {
         var material = depth.Material;
         Raylib.BeginTextureMode(map.Target);
@@ -221,7 +231,7 @@ internal sealed unsafe partial class WorldRenderer
             // Faces turned to the sun only, as a closed shape's far side lies behind its near side
             // anyway: half the triangles for the same map. An open shape casts from its front, so
             // whatever must shade from both sides is built with both faces.
-            for (var i = share; i < count; i += of)
+            for (var i = from; i < to; i++)
             {
                 ref var d = ref casterDraws[i];
                 Raylib.DrawMesh(d.Mesh.Native, material, WorldFrame.Placement(d.Placement));
