@@ -22,8 +22,9 @@ internal sealed unsafe partial class WorldRenderer
     private const float SunTurnPerTexelMetre = 0.01f;
 
     /// <summary>Casters' vertices a frame sends into a new shadow map: the city's casters near
-    /// the camera take five to eight frames.</summary>
-    internal const int ShadowVerticesPerFrame = 10000;
+    /// the camera take ten to fifteen frames, a quarter of a second, which is as often as the
+    /// sun's slow turn and a walk ask for a new map.</summary>
+    internal const int ShadowVerticesPerFrame = 6000;
 
     /// <summary>The next map's progress once all its casters are drawn.</summary>
     private const int NextFinished = int.MaxValue;
