@@ -14,14 +14,14 @@ internal sealed partial class CityMeshes
 
     private void Lawn() => Lawn(B(mats.Terrain), layout.Terrain);
 
-    /// <summary>The terrain's surface: the same heights, normals and shades at every sample as a
-    /// vertex a sample with each cell cut along the diagonal from its (x+1, z) corner to its
-    /// (x, z+1) corner, as <see cref="ParkTerrain.SampleHeight"/> reads it. Rectangles of cells
+    /// <summary>The terrain's surface, as a vertex a sample with each cell cut along the diagonal
+    /// from its (x+1, z) corner to its (x, z+1) corner would draw it (the way
+    /// <see cref="ParkTerrain.SampleHeight"/> reads it), in fewer triangles. Rectangles of cells
     /// whose samples all lie on one plane with one normal and shade become one piece: over such
-    /// a piece every triangulation interpolates to the same picture. A piece keeps each sample
-    /// on its border that a neighbour has as a corner, so no neighbour's edge ends in the middle
-    /// of its edge and no crack opens between them. Pieces stay within the city's cells, which
-    /// the merged meshes are cut into, so each cell's piece of ground stays as small as it was.</summary>
+    /// a piece any triangulation interpolates to the same picture. A piece keeps each sample on
+    /// its border that a neighbour has as a corner, so no neighbour's edge ends part way along
+    /// one of its edges and no crack opens between them. Pieces stay within the city's cells,
+    /// which the merged meshes are cut into, so each cell's ground is no larger than before.</summary>
     internal static void Lawn(MeshBuilder b, ParkTerrain t)
     {
         int columns = t.Columns, rows = t.Rows;
