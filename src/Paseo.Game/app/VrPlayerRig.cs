@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ambulo;
 using Paseo.Platform;
+using Paseo.Game.People.Body;
 
 /// <summary>
 /// Builds the VR player set-up ("Player", tag "Player"): the character mover with
@@ -90,6 +91,7 @@ internal static class VrPlayerRig
             leg.Box(new Vector3(0f, -0.87f, 0.05f), new Vector3(0.13f, 0.08f, 0.28f), new Color(0.1f, 0.09f, 0.08f));
             legs[side] = Part(side == 0 ? "LeftLeg" : "RightLeg", model, new Vector3(x, 0.91f, -0.06f), leg);
         }
+        Shade(model);
         return legs;
     }
 
@@ -102,7 +104,28 @@ internal static class VrPlayerRig
         {
             r.Mesh = mesh.BuildSingle();
             r.SharedMaterial = new Material { Name = name };
+            // A body that moves with the head every frame would have the sun's whole map drawn
+            // again every frame: like the people in the street, it stands on a patch of shade.
+            r.CastShadows = false;
         });
         return o.Transform;
+    }
+
+    /// <summary>The soft patch of shade round the feet the people in the street have too.</summary>
+    private static void Shade(Transform model)
+    {
+        const float halfWidth = 0.34f, halfLength = 0.34f * 1.25f, lift = 0.015f;
+        var patch = new MeshBuilder("PlayerShade");
+        patch.Quad(new Vector3(halfWidth, lift, -halfLength), new Vector3(-halfWidth, lift, -halfLength),
+            new Vector3(-halfWidth, lift, halfLength), new Vector3(halfWidth, lift, halfLength), Color.White);
+        var o = new SceneObject("PlayerShade");
+        o.Transform.SetParent(model, keepWorld: false);
+        o.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = patch.BuildSingle();
+            r.SharedMaterial = new Material { Name = "Player shade", Unlit = true, Transparent = true, Color = new Color(0.05f, 0.05f, 0.07f, 0.75f), MainTexture = BodyAtlas.Shade };
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+        });
     }
 }

@@ -25,6 +25,11 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The box follows the camera in steps of about this much, metres.</summary>
     private const float Step = 4f;
 
+    /// <summary>How far the box may stand from where it would be fitted now before it moves,
+    /// metres: a glance around swings the point ahead of the camera by metres, and a map drawn for
+    /// a box a few steps off still covers all that is near.</summary>
+    public const float Slack = 2.5f * Step;
+
     private readonly OffscreenTarget target = new(withColor: false);
 
     public int Size => target.Width;
@@ -82,8 +87,8 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Places the box for this frame: around a point a little ahead of the camera,
-    /// looking along the sunlight.</summary>
-    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 sunDirection, float extent)
+    /// looking along the sunlight, for a map <paramref name="texels"/> on a side.</summary>
+    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 sunDirection, float extent, int texels)
     {
         Extent = extent;
         direction = Vector3.Normalize(sunDirection);
@@ -97,7 +102,8 @@ internal sealed class ShadowMap : IDisposable
         var focus = cameraPosition;
         if (flat.LengthSquared() > 1e-6f) focus += Vector3.Normalize(flat) * (extent * Ahead);
 
-        var step = TexelSize * MathF.Max(1f, MathF.Round(Step / TexelSize));
+        var texel = extent / Math.Max(1, texels);
+        var step = texel * MathF.Max(1f, MathF.Round(Step / texel));
         var fx = Vector3.Dot(focus, axisX);
         var fy = Vector3.Dot(focus, axisY);
         var fz = Vector3.Dot(focus, direction);
@@ -109,6 +115,26 @@ internal sealed class ShadowMap : IDisposable
 
         eye = focus - direction * Reach;
         LightCamera = new Camera3D(eye, focus, up, extent, CameraProjection.Orthographic);
+    }
+
+    /// <summary>The centre of the box.</summary>
+    public Vector3 Focus => eye + direction * Reach;
+
+    /// <summary>Whether this box is drawn for the same sun as <paramref name="other"/> and stands
+    /// within <see cref="Slack"/> of it.</summary>
+    public bool Near(ShadowMap other) => direction == other.direction && Extent == other.Extent
+        && Vector3.DistanceSquared(Focus, other.Focus) <= Slack * Slack;
+
+    /// <summary>Takes the box another map was fitted to, so this one can be drawn for it.</summary>
+    public void FitLike(ShadowMap other)
+    {
+        Extent = other.Extent;
+        direction = other.direction;
+        axisX = other.axisX;
+        axisY = other.axisY;
+        eye = other.eye;
+        Cell = other.Cell;
+        LightCamera = other.LightCamera;
     }
 
     /// <summary>True when a bounding sphere (OpenGL frame) may shade something inside the box.</summary>

@@ -339,7 +339,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         sky.Dispose();
         depth.Dispose();
         shadowMap.Dispose();
-        DisposeStereo();
+        nextShadowMap.Dispose();
         if (surface.Maps is not null)
         {
             Raylib.MemFree(surface.Maps);
