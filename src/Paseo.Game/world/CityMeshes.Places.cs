@@ -130,48 +130,6 @@ internal sealed partial class CityMeshes
         Tunnel();
     }
 
-    /// <summary>The terrain as one mesh: a vertex a sample, each cell cut along the diagonal
-    /// from its (x+1, z) corner to its (x, z+1) corner, as <see cref="ParkTerrain.SampleHeight"/> reads it.</summary>
-    private void Lawn()
-    {
-        var t = layout.Terrain;
-        var b = B(mats.Terrain);
-        b.Reserve(t.Columns * t.Rows);
-        var start = b.VertexCount;
-        for (var r = 0; r < t.Rows; r++)
-        {
-            for (var c = 0; c < t.Columns; c++)
-            {
-                var x = t.Origin.X + c * t.CellWidth;
-                var z = t.Origin.Z + r * t.CellDepth;
-                var pos = new Vector3(x, t.Origin.Y + t.HeightAt(c, r), z);
-                var n = SampleNormal(t, c, r);
-                var steep = Math.Clamp((1f - n.Y) * 1.6f, 0f, 0.35f);
-                var shade = new Color(1f - steep * 0.6f, 1f - steep * 0.8f, 1f - steep);
-                b.Add(pos, n, new Vector2((float)c / (t.Columns - 1), 1f - (float)r / (t.Rows - 1)), shade);
-            }
-        }
-        for (var r = 0; r + 1 < t.Rows; r++)
-        {
-            for (var c = 0; c + 1 < t.Columns; c++)
-            {
-                var i00 = (ushort)(start + r * t.Columns + c);
-                var i10 = (ushort)(i00 + 1);
-                var i01 = (ushort)(i00 + t.Columns);
-                var i11 = (ushort)(i01 + 1);
-                b.Tri(i00, i01, i10);
-                b.Tri(i10, i01, i11);
-            }
-        }
-    }
-
-    private static Vector3 SampleNormal(ParkTerrain t, int c, int r)
-    {
-        var dx = (t.HeightAt(c + 1, r) - t.HeightAt(c - 1, r)) / (2f * t.CellWidth);
-        var dz = (t.HeightAt(c, r + 1) - t.HeightAt(c, r - 1)) / (2f * t.CellDepth);
-        return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
-    }
-
     /// <summary>The vine tunnel: trellis walls of wood, a roof, and leaves heaped over it.</summary>
     /// <summary>The leaves heaped on the low passage's roof: centre, radii and turn of each. They
     /// stay on the roof, above its underside and within its ends, so that neither a crouched

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Paseo.Game.World;
 using Paseo.Platform;
 
@@ -89,8 +90,6 @@ public sealed class CityBuildTests : IDisposable
         var renderer = pieces[0];
         Assert.All(pieces, p => Assert.Same(renderer.SharedMaterial, p.SharedMaterial));
         Assert.NotNull(renderer.SharedMaterial!.MainTexture);
-        // The whole grid, two triangles a square, whichever piece each went to.
-        Assert.Equal(2 * (city.Terrain.Columns - 1) * (city.Terrain.Rows - 1), pieces.Sum(p => p.Mesh!.TriangleCount));
         Assert.NotNull(city.Terrain.LayerTextures[ParkTerrain.GrassLayer]);
         Assert.NotNull(city.Terrain.LayerTextures[ParkTerrain.PathLayer]);
         // The baked image shows gravel where the weights say path and grass elsewhere.
@@ -101,6 +100,68 @@ public sealed class CityBuildTests : IDisposable
         var onGrass = Pixel(t, s.X, s.Z);
         Assert.True(onPath.R > onPath.G * 0.95f, $"gravel {onPath}");
         Assert.True(onGrass.G > onGrass.R * 1.2f, $"grass {onGrass}");
+    }
+
+    [Fact]
+    public void TheParkGroundIsTheTerrainsOwnSurfaceInFarFewerTrianglesWithNoCracks()
+    {
+        var t = city.Terrain;
+        var triangles = new List<(Vector3 A, Vector3 B, Vector3 C)>();
+        foreach (var piece in city.TerrainObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            var m = piece.Mesh!;
+            for (var k = 0; k < m.Indices.Length; k += 3) triangles.Add((m.Vertices[m.Indices[k]], m.Vertices[m.Indices[k + 1]], m.Vertices[m.Indices[k + 2]]));
+        }
+        // Under half the grid's two triangles a cell: the flat lawn, the hill's top and its
+        // ramps come in large pieces; only the rolls keep every cell.
+        Assert.InRange(triangles.Count, 1, (t.Columns - 1) * (t.Rows - 1));
+
+        // Every triangle faces up; every edge inside the park is shared by exactly two of them,
+        // run once each way, so no edge ends part way along another; edges met once lie on the
+        // park's outline.
+        var edges = new HashSet<(Vector3, Vector3)>();
+        foreach (var (a, b, c) in triangles)
+        {
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 1e-4f, $"triangle {a} {b} {c} is flat or faces down");
+            Assert.True(edges.Add((a, b)) & edges.Add((b, c)) & edges.Add((c, a)), $"an edge of {a} {b} {c} is used twice the same way");
+        }
+        float x0 = t.Origin.X, z0 = t.Origin.Z, x1 = x0 + t.Size.X, z1 = z0 + t.Size.Y;
+        foreach (var (a, b) in edges)
+        {
+            if (edges.Contains((b, a))) continue;
+            var outline = (a.X == x0 && b.X == x0) || (a.X == x1 && b.X == x1) || (a.Z == z0 && b.Z == z0) || (a.Z == z1 && b.Z == z1);
+            Assert.True(outline, $"edge {a} {b} inside the park has no neighbour");
+        }
+
+        // The drawn surface is the one feet stand on, rolls, hill and all.
+        var rng = new Random(7);
+        for (var n = 0; n < 3000; n++)
+        {
+            var x = x0 + (float)rng.NextDouble() * t.Size.X;
+            var z = z0 + (float)rng.NextDouble() * t.Size.Y;
+            float? drawn = null;
+            foreach (var (a, b, c) in triangles)
+            {
+                if (HeightOver(a, b, c, x, z) is { } h)
+                {
+                    drawn = h;
+                    break;
+                }
+            }
+            Assert.True(drawn.HasValue, $"no ground drawn at ({x}, {z})");
+            Assert.Equal(t.SampleHeight(x, z), drawn!.Value, 0.001f);
+        }
+    }
+
+    /// <summary>The height of a triangle at (x, z), if (x, z) lies over it.</summary>
+    private static float? HeightOver(Vector3 a, Vector3 b, Vector3 c, float x, float z)
+    {
+        var d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+        var wa = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+        var wb = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+        var wc = 1f - wa - wb;
+        const float e = -1e-5f;
+        return wa >= e && wb >= e && wc >= e ? wa * a.Y + wb * b.Y + wc * c.Y : null;
     }
 
     private Color Pixel(Texture t, float x, float z)
