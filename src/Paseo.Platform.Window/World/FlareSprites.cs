@@ -35,7 +35,27 @@ internal sealed unsafe class FlareSprites : IDisposable
     // Each shape over x and y in -1..1, giving an opacity 0..1.
     private delegate float Shape(float x, float y);
 
-    private static float GlowAt(float x, float y)
+    /// <summary>How far out from its centre (0..1 of its half side) the glow still adds half a
+    /// level of 255 to the screen when drawn at <paramref name="opacity"/> (tint times alpha): beyond
+    /// it every pixel would round back to what it was.</summary>
+    public static float GlowReach(float opacity)
+    {
+        const float invisible = 0.45f / 255f;
+        if (opacity * GlowAt(1f, 0f) >= invisible) return 1f;
+        if (opacity * GlowAt(0f, 0f) < invisible) return 0f;
+        // The glow falls off from its centre: the last radius still seen, by halving.
+        float seen = 0f, unseen = 1f;
+        for (var i = 0; i < 16; i++)
+        {
+            var r = (seen + unseen) * 0.5f;
+            if (opacity * GlowAt(r, 0f) >= invisible) seen = r;
+            else unseen = r;
+        }
+        // A texel's bilinear reach further, so the cut never lands on a pixel that shows.
+        return MathF.Min(1f, unseen + 2f / Side);
+    }
+
+    internal static float GlowAt(float x, float y)
     {
         var r = MathF.Sqrt(x * x + y * y);
         var core = MathF.Exp(-r * r * 60f);

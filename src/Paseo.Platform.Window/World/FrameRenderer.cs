@@ -29,7 +29,12 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiRenderer ui;
     private readonly GizmoRenderer gizmos;
     private LensFlareRenderer? flares;
-    private readonly OffscreenTarget offscreen = new(withColor: true);
+    // The world's image, in two that take turns: the lens flares read the depth of the one
+    // drawn a frame before, already painted. Reading this frame's from the flares' vertices
+    // would hold the main thread until the rasteriser had painted the whole world.
+    private readonly OffscreenTarget[] offscreens = [new(withColor: true), new(withColor: true)];
+    private readonly long[] offscreenFrames = [-1, -1];
+    private int current;
     private FxaaShader? fxaa;
     private StereoRenderer? stereo;
     private long frames;
@@ -98,7 +103,7 @@ internal sealed class FrameRenderer : IDisposable
             // Without an image of its own (a driver that refused it) the world goes straight to
             // the window, and the flares, with no depth to read, are left out.
             if (!WorldOffscreen) world.Draw(width, height);
-            Flares.Draw(world, WorldOffscreen ? offscreen.Depth : default, width, height);
+            Flares.Draw(world, WorldOffscreen ? FlareDepth() : default, width, height);
         }
 
         ui.Draw(runtime.Get<UISystem>());
@@ -122,7 +127,10 @@ internal sealed class FrameRenderer : IDisposable
         var full = scale >= 0.999f;
         var w = full ? width : Math.Max(1, (int)(width * scale));
         var h = full ? height : Math.Max(1, (int)(height * scale));
+        current ^= 1;
+        var offscreen = offscreens[current];
         if (!offscreen.Ensure(w, h)) return false;
+        offscreenFrames[current] = frames;
         Raylib.BeginTextureMode(offscreen.Target);
         try
         {
@@ -147,10 +155,20 @@ internal sealed class FrameRenderer : IDisposable
         return true;
     }
 
+    /// <summary>The depth the flares test their lights against: the last frame's world when
+    /// it was drawn the same size, a frame's turn of the camera off (the flares fade in and out
+    /// over more than that); otherwise this frame's.</summary>
+    private Texture2D FlareDepth()
+    {
+        var now = offscreens[current];
+        var last = offscreens[current ^ 1];
+        return offscreenFrames[current ^ 1] == frames - 1 && last.IsReady && last.Width == now.Width && last.Height == now.Height ? last.Depth : now.Depth;
+    }
+
     public void Dispose()
     {
         stereo?.Dispose();
-        offscreen.Dispose();
+        foreach (var o in offscreens) o.Dispose();
         fxaa?.Dispose();
         ui.Dispose();
         flares?.Dispose();

@@ -196,7 +196,9 @@ internal sealed class LensFlareRenderer : IDisposable
         var c = flare.Color;
         var tint = new Vector3(c.R, c.G, c.B);
         var glow = height * GlowScale * flare.Size;
-        Sprite(sprites.Glow, at, glow, glow, tint, strength);
+        // Only the part of the glow that shows: a faint lamp's halo fades out well inside its square.
+        var reach = FlareSprites.GlowReach(MathF.Max(tint.X, MathF.Max(tint.Y, tint.Z)) * ToByte(strength) / 255f);
+        if (reach > 0f) Sprite(sprites.Glow, at, glow, glow, tint, strength, reach);
         Sprite(sprites.Streak, at, glow * 1.6f, glow * 0.1f, tint, strength * 0.5f);
         var toCenter = center - at;
         foreach (var g in Ghosts)
@@ -213,11 +215,13 @@ internal sealed class LensFlareRenderer : IDisposable
         }
     }
 
-    private static void Sprite(Texture2D texture, Vector2 center, float width, float height, Vector3 tint, float alpha)
+    /// <param name="crop">The share of the sprite, round its centre, that is drawn.</param>
+    private static void Sprite(Texture2D texture, Vector2 center, float width, float height, Vector3 tint, float alpha, float crop = 1f)
     {
         var color = new Raylib_cs.Color(ToByte(tint.X), ToByte(tint.Y), ToByte(tint.Z), ToByte(alpha));
-        var destination = new Rectangle(center.X - width * 0.5f, center.Y - height * 0.5f, width, height);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), destination, Vector2.Zero, 0f, color);
+        var destination = new Rectangle(center.X - width * crop * 0.5f, center.Y - height * crop * 0.5f, width * crop, height * crop);
+        var source = new Rectangle(texture.Width * (1f - crop) * 0.5f, texture.Height * (1f - crop) * 0.5f, texture.Width * crop, texture.Height * crop);
+        Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
