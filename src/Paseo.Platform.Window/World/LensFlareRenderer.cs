@@ -20,9 +20,10 @@ internal sealed class LensFlareRenderer : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform sampler2D depthMap;
-        // xy: the light in the depth map (0..1); z: its distance along the view less the margin,
-        // metres; w: 1 for a light at infinity, seen only where nothing was drawn.
-        uniform vec4 probe;
+        // Per flare, found by the number each sprite's vertices carry as their z: xy, the light in
+        // the depth map (0..1); z, its distance along the view less the margin, metres; w, 1 for a
+        // light at infinity, seen only where nothing was drawn.
+        uniform vec4 probes[64];
         // xy: the step between samples (0..1 of the map); z, w: the projection's near and far.
         uniform vec4 lens;
         out vec2 fragTexCoord;
@@ -30,6 +31,7 @@ internal sealed class LensFlareRenderer : IDisposable
 
         void main()
         {
+            vec4 probe = probes[int(vertexPosition.z + 0.5)];
             float n = lens.z;
             float f = lens.w;
             float open = 0.0;
@@ -47,7 +49,7 @@ internal sealed class LensFlareRenderer : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vec4(vertexColor.rgb, vertexColor.a * seen);
             // A hidden flare's sprites are put outside the view, so none of their pixels is shaded.
-            gl_Position = seen > 0.002 ? mvp * vec4(vertexPosition, 1.0) : vec4(2.0, 2.0, 2.0, 1.0);
+            gl_Position = seen > 0.002 ? mvp * vec4(vertexPosition.xy, 0.0, 1.0) : vec4(2.0, 2.0, 2.0, 1.0);
         }
         """;
 
@@ -89,7 +91,23 @@ internal sealed class LensFlareRenderer : IDisposable
     private readonly Runtime runtime;
     private readonly FlareSprites sprites;
     private readonly Shader shader;
-    private readonly int locDepth, locProbe, locLens;
+    private readonly int locDepth, locProbes, locLens;
+
+    /// <summary>Flares sent in one batch: as many as the shader's table of probes holds.</summary>
+    private const int BatchSize = 64;
+
+    private readonly Vector4[] probes = new Vector4[BatchSize];
+    private readonly PendingFlare[] pending = new PendingFlare[BatchSize];
+    private int pendingCount;
+
+    /// <summary>A flare of the batch being gathered: where its light is on screen and how strongly it shows.</summary>
+    private struct PendingFlare
+    {
+        public Vector2 At;
+        public float Strength;
+        public float Size;
+        public Vector3 Tint;
+    }
 
     public LensFlareRenderer(Runtime runtime, EngineLog log)
     {
@@ -98,7 +116,7 @@ internal sealed class LensFlareRenderer : IDisposable
         shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
         if (!IsValid) log.Error("The lens flare shader did not compile; lens flares are not drawn.");
         locDepth = Raylib.GetShaderLocation(shader, "depthMap");
-        locProbe = Raylib.GetShaderLocation(shader, "probe");
+        locProbes = Raylib.GetShaderLocation(shader, "probes");
         locLens = Raylib.GetShaderLocation(shader, "lens");
     }
 
@@ -171,57 +189,87 @@ internal sealed class LensFlareRenderer : IDisposable
                 strength *= (1f - t * t * (3f - 2f * t)) * flare.Brightness;
                 if (strength <= 0.002f) continue;
 
-                // Uniforms change per flare: what is batched so far is drawn with the last ones.
-                Rlgl.DrawRenderBatchActive();
-                Raylib.SetShaderValueTexture(shader, locDepth, depth);
                 var probe = new Vector4(nx * 0.5f + 0.5f, ny * 0.5f + 0.5f, z - Margin, atInfinity ? 1f : 0f);
-                Raylib.SetShaderValue(shader, locProbe, probe, ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(shader, locLens, lens, ShaderUniformDataType.Vec4);
-
                 var at = new Vector2((nx * 0.5f + 0.5f) * width, (0.5f - ny * 0.5f) * height);
-                DrawElements(flare, at, center, height, strength);
+                var c = flare.Color;
+                probes[pendingCount] = probe;
+                pending[pendingCount++] = new PendingFlare { At = at, Strength = strength, Size = flare.Size, Tint = new Vector3(c.R, c.G, c.B) };
+                if (pendingCount == BatchSize) DrawPending(depth, lens, center, height);
                 DrawnLastFrame++;
             }
-            Rlgl.DrawRenderBatchActive();
+            DrawPending(depth, lens, center, height);
         }
         finally
         {
+            pendingCount = 0;
             Raylib.EndBlendMode();
             Raylib.EndShaderMode();
         }
     }
 
-    private void DrawElements(LensFlare flare, Vector2 at, Vector2 center, int height, float strength)
+    /// <summary>Draws the gathered flares in one batch, sprite by sprite kind so the texture
+    /// changes as seldom as it can, each sprite carrying its flare's number for the probe.</summary>
+    private void DrawPending(Texture2D depth, Vector4 lens, Vector2 center, int height)
     {
-        var c = flare.Color;
-        var tint = new Vector3(c.R, c.G, c.B);
-        var glow = height * GlowScale * flare.Size;
-        // Only the part of the glow that shows: a faint lamp's halo fades out well inside its square.
-        var reach = FlareSprites.GlowReach(MathF.Max(tint.X, MathF.Max(tint.Y, tint.Z)) * ToByte(strength) / 255f);
-        if (reach > 0f) Sprite(sprites.Glow, at, glow, glow, tint, strength, reach);
-        Sprite(sprites.Streak, at, glow * 1.6f, glow * 0.1f, tint, strength * 0.5f);
-        var toCenter = center - at;
+        if (pendingCount == 0) return;
+        Raylib.SetShaderValueTexture(shader, locDepth, depth);
+        Raylib.SetShaderValueV(shader, locProbes, probes.AsSpan(0, pendingCount), ShaderUniformDataType.Vec4, pendingCount);
+        Raylib.SetShaderValue(shader, locLens, lens, ShaderUniformDataType.Vec4);
+        for (var i = 0; i < pendingCount; i++)
+        {
+            ref var f = ref pending[i];
+            var glow = height * GlowScale * f.Size;
+            // Only the part of the glow that shows: a faint lamp's halo fades out well inside its square.
+            var reach = FlareSprites.GlowReach(MathF.Max(f.Tint.X, MathF.Max(f.Tint.Y, f.Tint.Z)) * ToByte(f.Strength) / 255f);
+            if (reach > 0f) Sprite(sprites.Glow, i, f.At, glow, glow, f.Tint, f.Strength, reach);
+        }
+        for (var i = 0; i < pendingCount; i++)
+        {
+            ref var f = ref pending[i];
+            var glow = height * GlowScale * f.Size;
+            Sprite(sprites.Streak, i, f.At, glow * 1.6f, glow * 0.1f, f.Tint, f.Strength * 0.5f);
+        }
         foreach (var g in Ghosts)
         {
-            if (strength * g.Opacity < MinGhostAlpha) continue;
             var texture = g.Shape switch
             {
                 GhostShape.Ring => sprites.Ring,
                 GhostShape.Hexagon => sprites.Hexagon,
                 _ => sprites.Disc,
             };
-            var size = glow * g.Size;
-            Sprite(texture, at + toCenter * g.Along, size, size, tint * g.Tint, strength * g.Opacity);
+            for (var i = 0; i < pendingCount; i++)
+            {
+                ref var f = ref pending[i];
+                if (f.Strength * g.Opacity < MinGhostAlpha) continue;
+                var size = height * GlowScale * f.Size * g.Size;
+                Sprite(texture, i, f.At + (center - f.At) * g.Along, size, size, f.Tint * g.Tint, f.Strength * g.Opacity);
+            }
         }
+        Rlgl.DrawRenderBatchActive();
+        pendingCount = 0;
     }
 
+    /// <param name="index">The sprite's flare in the batch: its vertices carry it as their z.</param>
     /// <param name="crop">The share of the sprite, round its centre, that is drawn.</param>
-    private static void Sprite(Texture2D texture, Vector2 center, float width, float height, Vector3 tint, float alpha, float crop = 1f)
+    private static void Sprite(Texture2D texture, int index, Vector2 center, float width, float height, Vector3 tint, float alpha, float crop = 1f)
     {
-        var color = new Raylib_cs.Color(ToByte(tint.X), ToByte(tint.Y), ToByte(tint.Z), ToByte(alpha));
-        var destination = new Rectangle(center.X - width * crop * 0.5f, center.Y - height * crop * 0.5f, width * crop, height * crop);
-        var source = new Rectangle(texture.Width * (1f - crop) * 0.5f, texture.Height * (1f - crop) * 0.5f, texture.Width * crop, texture.Height * crop);
-        Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
+        var w = width * crop * 0.5f;
+        var h = height * crop * 0.5f;
+        var u0 = (1f - crop) * 0.5f;
+        var u1 = 1f - u0;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(ToByte(tint.X), ToByte(tint.Y), ToByte(tint.Z), ToByte(alpha));
+        Rlgl.TexCoord2f(u0, u0);
+        Rlgl.Vertex3f(center.X - w, center.Y - h, index);
+        Rlgl.TexCoord2f(u0, u1);
+        Rlgl.Vertex3f(center.X - w, center.Y + h, index);
+        Rlgl.TexCoord2f(u1, u1);
+        Rlgl.Vertex3f(center.X + w, center.Y + h, index);
+        Rlgl.TexCoord2f(u1, u0);
+        Rlgl.Vertex3f(center.X + w, center.Y - h, index);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
