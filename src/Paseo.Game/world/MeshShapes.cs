@@ -274,6 +274,7 @@ internal static class MeshShapes
         }
         return nearest;
     }
+
     /// <summary>A bead of eight faces, for lights and sparks too small for a sphere's rings:
     /// six corners where a sphere of the same look needs thirty-five.</summary>
     public static void Bead(MeshBuilder b, Vector3 center, Vector3 scale, Color c)

@@ -58,6 +58,12 @@ internal sealed class ShadowMap : IDisposable
     /// sunlight give the same box.</summary>
     public (float X, float Y, float Z) Cell { get; private set; }
 
+    /// <summary>The sunlight the box was fitted to, as it was given.</summary>
+    public Vector3 Sun { get; private set; }
+
+    /// <summary>A fingerprint of what the map shows (box, sun and casters), set by whoever draws it.</summary>
+    public ulong Signature;
+
     private Vector3 eye, axisX, axisY, direction;
 
     private uint comparingId;
@@ -91,6 +97,7 @@ internal sealed class ShadowMap : IDisposable
     public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Vector3 sunDirection, float extent, int texels)
     {
         Extent = extent;
+        Sun = sunDirection;
         direction = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         // The same axes raylib's look-at builds, so the snapping below lines up with its texels.
@@ -129,6 +136,7 @@ internal sealed class ShadowMap : IDisposable
     public void FitLike(ShadowMap other)
     {
         Extent = other.Extent;
+        Sun = other.Sun;
         direction = other.direction;
         axisX = other.axisX;
         axisY = other.axisY;

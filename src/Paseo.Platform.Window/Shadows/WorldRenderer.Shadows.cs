@@ -40,14 +40,12 @@ internal sealed unsafe partial class WorldRenderer
     private int failedShadowSize;
     private bool compareFailed;
     private CasterDraw[] casterDraws = new CasterDraw[64];
+    private int casterCount;
+    private int casterVertices;
     private bool mapValid;
-    private ulong mapSignature;
-    private Vector3 mapSunDirection;
     // The caster the next map goes on with, NextFinished once all are drawn; -1 when none is
     // being drawn.
     private int nextCaster = -1;
-    private ulong nextSignature;
-    private Vector3 nextSunDirection;
 
     private struct CasterDraw
     {
@@ -60,9 +58,6 @@ internal sealed unsafe partial class WorldRenderer
 
     public int CasterVerticesLastFrame { get; private set; }
 
-    /// <summary>True when the last frame drew into a shadow map instead of only reading one.</summary>
-    public bool ShadowMapDrawnLastFrame { get; private set; }
-
     /// <summary>Shadow maps finished since the start.</summary>
     public long ShadowMapsDrawn { get; private set; }
 
@@ -72,7 +67,6 @@ internal sealed unsafe partial class WorldRenderer
     private void DrawShadowMap(List<MeshRenderer> renderers)
     {
         shadowsOn = false;
-        ShadowMapDrawnLastFrame = false;
         var sun = lighting.Sun;
         if (quality.Shadows == ShadowMode.None || !depth.IsValid)
         {
@@ -91,8 +85,6 @@ internal sealed unsafe partial class WorldRenderer
             // Finished last frame, and painted meanwhile: from now on the world reads it.
             (shadowMap, nextShadowMap) = (nextShadowMap, shadowMap);
             mapValid = true;
-            mapSignature = nextSignature;
-            mapSunDirection = nextSunDirection;
             nextCaster = -1;
             ShadowMapsDrawn++;
         }
@@ -106,67 +98,58 @@ internal sealed unsafe partial class WorldRenderer
         // Where the box would stand now, and the sun it would be drawn for: the one of the map
         // drawn last, until the sun has turned far enough from it.
         var sunDirection = lighting.SunDirection;
-        var lastSun = nextCaster >= 0 ? nextSunDirection : mapSunDirection;
-        var sunTurn = SunTurnPerTexelMetre * quality.ShadowExtent / size;
-        var wantedSun = !mapValid || Vector3.Dot(sunDirection, lastSun) < 0f || Vector3.Cross(sunDirection, lastSun).LengthSquared() > sunTurn * sunTurn
-            ? sunDirection : lastSun;
-        wantedFit.Fit(WorldFrame.Point(eye), WorldFrame.Direction(forward), wantedSun, quality.ShadowExtent, size);
         var lastMap = nextCaster >= 0 ? nextShadowMap : mapValid ? shadowMap : null;
+        var sunTurn = SunTurnPerTexelMetre * quality.ShadowExtent / size;
+        var wantedSun = lastMap is null || Vector3.Dot(sunDirection, lastMap.Sun) < 0f || Vector3.Cross(sunDirection, lastMap.Sun).LengthSquared() > sunTurn * sunTurn
+            ? sunDirection : lastMap.Sun;
+        wantedFit.Fit(WorldFrame.Point(eye), WorldFrame.Direction(forward), wantedSun, quality.ShadowExtent, size);
         if (lastMap is not null && lastMap.Near(wantedFit)) wantedFit.FitLike(lastMap);
-        var signature = Casters(renderers, wantedFit, size, wantedSun, out var count, out var vertices);
-        CastersLastFrame = count;
-        CasterVerticesLastFrame = vertices;
-        shadowsOn = true;
+        try
+        {
+            var signature = Casters(renderers, wantedFit, size);
+            CastersLastFrame = casterCount;
+            CasterVerticesLastFrame = casterVertices;
+            shadowsOn = true;
 
-        if (!mapValid)
-        {
-            // Nothing to read yet (the first frame, a new size): the whole map at once.
-            shadowMap.FitLike(wantedFit);
-            DrawCasters(shadowMap, count, 0, count, clear: true);
-            mapValid = true;
-            mapSignature = signature;
-            mapSunDirection = wantedSun;
-            ShadowMapsDrawn++;
-            return;
-        }
-        if (nextCaster < 0)
-        {
-            if (signature == mapSignature)
+            if (!mapValid)
             {
-                Array.Clear(casterDraws, 0, count);
+                // Nothing to read yet (the first frame, a new size): the whole map at once.
+                shadowMap.FitLike(wantedFit);
+                DrawCasters(shadowMap, 0, casterCount, clear: true);
+                shadowMap.Signature = signature;
+                mapValid = true;
+                ShadowMapsDrawn++;
                 return;
             }
-            // Something changed: a new map, begun in this frame.
-            if (!Ready(nextShadowMap, size))
+            if (nextCaster < 0)
             {
-                Array.Clear(casterDraws, 0, count);
-                return;
+                // Something changed: a new map, begun in this frame.
+                if (signature == shadowMap.Signature || !Ready(nextShadowMap, size)) return;
+                nextShadowMap.FitLike(wantedFit);
+                nextShadowMap.Signature = signature;
+                nextCaster = 0;
             }
-            nextShadowMap.FitLike(wantedFit);
-            nextSignature = signature;
-            nextSunDirection = wantedSun;
-            nextCaster = 0;
+            else if (nextShadowMap.Cell != wantedFit.Cell || nextShadowMap.Sun != wantedFit.Sun)
+            {
+                // The map being drawn was begun for another box: its own casters, whatever moved
+                // since (any change shows in the map after it).
+                Casters(renderers, nextShadowMap, size);
+            }
+            var from = Math.Min(nextCaster, casterCount);
+            var to = from;
+            for (var sent = 0; to < casterCount && (to == from || sent + casterDraws[to].Mesh.Native.VertexCount <= ShadowVerticesPerFrame); to++)
+            {
+                sent += casterDraws[to].Mesh.Native.VertexCount;
+            }
+            DrawCasters(nextShadowMap, from, to, clear: from == 0);
+            nextCaster = to >= casterCount ? NextFinished : to;
         }
-        else if (nextCaster == NextFinished)
+        finally
         {
-            Array.Clear(casterDraws, 0, count);
-            return;
+            // The meshes and placements gathered are not held on to.
+            Array.Clear(casterDraws, 0, casterCount);
+            casterCount = 0;
         }
-        else if (nextShadowMap.Cell != wantedFit.Cell || nextSunDirection != wantedSun)
-        {
-            // The map being drawn was begun for another box: its own casters, whatever moved
-            // since (any change shows in the map after it).
-            Array.Clear(casterDraws, 0, count);
-            Casters(renderers, nextShadowMap, size, nextSunDirection, out count, out _);
-        }
-        var from = Math.Min(nextCaster, count);
-        var to = from;
-        for (var sent = 0; to < count && (to == from || sent + casterDraws[to].Mesh.Native.VertexCount <= ShadowVerticesPerFrame); to++)
-        {
-            sent += casterDraws[to].Mesh.Native.VertexCount;
-        }
-        DrawCasters(nextShadowMap, count, from, to, clear: from == 0);
-        nextCaster = to >= count ? NextFinished : to;
     }
 
     /// <summary>The map made at this size and comparing depths as the world reads it; false (and
@@ -190,14 +173,17 @@ internal sealed unsafe partial class WorldRenderer
     }
 
     /// <summary>Gathers the casters that can shade inside <paramref name="fit"/>'s box into
-    /// <see cref="casterDraws"/>, and returns a fingerprint of what a map of them would show.</summary>
-    private ulong Casters(List<MeshRenderer> renderers, ShadowMap fit, int size, Vector3 sunDirection, out int count, out int vertices)
+    /// <see cref="casterDraws"/> (<see cref="casterCount"/> of them, <see cref="casterVertices"/>
+    /// vertices), and returns a fingerprint of what a map of them would show.</summary>
+    private ulong Casters(List<MeshRenderer> renderers, ShadowMap fit, int size)
     {
+        var sun = fit.Sun;
         var signature = Mix(Mix(Mix(14695981039346656037UL, (ulong)size), Bits(fit.Extent)), Bits(fit.Cell.X));
-        signature = Mix(Mix(Mix(signature, Bits(fit.Cell.Y)), Bits(fit.Cell.Z)), Bits(sunDirection.X) ^ ((ulong)Bits(sunDirection.Y) << 32));
-        signature = Mix(signature, Bits(sunDirection.Z));
-        count = 0;
-        vertices = 0;
+        signature = Mix(Mix(Mix(signature, Bits(fit.Cell.Y)), Bits(fit.Cell.Z)), Bits(sun.X) ^ ((ulong)Bits(sun.Y) << 32));
+        signature = Mix(signature, Bits(sun.Z));
+        Array.Clear(casterDraws, 0, casterCount);
+        var count = 0;
+        var vertices = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -214,12 +200,14 @@ internal sealed unsafe partial class WorldRenderer
             vertices += gpu.Native.VertexCount;
             signature = Mix(Mix(Mix(signature, (ulong)RuntimeHelpers.GetHashCode(r)), (ulong)t.Version), (ulong)mesh.Version);
         }
+        casterCount = count;
+        casterVertices = vertices;
         return signature;
     }
 
     /// <summary>Draws the gathered casters from <paramref name="from"/> up to
     /// <paramref name="to"/> into <paramref name="map"/>, seen from its sun.</summary>
-    private void DrawCasters(ShadowMap map, int count, int from, int to, bool clear)
+    private void DrawCasters(ShadowMap map, int from, int to, bool clear)
     {
         var material = depth.Material;
         Raylib.BeginTextureMode(map.Target);
@@ -242,9 +230,7 @@ internal sealed unsafe partial class WorldRenderer
         {
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
-            Array.Clear(casterDraws, 0, count);
         }
-        ShadowMapDrawnLastFrame = true;
     }
 
     private static ulong Bits(float v) => BitConverter.SingleToUInt32Bits(v);

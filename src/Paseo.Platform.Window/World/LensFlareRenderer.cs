@@ -105,7 +105,8 @@ internal sealed class LensFlareRenderer : IDisposable
     {
         public Vector2 At;
         public float Strength;
-        public float Size;
+        /// <summary>The glow's diameter, pixels; the other sprites are sized from it.</summary>
+        public float Glow;
         public Vector3 Tint;
     }
 
@@ -193,11 +194,11 @@ internal sealed class LensFlareRenderer : IDisposable
                 var at = new Vector2((nx * 0.5f + 0.5f) * width, (0.5f - ny * 0.5f) * height);
                 var c = flare.Color;
                 probes[pendingCount] = probe;
-                pending[pendingCount++] = new PendingFlare { At = at, Strength = strength, Size = flare.Size, Tint = new Vector3(c.R, c.G, c.B) };
-                if (pendingCount == BatchSize) DrawPending(depth, lens, center, height);
+                pending[pendingCount++] = new PendingFlare { At = at, Strength = strength, Glow = height * GlowScale * flare.Size, Tint = new Vector3(c.R, c.G, c.B) };
+                if (pendingCount == BatchSize) DrawPending(depth, lens, center);
                 DrawnLastFrame++;
             }
-            DrawPending(depth, lens, center, height);
+            DrawPending(depth, lens, center);
         }
         finally
         {
@@ -209,7 +210,7 @@ internal sealed class LensFlareRenderer : IDisposable
 
     /// <summary>Draws the gathered flares in one batch, sprite by sprite kind so the texture
     /// changes as seldom as it can, each sprite carrying its flare's number for the probe.</summary>
-    private void DrawPending(Texture2D depth, Vector4 lens, Vector2 center, int height)
+    private void DrawPending(Texture2D depth, Vector4 lens, Vector2 center)
     {
         if (pendingCount == 0) return;
         Raylib.SetShaderValueTexture(shader, locDepth, depth);
@@ -218,16 +219,14 @@ internal sealed class LensFlareRenderer : IDisposable
         for (var i = 0; i < pendingCount; i++)
         {
             ref var f = ref pending[i];
-            var glow = height * GlowScale * f.Size;
             // Only the part of the glow that shows: a faint lamp's halo fades out well inside its square.
             var reach = FlareSprites.GlowReach(MathF.Max(f.Tint.X, MathF.Max(f.Tint.Y, f.Tint.Z)) * ToByte(f.Strength) / 255f);
-            if (reach > 0f) Sprite(sprites.Glow, i, f.At, glow, glow, f.Tint, f.Strength, reach);
+            if (reach > 0f) Sprite(sprites.Glow, i, f.At, f.Glow, f.Glow, f.Tint, f.Strength, reach);
         }
         for (var i = 0; i < pendingCount; i++)
         {
             ref var f = ref pending[i];
-            var glow = height * GlowScale * f.Size;
-            Sprite(sprites.Streak, i, f.At, glow * 1.6f, glow * 0.1f, f.Tint, f.Strength * 0.5f);
+            Sprite(sprites.Streak, i, f.At, f.Glow * 1.6f, f.Glow * 0.1f, f.Tint, f.Strength * 0.5f);
         }
         foreach (var g in Ghosts)
         {
@@ -241,7 +240,7 @@ internal sealed class LensFlareRenderer : IDisposable
             {
                 ref var f = ref pending[i];
                 if (f.Strength * g.Opacity < MinGhostAlpha) continue;
-                var size = height * GlowScale * f.Size * g.Size;
+                var size = f.Glow * g.Size;
                 Sprite(texture, i, f.At + (center - f.At) * g.Along, size, size, f.Tint * g.Tint, f.Strength * g.Opacity);
             }
         }
