@@ -36,7 +36,12 @@ public sealed class PaseoGame : IGame
             ListItem = new Color(0.2f, 0.23f, 0.29f),
             ListChosenItem = new Color(0.26f, 0.4f, 0.58f),
         },
-        GameServices = s => s.Add(new People.Body.Crowd()),
+        GameServices = s =>
+        {
+            s.Add(new GameOptions());
+            s.Add(new World.CityPreparation());
+            s.Add(new People.Body.Crowd());
+        },
         Input = new InputTable
         {
             Buttons =
@@ -63,7 +68,6 @@ public sealed class PaseoGame : IGame
     {
         runtime.Resources.AddAssembly(typeof(PaseoGame).Assembly);
         InstallationSettings.Load(runtime);
-        AdsManager.ConfiguredAdUnitId = InstallationSettings.BannerId;
         var glyphs = runtime.Get<Graphics>().GlyphText;
         foreach (var language in Languages) glyphs.Append(runtime.Resources.LoadText("Languages/" + language));
         glyphs.Append("English Français 日本語 Português Русский Español");
@@ -72,6 +76,6 @@ public sealed class PaseoGame : IGame
         runtime.Scenes.Register(LanguageScene.Name, LanguageScene.Build);
         runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register(ChristmasScene.Name, ChristmasScene.Build);
-        if (options.StartHour is { } hour) MenuScene.StartHour = hour;
+        if (options.StartHour is { } hour) runtime.Get<GameOptions>().StartHour = hour;
     }
 }

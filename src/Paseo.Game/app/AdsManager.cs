@@ -9,8 +9,8 @@ public sealed class AdsManager : Component
     private BannerView? _bannerView;
     private string _adUnitId = "";
 
-    /// <summary>The banner identifier of the publisher's account, from the game's settings.</summary>
-    public static string ConfiguredAdUnitId { get; set; } = "";
+    /// <summary>The banner identifier of the publisher's account, from the installation's settings.</summary>
+    private static string ConfiguredAdUnitId => Runtime.Current.Get<Paseo.Game.GameOptions>().BannerId;
 
     protected override void BeforeFirstFrame() => _adUnitId = ConfiguredAdUnitId;
 

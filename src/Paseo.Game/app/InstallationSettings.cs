@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Paseo.Game;
 using Paseo.Platform;
 
 /// <summary>
@@ -6,19 +7,16 @@ using Paseo.Platform;
 /// policy address. Shipped as <c>Config/installation</c>; an <c>installation.json</c> in the data
 /// directory replaces the values it names. Nothing in either file can stop the game: a file that
 /// can't be read or isn't a JSON object is logged in one line and the values stay as they were.
+/// The values go into the runtime's <see cref="GameOptions"/>.
 /// </summary>
 public static class InstallationSettings
 {
-    public static string BannerId { get; private set; } = "";
-
-    /// <summary>A web address of the privacy policy; empty means the statement shipped with the game.</summary>
-    public static string PrivacyPolicyUrl { get; private set; } = "";
-
     public static void Load(Runtime runtime)
     {
-        BannerId = "";
-        PrivacyPolicyUrl = "";
-        Apply(runtime.Resources.LoadText("Config/installation"), "the shipped settings", runtime.Log);
+        var options = runtime.Get<GameOptions>();
+        options.BannerId = "";
+        options.PrivacyPolicyUrl = "";
+        Apply(runtime.Resources.LoadText("Config/installation"), "the shipped settings", runtime.Log, options);
         // Read from a directory that can't be written too: only saving is off there.
         if (!runtime.Data.IsReadable) return;
         var local = runtime.Data.File("installation.json");
@@ -36,10 +34,10 @@ public static class InstallationSettings
             runtime.Log.Error($"The installation settings in {local} couldn't be read: {e.Message}");
             return;
         }
-        Apply(text, local, runtime.Log);
+        Apply(text, local, runtime.Log, options);
     }
 
-    private static void Apply(string? json, string source, EngineLog log)
+    private static void Apply(string? json, string source, EngineLog log, GameOptions options)
     {
         if (json is null) return;
         try
@@ -51,8 +49,8 @@ public static class InstallationSettings
                 log.Error($"The installation settings in {source} couldn't be read: the file holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object.");
                 return;
             }
-            if (root.TryGetProperty("bannerId", out var banner) && banner.ValueKind == JsonValueKind.String) BannerId = banner.GetString()!;
-            if (root.TryGetProperty("privacyPolicyUrl", out var url) && url.ValueKind == JsonValueKind.String) PrivacyPolicyUrl = url.GetString()!;
+            if (root.TryGetProperty("bannerId", out var banner) && banner.ValueKind == JsonValueKind.String) options.BannerId = banner.GetString()!;
+            if (root.TryGetProperty("privacyPolicyUrl", out var url) && url.ValueKind == JsonValueKind.String) options.PrivacyPolicyUrl = url.GetString()!;
         }
         catch (JsonException e)
         {

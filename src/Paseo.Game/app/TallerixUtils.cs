@@ -17,7 +17,7 @@ public static class TallerixUtils
     {
         try
         {
-            var configured = InstallationSettings.PrivacyPolicyUrl;
+            var configured = Runtime.Current.Get<Paseo.Game.GameOptions>().PrivacyPolicyUrl;
             // An address that isn't http or https is refused (and logged); the shipped page stands in.
             if (configured.Length > 0 && WebBrowser.Open(configured)) return;
             WebBrowser.OpenFile(ShippedStatement());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paseo.Game;
 using Paseo.Game.World;
 using Paseo.Platform;
 
@@ -11,8 +12,8 @@ internal static class Population
 {
     public const int DefaultCount = 160;
 
-    /// <summary>How many people the main scene gets (the benchmarks ask for a crowd).</summary>
-    public static int Count { get; set; } = DefaultCount;
+    /// <summary>How many people the main scene gets: this run's <see cref="GameOptions.PopulationCount"/>.</summary>
+    public static int Count => Runtime.Current.Get<GameOptions>().PopulationCount;
 
     /// <summary>Metres from a block's centre to the line people walk along its sidewalk: clear of
     /// the house fronts and of the street trees and lamps by the kerb.</summary>

@@ -8,9 +8,6 @@ internal static class MenuScene
 {
     public const string Name = "Menu";
 
-    /// <summary>The hour the sky starts at (the command line may change it).</summary>
-    public static float StartHour { get; set; } = 11f;
-
     public static void Build(Scene scene)
     {
         var events = new SceneObject("EventSystem");
@@ -24,7 +21,7 @@ internal static class MenuScene
         CityNavMesh.Attach(city.Layout);
         Marquee.Build(city.MenuCamera);
         var skyObject = new SceneObject("Sky");
-        var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = StartHour);
+        var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = Runtime.Current.Get<Paseo.Game.GameOptions>().StartHour);
         city.BindSky(sky);
 
         // Sounds: the menu's music, the ambience of play, and the one-shot template.

@@ -19,21 +19,9 @@ public static class CityBuilder
     /// merged meshes. Plain data, so it can be made on any thread.</summary>
     private sealed record Content(CityLayout Layout, CityMaterials Materials, List<(Material Material, Mesh Mesh)> Meshes);
 
-    private static readonly Lock PreparedLock = new();
-    private static int preparedSeed;
-    private static Task<Content>? prepared;
-
     /// <summary>Starts making the city's content on the thread pool, so the next
     /// <see cref="Build"/> of that seed (the menu, behind the logo) only has to put it in place.</summary>
-    public static void Prepare(int seed = DefaultSeed)
-    {
-        lock (PreparedLock)
-        {
-            if (prepared is not null && preparedSeed == seed) return;
-            preparedSeed = seed;
-            prepared = Task.Run(() => MakeContent(seed));
-        }
-    }
+    public static void Prepare(int seed = DefaultSeed) => Runtime.Current.Services.Find<CityPreparation>()?.Start(seed, () => MakeContent(seed));
 
     private static Content MakeContent(int seed)
     {
@@ -47,19 +35,8 @@ public static class CityBuilder
     }
 
     /// <summary>The prepared content of the seed, taken once (a later city gets its own), or made now.</summary>
-    private static Content TakeContent(int seed)
-    {
-        Task<Content>? ready = null;
-        lock (PreparedLock)
-        {
-            if (prepared is not null && preparedSeed == seed)
-            {
-                ready = prepared;
-                prepared = null;
-            }
-        }
-        return ready is null ? MakeContent(seed) : ready.GetAwaiter().GetResult();
-    }
+    private static Content TakeContent(int seed) =>
+        Runtime.Current.Services.Find<CityPreparation>()?.Take(seed) as Content ?? MakeContent(seed);
 
     public static City Build(Transform? parent, int seed = DefaultSeed)
     {
@@ -131,5 +108,40 @@ public static class CityBuilder
             lamps.Add(new StreetLamp(plan, head, light, flare));
         }
         return new City(layout, root, materials, renderers, lamps, ground);
+    }
+}
+
+/// <summary>The city's content being made ahead of its scene, for one runtime (a game service):
+/// what one start prepared is never taken by the next.</summary>
+public sealed class CityPreparation
+{
+    private readonly Lock gate = new();
+    private int seed;
+    private Task<object>? prepared;
+
+    internal void Start(int forSeed, Func<object> make)
+    {
+        lock (gate)
+        {
+            if (prepared is not null && seed == forSeed) return;
+            seed = forSeed;
+            prepared = Task.Run(make);
+        }
+    }
+
+    /// <summary>The content prepared for <paramref name="forSeed"/>, waited for and handed over
+    /// once; null when none was.</summary>
+    internal object? Take(int forSeed)
+    {
+        Task<object>? ready = null;
+        lock (gate)
+        {
+            if (prepared is not null && seed == forSeed)
+            {
+                ready = prepared;
+                prepared = null;
+            }
+        }
+        return ready?.GetAwaiter().GetResult();
     }
 }

@@ -18,6 +18,8 @@ internal static class EngineServices
         s.Add(new QualitySettings());
         s.Add(new InputDevice(runtime.Input));
         s.Add(config.Ui);
+        s.Add(new RandomSource());
+        s.Add(new BrowserLauncher());
         var mixer = s.Add(new AudioMixer(config.Mixer));
         // Held threads, files or a physics world only once something asks for them.
         s.AddOnFirstUse(() => new PhysicsWorld(runtime));

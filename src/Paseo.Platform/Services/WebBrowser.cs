@@ -10,8 +10,13 @@ namespace Paseo.Platform;
 public static class WebBrowser
 {
     /// <summary>Starts the browser for an address already checked; false when nothing started.
-    /// Replaced in tests; none means the desktop's own opener.</summary>
-    public static Func<string, bool>? Launcher { get; set; }
+    /// The current runtime's (<see cref="BrowserLauncher"/>); replaced in tests; none means the
+    /// desktop's own opener.</summary>
+    public static Func<string, bool>? Launcher
+    {
+        get => Runtime.Current.Get<BrowserLauncher>().Start;
+        set => Runtime.Current.Get<BrowserLauncher>().Start = value;
+    }
 
     /// <summary>
     /// Opens <paramref name="url"/>. Anything but an absolute http or https address is refused
@@ -77,4 +82,10 @@ public static class WebBrowser
         using var process = Process.Start(info);
         return process is not null;
     }
+}
+
+/// <summary>How a runtime starts the browser (a service); none means the desktop's own opener.</summary>
+public sealed class BrowserLauncher
+{
+    public Func<string, bool>? Start { get; set; }
 }

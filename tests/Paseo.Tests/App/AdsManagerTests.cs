@@ -9,13 +9,12 @@ public sealed class AdsManagerTests : IDisposable
 
     public AdsManagerTests()
     {
-        AdsManager.ConfiguredAdUnitId = "house-banner-1";
+        rt.Get<Paseo.Game.GameOptions>().BannerId = "house-banner-1";
         ads = new SceneObject("Ads").AddComponent<AdsManager>();
     }
 
     public void Dispose()
     {
-        AdsManager.ConfiguredAdUnitId = "";
         rt.Dispose();
     }
 

@@ -22,11 +22,11 @@ public sealed class GameBootTests : IDisposable
         data.Dispose();
     }
 
-    private HeadlessHost Start()
+    private HeadlessHost Start(float? hour = null)
     {
         // Each start is a new process as far as the game's own statics go.
         LanguageManager.ResetForNewProcess();
-        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
+        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, StartHour = hour });
         host.Runtime.Log.Keep = true;
         host.Boot();
         return host;
@@ -66,7 +66,7 @@ public sealed class GameBootTests : IDisposable
     public void AFirstStartGoesFromTheLogoThroughTheLanguageToPlayAndBackAndASecondStartRemembersTheLanguage()
     {
         string play;
-        using (var host = Start())
+        using (var host = Start(hour: 23))
         {
             Assert.Equal("Logo", Scene(host));
             Assert.True(ReachScene(host, "Language"), "the language screen never came");
@@ -81,6 +81,7 @@ public sealed class GameBootTests : IDisposable
             host.RunFrames(2);
 
             var flow = SceneObject.FindFirstObjectOfType<GameState>()!;
+            Assert.Equal(23f, SceneObject.FindFirstObjectOfType<SkyManager>()!.StartHour);
             play = Caption("BtnPlay");
             Assert.Equal(LanguageManager.GetText("ui_play"), play);
             Assert.Matches("[А-Яа-я]", play);
@@ -111,6 +112,7 @@ public sealed class GameBootTests : IDisposable
             Assert.DoesNotContain(again.Runtime.Log.Entries, e => e.Text == "Scene loaded: Language");
             again.RunFrames(2);
             Assert.Equal(play, Caption("BtnPlay"));
+            Assert.Equal(11f, SceneObject.FindFirstObjectOfType<SkyManager>()!.StartHour); // the first start's --hour is not this one's
         }
     }
 

@@ -9,11 +9,7 @@ public sealed class ScreenTests : IDisposable
 {
     private ScreenScene s = new();
 
-    public void Dispose()
-    {
-        s.Dispose();
-        RandomRange.Source = new Random();
-    }
+    public void Dispose() => s.Dispose();
 
     private sealed class LooseModule : StandaloneInputModule { }
 

@@ -61,13 +61,11 @@ public sealed class DataDirectoryTests
         Assert.Equal("russian", Prefs.GetString("lang"));
         Assert.Equal(8, options.gameSettings.cameraSensitivity);
         Assert.True(rt.Get<AudioMixer>().GetFloat("volMaster", out var master) && master == -20);
-        Assert.Equal("house-7", InstallationSettings.BannerId);
+        Assert.Equal("house-7", rt.Get<Paseo.Game.GameOptions>().BannerId);
         Prefs.SetString("lang", "french");
         Assert.Equal("french", Prefs.GetString("lang")); // for this run
         Assert.Equal(before, File.ReadAllBytes(prefs));
         Assert.Single(rt.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("nothing will be saved"));
-        File.Delete(dir.File("installation.json"));
-        InstallationSettings.Load(rt);
     }
 
     [Theory]
@@ -90,7 +88,7 @@ public sealed class DataDirectoryTests
         var line = Assert.Single(rt.Log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains(fragment, line.Text);
-        Assert.Equal("", InstallationSettings.BannerId);
-        Assert.Equal("", InstallationSettings.PrivacyPolicyUrl);
+        Assert.Equal("", rt.Get<Paseo.Game.GameOptions>().BannerId);
+        Assert.Equal("", rt.Get<Paseo.Game.GameOptions>().PrivacyPolicyUrl);
     }
 }

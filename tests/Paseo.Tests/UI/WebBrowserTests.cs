@@ -8,17 +8,15 @@ public sealed class WebBrowserTests : IDisposable
     private readonly Runtime rt = TestRuntime.Create();
     private readonly List<string> opened = new();
 
-    public WebBrowserTests() => WebBrowser.Launcher = url =>
+    public WebBrowserTests() => WebBrowser.Launcher = Record;
+
+    private bool Record(string url)
     {
         opened.Add(url);
         return true;
-    };
-
-    public void Dispose()
-    {
-        WebBrowser.Launcher = null;
-        rt.Dispose();
     }
+
+    public void Dispose() => rt.Dispose();
 
     [Theory]
     [InlineData("https://example.org/privacy", "https://example.org/privacy")]
@@ -50,6 +48,7 @@ public sealed class WebBrowserTests : IDisposable
         using var game = TestRuntime.Create(DataDirectory.Open(dir.Path));
         game.Resources.AddAssembly(typeof(Paseo.Game.PaseoGame).Assembly);
         InstallationSettings.Load(game);
+        WebBrowser.Launcher = Record; // this runtime's browser
         Prefs.SetString("lang", lang);
 
         Tallerix.Utils.Police.TallerixUtils.OpenPrivacyPolice();
@@ -64,8 +63,6 @@ public sealed class WebBrowserTests : IDisposable
             Assert.Contains("Paseo", File.ReadAllText(path));
         }
         Assert.Equal(configured.StartsWith("file", StringComparison.Ordinal), game.Log.Entries.Any(e => e.Level == LogLevel.Error));
-        File.Delete(dir.File("installation.json"));
-        InstallationSettings.Load(game);
     }
 
     [Fact]
