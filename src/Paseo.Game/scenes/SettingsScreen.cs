@@ -61,7 +61,7 @@ internal sealed class SettingsScreen
         var (effects, effectsText) = VolumeRow(s.Audio.Transform, 2, "ui_set_effects");
 
         var sens = Row(s.Gameplay.Transform, 0, "ui_set_sensitivity");
-        var sensitivity = UIControls.Slider(sens, 1f, 10f, 4f, width: 280);
+        var sensitivity = UIControls.Slider(sens, GameOptionManager.MinSensitivity, GameOptionManager.MaxSensitivity, 4f, width: 280);
         sensitivity.StepSize = 0.5f;
         Place(sensitivity, -ValueWidth - 20);
         // Wide enough for any number the label may show: up to seven digits and a point.

@@ -201,4 +201,45 @@ public sealed class SettingsInGameTests
         Assert.False(File.Exists(game.Data.File(GameOptionManager.SettingsFileName)));
         Assert.Equal("Logo", game.Rt.Scenes.ActiveScene?.Name);
     }
+
+    private float Mixer(GameRun game, string name) => game.Rt.Get<AudioMixer>().GetFloat(name, out var db) ? db : float.NaN;
+
+    [Fact]
+    public void AfterAResetTheGameIsItsFirstRunSelfBeforeTheSettingsAreOpened()
+    {
+        using var game = new GameRun(saved: new GameSettings { Graphics = 0, ShadowType = 1, masterVolumen = -80, musicVolumen = -80, cameraSensitivity = 9 });
+        var quality = game.Rt.Get<QualitySettings>();
+        Assert.Equal((0, ShadowMode.HardOnly, -80f), (quality.LevelIndex, quality.Shadows, Mixer(game, "volMaster")));
+        game.OpenSettings();
+        game.ButtonNamed("ResetData").Press();
+        game.Host.RunFrames(45);
+        game.ButtonNamed("Confirm").Press();
+        game.Host.RunFrames(2);
+        // Logo, language, menu: as a player starting over meets them.
+        game.Load(LanguageScene.Name);
+        GameRun.Find<LanguageSelector>().ChooseLang("english");
+        GameRun.Find<LanguageSelector>().Continue();
+        game.Host.RunFrames(3);
+        Assert.Equal("Menu", game.Rt.Scenes.ActiveScene?.Name);
+        var defaults = new GameSettings();
+        Assert.Equal((defaults.Graphics, (ShadowMode)defaults.ShadowType), (quality.LevelIndex, quality.Shadows));
+        Assert.Equal((0f, 0f, 0f), (Mixer(game, "volMaster"), Mixer(game, "volMusic"), Mixer(game, "volEffects")));
+        Assert.Equal(defaults.cameraSensitivity, GameRun.Find<GameOptionManager>().gameSettings.cameraSensitivity);
+        game.Flow.StarGameNovr();
+        game.Host.RunFrames(1);
+        Assert.Equal(defaults.cameraSensitivity, game.Flow.playernovr.GetComponent<FPSController>()!.sensitivity);
+    }
+
+    [Fact]
+    public void TheSensitivityLabelShowsTheSavedValueWhenTheScreenFirstOpens()
+    {
+        using var game = new GameRun(saved: Sensitivity(8.5f));
+        var path = game.Data.File(GameOptionManager.SettingsFileName);
+        var before = File.ReadAllBytes(path);
+        game.OpenSettings();
+        var options = GameRun.Find<GameOptionManager>();
+        Assert.Equal(8.5f, options.cameraSesityve.Value);
+        Assert.Equal("8.5", options.cameraSensityveText.Text);
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
 }
