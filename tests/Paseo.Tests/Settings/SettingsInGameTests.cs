@@ -146,7 +146,7 @@ public sealed class SettingsInGameTests
         game.Tap(Key.Left);
         Assert.Equal("TabAudio", game.Selected?.Name);
 
-        // Escape closes an open list first, and then leaves the screen as Back does.
+        // Escape closes an open list first; then a first Escape goes to Back and a second presses it.
         var quality = Assert.Single(game.Flow.panelConfiguracionGraficos.GetComponentsInChildren<Dropdown>(), d => d.Options.Count == 3 && d.Transform.Parent!.SceneObject.Name == "Row0");
         game.Events.SetSelection(quality.SceneObject);
         game.Tap(Key.Enter);
@@ -154,6 +154,30 @@ public sealed class SettingsInGameTests
         game.Tap(Key.Escape);
         Assert.False(quality.IsExpanded);
         Assert.Equal("Panel Settings", game.Screens.Current?.SceneObject.Name);
+        Assert.Equal(quality.SceneObject, game.Selected);
+        game.Tap(Key.Escape, 40);
+        Assert.Equal("Panel Settings", game.Screens.Current?.SceneObject.Name);
+        Assert.Equal("Back", game.Selected?.Name);
+        game.Tap(Key.Escape, 40);
+        Assert.Equal("Panel", game.Screens.Current?.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(0, "Dropdown")]
+    [InlineData(1, "Slider")]
+    [InlineData(2, "InvertLook")]
+    public void OneEscapeOnAnyControlOnlyGoesToBack(int page, string control)
+    {
+        using var game = new GameRun();
+        game.OpenSettings();
+        game.Flow.ShowOptions(page);
+        game.Host.RunFrames(2);
+        var pages = new[] { game.Flow.panelConfiguracionGraficos, game.Flow.panelConfiguracionAudio, game.Flow.panelConfiguracionGameplay };
+        var target = pages[page].GetComponentsInChildren<Selectable>().First(c => c.SceneObject.Name == control);
+        game.Events.SetSelection(target.SceneObject);
+        game.Tap(Key.Escape, 40);
+        Assert.Equal("Panel Settings", game.Screens.Current?.SceneObject.Name);
+        Assert.Equal("Back", game.Selected?.Name);
         game.Tap(Key.Escape, 40);
         Assert.Equal("Panel", game.Screens.Current?.SceneObject.Name);
     }
