@@ -239,8 +239,11 @@ public sealed class SettingsInGameTests
         game.Host.RunFrames(45);
         game.ButtonNamed("Confirm").Press();
         game.Host.RunFrames(2);
-        // Logo, language, menu: as a player starting over meets them.
-        game.Load(LanguageScene.Name);
+        // Logo, language, menu: as a player starting over meets them; the loading text is never a key.
+        Assert.True(game.Host.RunUntil(() => GameRun.Find<Tallerix.Utils.Logo.LogoManager>()?.IsLoadAsync == true, 300));
+        Assert.Equal("Loading…", SceneObject.Find("Loading")!.GetComponent<Label>()!.Text);
+        Assert.True(game.Host.RunUntil(() => game.Rt.Scenes.ActiveScene?.Name == LanguageScene.Name, 300));
+        game.Host.RunFrames(2);
         GameRun.Find<LanguageSelector>().ChooseLang("english");
         GameRun.Find<LanguageSelector>().Continue();
         game.Host.RunFrames(3);
