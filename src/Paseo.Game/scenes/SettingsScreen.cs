@@ -61,7 +61,7 @@ internal sealed class SettingsScreen
         var (effects, effectsText) = VolumeRow(s.Audio.Transform, 2, "ui_set_effects");
 
         var sens = Row(s.Gameplay.Transform, 0, "ui_set_sensitivity");
-        var sensitivity = UIControls.Slider(sens, 1f, 10f, 4f, width: 280);
+        var sensitivity = UIControls.Slider(sens, GameOptionManager.MinSensitivity, GameOptionManager.MaxSensitivity, 4f, width: 280);
         sensitivity.StepSize = 0.5f;
         Place(sensitivity, -ValueWidth - 20);
         // Wide enough for any number the label may show: up to seven digits and a point.
@@ -103,12 +103,8 @@ internal sealed class SettingsScreen
             t.cancelSelection = s.Back;
             t.defaultSelection = graphicsDrop;
         });
-        // Escape or B leaves the screen as Back does, from wherever the focus is (an open
-        // drop-down list closes first).
-        foreach (var control in screen.GetComponentsInChildren<Selectable>(includeInactive: true))
-        {
-            control.SceneObject.AddComponent<CancelPressesButton>(c => c.Target = s.Back);
-        }
+        // Escape or B goes to Back, and a second one presses it, as on every screen (an open
+        // drop-down list closes first and keeps the focus).
         Ui.CancelTriggers(screen);
 
         s.ResetConfirm = BuildResetConfirm(parent, flow, options);
@@ -223,17 +219,6 @@ internal sealed class SettingsScreen
         Place(slider, -ValueWidth - 20);
         var text = Ui.Text("Value", row, r => r.At(1f, 0.5f, ValueWidth, 40), "100.00", 24, Ui.Ink, TextAlign.Right);
         return (slider, text);
-    }
-}
-
-/// <summary>Cancel (Escape, gamepad B) on this control presses <see cref="Target"/> at once.</summary>
-internal sealed class CancelPressesButton : Component, ICancelHandler
-{
-    public Button? Target;
-
-    public void OnCancel(UIEventData e)
-    {
-        if (Target != null && Target.IsActiveAndEnabled) Target.Press();
     }
 }
 

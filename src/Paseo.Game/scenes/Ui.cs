@@ -56,7 +56,9 @@ internal static class Ui
     /// <summary>A label whose text follows the chosen language through its key.</summary>
     public static TextoUI LocalText(string name, Transform parent, Action<RectTransform> place, string key, float size, Color color, TextAlign align = TextAlign.Center, bool bold = false)
     {
-        var label = Text(name, parent, place, key, size, color, align, bold);
+        // The label holds the text from the start: a panel switched on during a frame is drawn in
+        // that frame, before its labels' first frame has looked their keys up.
+        var label = Text(name, parent, place, LanguageManager.GetText(key), size, color, align, bold);
         return label.SceneObject.AddComponent<TextoUI>(t => t.key = key);
     }
 

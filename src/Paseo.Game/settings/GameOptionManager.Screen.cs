@@ -57,7 +57,14 @@ public sealed partial class GameOptionManager
         musicVolumen.Value = gameSettings.musicVolumen;
         effectVolumen.Value = gameSettings.effectsVolumen;
         cameraSesityve.Value = gameSettings.cameraSensitivity;
+        // The slider's listener may not be on yet (the first opening), and a value the slider
+        // brought into range changes nothing it would hear: the record and the label follow it here.
+        gameSettings.cameraSensitivity = cameraSesityve.Value;
+        ShowSensitivity();
     }
+
+    private void ShowSensitivity()
+        => cameraSensityveText.Text = string.Format(CultureInfo.InvariantCulture, "{0}", gameSettings.cameraSensitivity);
 
     partial void StartVolumeReapply()
     {
@@ -125,7 +132,7 @@ public sealed partial class GameOptionManager
     public void onCameraSensitivityChange()
     {
         gameSettings.cameraSensitivity = cameraSesityve.Value;
-        cameraSensityveText.Text = string.Format(CultureInfo.InvariantCulture, "{0}", gameSettings.cameraSensitivity);
+        ShowSensitivity();
         SaveSettingsFile(gameSettings);
     }
 

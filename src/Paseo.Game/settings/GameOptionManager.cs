@@ -29,6 +29,14 @@ public sealed partial class GameOptionManager : Component
         public float cameraSensitivity = 4;
     }
 
+    /// <summary>The range of the sensitivity slider, and of any sensitivity put into force.</summary>
+    public const float MinSensitivity = 1f, MaxSensitivity = 10f;
+
+    /// <summary>A sensitivity as the slider would take it: within its range, the default for a
+    /// value that is not a number.</summary>
+    public static float ClampSensitivity(float value)
+        => float.IsNaN(value) ? new GameSettings().cameraSensitivity : Math.Clamp(value, MinSensitivity, MaxSensitivity);
+
     /// <summary>The settings file's name in the data directory.</summary>
     public const string SettingsFileName = "settings.dat";
 

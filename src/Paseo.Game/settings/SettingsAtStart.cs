@@ -5,6 +5,10 @@ using Paseo.Platform;
 /// and turns as the player left it before the settings screen is ever opened: the graphics level,
 /// shadows and volumes go to the engine and the mixer, and the record becomes the settings screen's
 /// current one, which the first-person controller reads its sensitivity from.
+/// Without a usable file (none yet, just deleted by a reset, damaged, or a directory that can't be
+/// read) the defaults go into force, so a game started over in the same process is its first-run
+/// self and not what the deleted file held. Values the screen's controls would not take are
+/// brought into their range as those controls bring them.
 /// It only reads (a directory that can't be written is still read): a missing or damaged file is
 /// the settings screen's to report and replace.
 /// </summary>
@@ -15,26 +19,31 @@ public sealed class SettingsAtStart : Component
 
     protected override void OnCreated()
     {
-        var data = Runtime.Current.Data;
-        if (!data.IsReadable) return;
-        var path = data.File(GameOptionManager.SettingsFileName);
-        GameOptionManager.GameSettings s;
-        try
-        {
-            if (!File.Exists(path)) return;
-            s = SettingsFile.Load(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            return;
-        }
+        var s = Saved() ?? new GameOptionManager.GameSettings();
+        s.cameraSensitivity = GameOptionManager.ClampSensitivity(s.cameraSensitivity);
         var quality = Runtime.Current.Get<QualitySettings>();
         quality.SetQualityLevel(s.Graphics);
-        if (s.ShadowType is >= 0 and <= 2) quality.SetShadows((ShadowMode)s.ShadowType);
+        // As the shadow drop-down takes it: the nearest of its three entries.
+        quality.SetShadows((ShadowMode)Math.Clamp(s.ShadowType, 0, 2));
         var mixer = Runtime.Current.Get<AudioMixer>();
         mixer.SetFloat("volMaster", s.masterVolumen);
         mixer.SetFloat("volMusic", s.musicVolumen);
         mixer.SetFloat("volEffects", s.effectsVolumen);
         if (Options != null) Options.gameSettings = s;
+    }
+
+    private static GameOptionManager.GameSettings? Saved()
+    {
+        var data = Runtime.Current.Data;
+        if (!data.IsReadable) return null;
+        var path = data.File(GameOptionManager.SettingsFileName);
+        try
+        {
+            return File.Exists(path) ? SettingsFile.Load(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
     }
 }

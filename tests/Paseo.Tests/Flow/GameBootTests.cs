@@ -195,4 +195,31 @@ public sealed class GameBootTests : IDisposable
         Assert.False(flow.IsInGame);
         Assert.False(host.Runtime.CursorLocked);
     }
+
+    /// <summary>Every text the loading panel showed at the end of a frame, from the frame the logo
+    /// handed over to the loader until the next scene came.</summary>
+    private static HashSet<string> LoadingTexts(HeadlessHost host)
+    {
+        Assert.True(host.RunUntil(() => SceneObject.FindFirstObjectOfType<Tallerix.Utils.Logo.LogoManager>()?.IsLoadAsync == true, 60 * 5), "the loader never started");
+        var label = SceneObject.Find("Loading")!.GetComponent<Label>()!;
+        var shown = new HashSet<string> { label.Text };
+        while (host.Runtime.Scenes.ActiveScene?.Name == LogoScene.Name)
+        {
+            host.RunFrames(1);
+            if (!label.IsDestroyed) shown.Add(label.Text);
+        }
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Loading…")]
+    [InlineData(SystemLanguage.Russian, "Загрузка…")]
+    public void TheFirstLoadingScreenShowsLoadingInTheDevicesLanguage(SystemLanguage device, string loading)
+    {
+        LanguageManager.ResetForNewProcess();
+        using var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
+        host.Runtime.Device.SystemLanguage = device;
+        host.Boot();
+        Assert.Equal([loading], LoadingTexts(host));
+    }
 }

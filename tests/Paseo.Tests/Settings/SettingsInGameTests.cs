@@ -146,7 +146,7 @@ public sealed class SettingsInGameTests
         game.Tap(Key.Left);
         Assert.Equal("TabAudio", game.Selected?.Name);
 
-        // Escape closes an open list first, and then leaves the screen as Back does.
+        // Escape closes an open list first; then a first Escape goes to Back and a second presses it.
         var quality = Assert.Single(game.Flow.panelConfiguracionGraficos.GetComponentsInChildren<Dropdown>(), d => d.Options.Count == 3 && d.Transform.Parent!.SceneObject.Name == "Row0");
         game.Events.SetSelection(quality.SceneObject);
         game.Tap(Key.Enter);
@@ -154,6 +154,30 @@ public sealed class SettingsInGameTests
         game.Tap(Key.Escape);
         Assert.False(quality.IsExpanded);
         Assert.Equal("Panel Settings", game.Screens.Current?.SceneObject.Name);
+        Assert.Equal(quality.SceneObject, game.Selected);
+        game.Tap(Key.Escape, 40);
+        Assert.Equal("Panel Settings", game.Screens.Current?.SceneObject.Name);
+        Assert.Equal("Back", game.Selected?.Name);
+        game.Tap(Key.Escape, 40);
+        Assert.Equal("Panel", game.Screens.Current?.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(0, "Dropdown")]
+    [InlineData(1, "Slider")]
+    [InlineData(2, "InvertLook")]
+    public void OneEscapeOnAnyControlOnlyGoesToBack(int page, string control)
+    {
+        using var game = new GameRun();
+        game.OpenSettings();
+        game.Flow.ShowOptions(page);
+        game.Host.RunFrames(2);
+        var pages = new[] { game.Flow.panelConfiguracionGraficos, game.Flow.panelConfiguracionAudio, game.Flow.panelConfiguracionGameplay };
+        var target = pages[page].GetComponentsInChildren<Selectable>().First(c => c.SceneObject.Name == control);
+        game.Events.SetSelection(target.SceneObject);
+        game.Tap(Key.Escape, 40);
+        Assert.Equal("Panel Settings", game.Screens.Current?.SceneObject.Name);
+        Assert.Equal("Back", game.Selected?.Name);
         game.Tap(Key.Escape, 40);
         Assert.Equal("Panel", game.Screens.Current?.SceneObject.Name);
     }
@@ -200,5 +224,49 @@ public sealed class SettingsInGameTests
         Assert.False(game.Rt.Preferences.HasKey("lang_set"));
         Assert.False(File.Exists(game.Data.File(GameOptionManager.SettingsFileName)));
         Assert.Equal("Logo", game.Rt.Scenes.ActiveScene?.Name);
+    }
+
+    private float Mixer(GameRun game, string name) => game.Rt.Get<AudioMixer>().GetFloat(name, out var db) ? db : float.NaN;
+
+    [Fact]
+    public void AfterAResetTheGameIsItsFirstRunSelfBeforeTheSettingsAreOpened()
+    {
+        using var game = new GameRun(saved: new GameSettings { Graphics = 0, ShadowType = 1, masterVolumen = -80, musicVolumen = -80, cameraSensitivity = 9 });
+        var quality = game.Rt.Get<QualitySettings>();
+        Assert.Equal((0, ShadowMode.HardOnly, -80f), (quality.LevelIndex, quality.Shadows, Mixer(game, "volMaster")));
+        game.OpenSettings();
+        game.ButtonNamed("ResetData").Press();
+        game.Host.RunFrames(45);
+        game.ButtonNamed("Confirm").Press();
+        game.Host.RunFrames(2);
+        // Logo, language, menu: as a player starting over meets them; the loading text is never a key.
+        Assert.True(game.Host.RunUntil(() => GameRun.Find<Tallerix.Utils.Logo.LogoManager>()?.IsLoadAsync == true, 300));
+        Assert.Equal("Loading…", SceneObject.Find("Loading")!.GetComponent<Label>()!.Text);
+        Assert.True(game.Host.RunUntil(() => game.Rt.Scenes.ActiveScene?.Name == LanguageScene.Name, 300));
+        game.Host.RunFrames(2);
+        GameRun.Find<LanguageSelector>().ChooseLang("english");
+        GameRun.Find<LanguageSelector>().Continue();
+        game.Host.RunFrames(3);
+        Assert.Equal("Menu", game.Rt.Scenes.ActiveScene?.Name);
+        var defaults = new GameSettings();
+        Assert.Equal((defaults.Graphics, (ShadowMode)defaults.ShadowType), (quality.LevelIndex, quality.Shadows));
+        Assert.Equal((0f, 0f, 0f), (Mixer(game, "volMaster"), Mixer(game, "volMusic"), Mixer(game, "volEffects")));
+        Assert.Equal(defaults.cameraSensitivity, GameRun.Find<GameOptionManager>().gameSettings.cameraSensitivity);
+        game.Flow.StarGameNovr();
+        game.Host.RunFrames(1);
+        Assert.Equal(defaults.cameraSensitivity, game.Flow.playernovr.GetComponent<FPSController>()!.sensitivity);
+    }
+
+    [Fact]
+    public void TheSensitivityLabelShowsTheSavedValueWhenTheScreenFirstOpens()
+    {
+        using var game = new GameRun(saved: Sensitivity(8.5f));
+        var path = game.Data.File(GameOptionManager.SettingsFileName);
+        var before = File.ReadAllBytes(path);
+        game.OpenSettings();
+        var options = GameRun.Find<GameOptionManager>();
+        Assert.Equal(8.5f, options.cameraSesityve.Value);
+        Assert.Equal("8.5", options.cameraSensityveText.Text);
+        Assert.Equal(before, File.ReadAllBytes(path));
     }
 }

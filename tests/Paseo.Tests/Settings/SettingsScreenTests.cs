@@ -110,7 +110,7 @@ public sealed class SettingsScreenTests : IDisposable
         rt.Frames(14, 1f / 64); // 0.22 s
         Assert.Equal((-10f, -20f, 5f), (Mixer("volMaster"), Mixer("volMusic"), Mixer("volEffects")));
         Assert.Equal("87.50", options.mainVolumenText.Text);
-        Assert.Equal("authored", options.cameraSensityveText.Text); // untouched until the player moves it
+        Assert.Equal("4", options.cameraSensityveText.Text); // the value in force, not the authored text
     }
 
     [Fact]
@@ -162,6 +162,38 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal((0, ShadowMode.HardOnly), (Quality.LevelIndex, Quality.Shadows));
         Assert.Equal(-20f, Mixer("volMaster"));
         Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
+    }
+
+    [Theory]
+    [InlineData(1e-40f, 1f)]
+    [InlineData(1e30f, 10f)]
+    [InlineData(0.25f, 1f)]
+    [InlineData(8.5f, 8.5f)]
+    [InlineData(float.NaN, 4f)] // a file with a value that is not a number is refused: the defaults
+    [InlineData(float.PositiveInfinity, 4f)]
+    public void ASavedSensitivityIsPutIntoForceWithinTheSlidersRange(float saved, float inForce)
+    {
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(new GameOptionManager.GameSettings { cameraSensitivity = saved }, SettingsFile.GameLibraryName));
+        var before = System.IO.File.ReadAllBytes(FilePath);
+        new SceneObject("start").AddComponent<SettingsAtStart>(a => a.Options = options);
+        Assert.Equal(inForce, options.gameSettings.cameraSensitivity);
+        Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
+    }
+
+    [Theory]
+    [InlineData(99, ShadowMode.All)]
+    [InlineData(-5, ShadowMode.None)]
+    [InlineData(1, ShadowMode.HardOnly)]
+    public void AShadowTypeOutOfRangeStartsAsTheDropDownWouldTakeIt(int saved, ShadowMode mode)
+    {
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(new GameOptionManager.GameSettings { Graphics = 1, ShadowType = saved }, SettingsFile.GameLibraryName));
+        var before = System.IO.File.ReadAllBytes(FilePath);
+        new SceneObject("start").AddComponent<SettingsAtStart>(a => a.Options = options);
+        Assert.Equal((1, mode), (Quality.LevelIndex, Quality.Shadows));
+        Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
+        // The screen, opened after, takes the same mode.
+        Open();
+        Assert.Equal(mode, Quality.Shadows);
     }
 
     [Fact]
