@@ -40,7 +40,8 @@ public sealed class PaseoGame : IGame
         {
             s.Add(new GameOptions());
             s.Add(new World.CityPreparation());
-            s.Add(new People.Body.Crowd());
+            // The people's bodies, once the late callbacks have moved them, before the UI's layout.
+            s.AddSystem(new People.Body.Crowd(), FrameStage.Late);
         },
         Input = new InputTable
         {

@@ -44,7 +44,8 @@ public sealed partial class GameOptionManager : Component
     private const string LoadFailedText = "No es posible generar un archivo de configuraci\uFFFDn";
     private const string SavedText = "Archivo de configuraci\uFFFDn guardado correctamente.";
 
-    /// <summary>The current settings record; replaced by every load and by a failed save.</summary>
+    /// <summary>The current settings record; replaced by a load from the file, by the defaults when
+    /// there is none or it can't be read, and by starting over; a failed save keeps it.</summary>
     public GameSettings gameSettings = new();
 
     /// <summary>Up while a load applies the record to the controls: saves do nothing then.</summary>

@@ -181,28 +181,10 @@ public static class ChristmasDecorations
                 var p0 = center + across * (MathF.Cos(a0) * r0) + Vector3.UnitY * (MathF.Sin(a0) * r0);
                 var p1 = center + across * (MathF.Cos(a1) * r1) + Vector3.UnitY * (MathF.Sin(a1) * r1);
                 // Both faces of each point.
-                Triangle(b, center + normal * 0.08f, p0, p1, gold);
-                Triangle(b, center - normal * 0.08f, p1, p0, gold);
+                MeshShapes.Triangle(b, center + normal * 0.08f, p0, p1, gold, twoSided: true);
+                MeshShapes.Triangle(b, center - normal * 0.08f, p1, p0, gold, twoSided: true);
             }
         }
-    }
-
-    private static void Triangle(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Color color)
-    {
-        b.Reserve(3);
-        var n = Vector3.Normalize(Vector3.Cross(c1 - a, c2 - a));
-        var s = (ushort)b.VertexCount;
-        b.Add(a, n, Vector2.Zero, color);
-        b.Add(c1, n, Vector2.UnitX, color);
-        b.Add(c2, n, Vector2.UnitY, color);
-        b.Tri(s, (ushort)(s + 1), (ushort)(s + 2));
-        // And the other way round, so the star shows from behind as well.
-        b.Reserve(3);
-        var s2 = (ushort)b.VertexCount;
-        b.Add(a, -n, Vector2.Zero, color);
-        b.Add(c2, -n, Vector2.UnitY, color);
-        b.Add(c1, -n, Vector2.UnitX, color);
-        b.Tri(s2, (ushort)(s2 + 1), (ushort)(s2 + 2));
     }
 
     /// <summary>Pairs of lamps facing each other across a street or the promenade, and a sagging

@@ -24,7 +24,7 @@ internal sealed partial class CityMeshes
             var tip = c + d * len + new Vector3(0f, 0.012f, 0f);
             var l = c + s * 0.45f + new Vector3(0f, 0.012f, 0f);
             var r = c - s * 0.45f + new Vector3(0f, 0.012f, 0f);
-            AddTriangleFacing(p, l, r, tip, Vector3.UnitY, k % 2 == 0 ? new Color(0.6f, 0.5f, 0.38f) : new Color(0.45f, 0.42f, 0.4f));
+            MeshShapes.TriangleFacing(p, l, r, tip, Vector3.UnitY, k % 2 == 0 ? new Color(0.6f, 0.5f, 0.38f) : new Color(0.45f, 0.42f, 0.4f));
         }
 
         // The fountain: an eight-sided basin, its water, a column and a bowl.
@@ -75,32 +75,13 @@ internal sealed partial class CityMeshes
         // The ramp's slope in paving, its sides in stone.
         var v = t.Ramp.Vertices;
         MeshShapes.Quad(paving, v[0], v[1], v[5], v[4], Color.White, Vector2.Zero, new Vector2(0.75f, 2f));
-        AddTriangleFacing(p, v[0], v[4], v[2], -Vector3.UnitX, Stone * 0.92f);
-        AddTriangleFacing(p, v[1], v[3], v[5], Vector3.UnitX, Stone * 0.92f);
+        MeshShapes.TriangleFacing(p, v[0], v[4], v[2], -Vector3.UnitX, Stone * 0.92f);
+        MeshShapes.TriangleFacing(p, v[1], v[3], v[5], Vector3.UnitX, Stone * 0.92f);
         // The balustrade: the same boxes the colliders are made of.
         foreach (var b in layout.Boxes)
         {
             if (b.Name == "Terrace rail") MeshShapes.Box(p, b.Center, b.Size, new Color(0.93f, 0.91f, 0.86f), leaveOut: BoxFaces.Bottom);
         }
-    }
-
-    /// <summary>A triangle facing the side where cross(c1 − a, c2 − a) points.</summary>
-    private static void AddTriangle(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Color color)
-    {
-        b.Reserve(3);
-        var n = Vector3.Normalize(Vector3.Cross(c1 - a, c2 - a));
-        var s = (ushort)b.VertexCount;
-        b.Add(a, n, Vector2.Zero, color);
-        b.Add(c1, n, Vector2.UnitX, color);
-        b.Add(c2, n, Vector2.UnitY, color);
-        b.Tri(s, (ushort)(s + 1), (ushort)(s + 2));
-    }
-
-    /// <summary>A triangle facing the side of <paramref name="facing"/>, whatever order its corners come in.</summary>
-    private static void AddTriangleFacing(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 facing, Color color)
-    {
-        if (Vector3.Dot(Vector3.Cross(c1 - a, c2 - a), facing) < 0f) (c1, c2) = (c2, c1);
-        AddTriangle(b, a, c1, c2, color);
     }
 
     /// <summary>The inside of a ring wall, seen from its middle.</summary>

@@ -29,6 +29,33 @@ internal static class MeshShapes
     public static void Quad(MeshBuilder b, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Color c)
         => Quad(b, bl, br, tr, tl, c, Vector2.Zero, Vector2.One);
 
+    /// <summary>A triangle facing the side where cross(c1 − a, c2 − a) points; a two-sided one has
+    /// a copy facing the other way, so it shows from behind as well.</summary>
+    public static void Triangle(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Color color, bool twoSided = false)
+    {
+        b.Reserve(3);
+        var n = Vector3.Normalize(Vector3.Cross(c1 - a, c2 - a));
+        var s = (ushort)b.VertexCount;
+        b.Add(a, n, Vector2.Zero, color);
+        b.Add(c1, n, Vector2.UnitX, color);
+        b.Add(c2, n, Vector2.UnitY, color);
+        b.Tri(s, (ushort)(s + 1), (ushort)(s + 2));
+        if (!twoSided) return;
+        b.Reserve(3);
+        var s2 = (ushort)b.VertexCount;
+        b.Add(a, -n, Vector2.Zero, color);
+        b.Add(c2, -n, Vector2.UnitY, color);
+        b.Add(c1, -n, Vector2.UnitX, color);
+        b.Tri(s2, (ushort)(s2 + 1), (ushort)(s2 + 2));
+    }
+
+    /// <summary>A triangle facing the side of <paramref name="facing"/>, whatever order its corners come in.</summary>
+    public static void TriangleFacing(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 facing, Color color)
+    {
+        if (Vector3.Dot(Vector3.Cross(c1 - a, c2 - a), facing) < 0f) (c1, c2) = (c2, c1);
+        Triangle(b, a, c1, c2, color);
+    }
+
     /// <summary>A rectangle around <paramref name="center"/> facing <paramref name="normal"/>,
     /// with the texture's top towards <paramref name="up"/>.</summary>
     public static void Face(MeshBuilder b, Vector3 center, Vector3 normal, Vector3 up, float width, float height, Color c, Vector2 uvTopLeft, Vector2 uvBottomRight)

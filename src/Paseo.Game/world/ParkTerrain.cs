@@ -61,22 +61,7 @@ public sealed class ParkTerrain
     /// triangles are: each cell cut along the diagonal from its (x+1, z) corner to its (x, z+1)
     /// corner, as the platform's terrains are.</summary>
     public float SampleHeight(float x, float z)
-    {
-        var fx = Math.Clamp((x - Origin.X) / CellWidth, 0f, Columns - 1f);
-        var fz = Math.Clamp((z - Origin.Z) / CellDepth, 0f, Rows - 1f);
-        var c = Math.Min((int)fx, Columns - 2);
-        var r = Math.Min((int)fz, Rows - 2);
-        var u = fx - c;
-        var w = fz - r;
-        var h00 = HeightAt(c, r);
-        var h10 = HeightAt(c + 1, r);
-        var h01 = HeightAt(c, r + 1);
-        var h11 = HeightAt(c + 1, r + 1);
-        var h = u + w <= 1f
-            ? h00 + u * (h10 - h00) + w * (h01 - h00)
-            : h11 + (1f - u) * (h01 - h11) + (1f - w) * (h10 - h11);
-        return Origin.Y + h;
-    }
+        => Origin.Y + HeightGrid.Sample(heights, Columns, Rows, (x - Origin.X) / CellWidth, (z - Origin.Z) / CellDepth);
 
     /// <summary>The upward normal of the ground at (x, z).</summary>
     public Vector3 NormalAt(float x, float z)

@@ -29,6 +29,13 @@ internal sealed class TextLayout
         Width = 0;
     }
 
+    /// <summary>The width, in ems, a text wrapped in a box <paramref name="widthPixels"/> wide at
+    /// <paramref name="size"/> pixels is broken at: rounded to 1/256 em, so a box that breathes by a
+    /// rounding error keeps its layout; infinity (only at newlines) when it isn't wrapped or the
+    /// box has no width. The renderer and the text-fit check both measure with it.</summary>
+    public static float WrapEms(bool wrap, float widthPixels, float size)
+        => wrap && widthPixels > 0 ? MathF.Round(widthPixels / size * 256f) / 256f : float.PositiveInfinity;
+
     /// <summary>Lays <paramref name="text"/> out in <paramref name="face"/>, wrapped at
     /// <paramref name="wrapEms"/> (infinity: only at newlines).</summary>
     public void Build(string text, ITextFace face, float wrapEms)

@@ -18,7 +18,7 @@ internal sealed unsafe partial class TextRenderer
     public void DrawRich(RichLabel label, Rect rect, float size, float alpha)
     {
         if (regular is null || label.Text.Length == 0 || size < 0.5f) return;
-        var wrapEms = label.Wrap && rect.Width > 0 ? MathF.Round(rect.Width / size * 256f) / 256f : float.PositiveInfinity;
+        var wrapEms = TextLayout.WrapEms(label.Wrap, rect.Width, size);
         var layout = RichLayoutOf(label, wrapEms);
         if (layout.LineCount == 0) return;
 

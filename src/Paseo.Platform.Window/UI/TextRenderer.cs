@@ -181,8 +181,7 @@ internal sealed partial class TextRenderer : IDisposable
     {
         if (regular is null || text.Length == 0 || size < 0.5f) return;
         var face = Face(wantBold);
-        // Wrapping widths are rounded so a rectangle that breathes by a rounding error keeps its layout.
-        var wrapEms = wrap && rect.Width > 0 ? MathF.Round(rect.Width / size * 256f) / 256f : float.PositiveInfinity;
+        var wrapEms = TextLayout.WrapEms(wrap, rect.Width, size);
         var layout = LayoutOf(text, wantBold, face, wrapEms);
 
         var lineStep = face.LinePerEm * size;

@@ -3,7 +3,8 @@ namespace Paseo.Platform;
 /// <summary>
 /// The engine's services, registered with every runtime here and nowhere else, so both hosts, the
 /// tests and every start see the same ones in the same order. The engine systems among them are
-/// stepped in this order at each stage of the frame (<see cref="IEngineSystem.BeginFrame"/>,
+/// stepped in this order at each stage of the frame they have work in (<see cref="FrameStage"/>:
+/// <see cref="IEngineSystem.BeginFrame"/>, <see cref="IEngineSystem.FixedStep"/>,
 /// <see cref="IEngineSystem.Update"/>, <see cref="IEngineSystem.LateUpdate"/>).
 /// A new system is one line in <see cref="Register"/>, where its frame work belongs.
 /// </summary>
@@ -31,6 +32,7 @@ internal static class EngineServices
         s.Add(new VrSubsystem(runtime));     // BeginFrame: a requested viewer device loads, the head pose is read
         s.Add(new GizmoSystem(runtime));     // BeginFrame: F3, last frame's shapes expire
         s.Add(new EventSystemRunner());      // BeginFrame: input becomes UI events; LateUpdate: controls take their state's look
+        s.Add(new PhysicsStep());            // FixedStep: the physics world's moving colliders, then its triggers
         s.Add(new TweenSystem(runtime));     // Update: tweens and delayed calls
         s.Add(new AnimationSystem());        // Update: animators
         s.Add(new NavCrowd());               // Update: path requests, avoidance, agents moved over the mesh; LateUpdate: its gizmos
@@ -38,7 +40,7 @@ internal static class EngineServices
         s.Add(new UISystem());               // LateUpdate: canvas layout
         s.Add(new AudioFrameSystem(mixer));  // LateUpdate: the mix on the frame while no device pulls it
 
-        // Then the game's own, in the order it gives.
+        // Then the game's own, in the order it gives (after the engine's, or first at a stage it names).
         config.GameServices?.Invoke(s);
     }
 }

@@ -39,11 +39,23 @@ public sealed class Runtime : IDisposable
         Preferences = new Preferences(Data.IsReadable ? Data.File(Preferences.FileName) : null, Log, Data.IsWritable);
         Config = options.Engine ?? new EngineConfig();
         Config.Input.ApplyTo(Input.Map);
+        // The runtime's own parts are services too, so anything can be looked up one way.
+        Services.Add(Log);
+        Services.Add(Data);
+        Services.Add(Time);
+        Services.Add(Scenes);
+        Services.Add(Resources);
+        Services.Add(Device);
+        Services.Add(Input);
+        Services.Add(Preferences);
         EngineServices.Register(this, Config);
-        systems = Services.SystemList;
+        beginSystems = Services.StageList(FrameStage.Begin);
+        fixedSystems = Services.StageList(FrameStage.Fixed);
+        updateSystems = Services.StageList(FrameStage.Update);
+        lateSystems = Services.StageList(FrameStage.Late);
     }
 
-    private readonly List<IEngineSystem> systems;
+    private readonly List<IEngineSystem> beginSystems, fixedSystems, updateSystems, lateSystems;
 
     public EngineLog Log { get; }
 
@@ -78,7 +90,8 @@ public sealed class Runtime : IDisposable
     /// <summary>The service of type <typeparamref name="T"/> (a lookup in an array: nothing is allocated).</summary>
     public T Get<T>() where T : class => Services.Get<T>();
 
-    /// <summary>Things that run each frame on the engine's side (UI, tweens, audio...), in order.</summary>
+    /// <summary>Things that run each frame (UI, tweens, audio, the game's own...), in the order registered;
+    /// <see cref="ServiceRegistry.At"/> gives their order at each stage.</summary>
     public IReadOnlyList<IEngineSystem> Systems => Services.Systems;
 
     /// <summary>Draws the frame; none on the headless host.</summary>
@@ -111,39 +124,56 @@ public sealed class Runtime : IDisposable
     public IDisposable Authoring() => Lifecycle.Defer();
 
     /// <summary>
-    /// One frame:
-    /// 1. clocks advance; 2. fixed steps catch up (each: fixed callbacks, then triggers; a component
-    /// gets its first fixed step only after its before-first-frame callback);
-    /// 3. before-first-frame callbacks; 4. each-frame callbacks, then routines on frames and times;
-    /// 5. late callbacks; 6. render, then end-of-frame routines; 7. destruction and scene loads.
+    /// One frame, by its stages (<see cref="FrameStage"/>; each stage's systems in their order):
+    /// 1. Begin: clocks advance, background loads tick, then the Begin systems;
+    /// 2. Fixed: fixed steps catch up, each: fixed callbacks, then the Fixed systems (the physics
+    /// world's triggers); a component gets its first fixed step only after its before-first-frame callback;
+    /// 3. before-first-frame callbacks; 4. Update: each-frame callbacks, routines on frames and
+    /// times, then the Update systems; 5. Late: late callbacks, then the Late systems;
+    /// 6. render, then end-of-frame routines; 7. destruction and scene loads.
     /// </summary>
     public void Step(float realDelta)
     {
         current = this;
         Time.BeginFrame(realDelta);
         Scenes.TickBackground();
-        for (var i = 0; i < systems.Count; i++) systems[i].BeginFrame(this);
+        Run(beginSystems, FrameStage.Begin);
 
         while (Time.NextFixedStep())
         {
             Time.InFixedStep = true;
             Walk(Lifecycle.Fixed, static c => c.RunEachFixedStep());
-            Services.IfMade<PhysicsWorld>()?.FixedStep();
+            Run(fixedSystems, FrameStage.Fixed);
             Time.InFixedStep = false;
         }
 
         Lifecycle.RunStarts();
         WalkFrame();
         Routines.ResumeAfterFrame();
-        for (var i = 0; i < systems.Count; i++) systems[i].Update(this);
+        Run(updateSystems, FrameStage.Update);
         WalkLate();
-        for (var i = 0; i < systems.Count; i++) systems[i].LateUpdate(this);
+        Run(lateSystems, FrameStage.Late);
 
         Render?.Invoke();
         Routines.ResumeEndOfFrame();
 
         ProcessDestroys();
         Scenes.ApplyPending();
+    }
+
+    private void Run(List<IEngineSystem> list, FrameStage stage)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var system = list[i];
+            switch (stage)
+            {
+                case FrameStage.Begin: system.BeginFrame(this); break;
+                case FrameStage.Fixed: system.FixedStep(this); break;
+                case FrameStage.Update: system.Update(this); break;
+                default: system.LateUpdate(this); break;
+            }
+        }
     }
 
     // The two hottest walks are written out so no delegate is called per component.
@@ -254,11 +284,28 @@ public sealed class RuntimeOptions
     public EngineConfig? Engine { get; init; }
 }
 
-/// <summary>An engine-side system stepped by the frame (tweens, UI events, audio).</summary>
+/// <summary>The named stages of the frame at which systems work, in frame order.</summary>
+public enum FrameStage
+{
+    /// <summary>Start of the frame, after the clocks, before the fixed steps.</summary>
+    Begin,
+    /// <summary>Each fixed step, after the fixed callbacks.</summary>
+    Fixed,
+    /// <summary>After the each-frame callbacks and routines.</summary>
+    Update,
+    /// <summary>After the late callbacks, before rendering.</summary>
+    Late,
+}
+
+/// <summary>A system stepped by the frame (tweens, UI events, physics, audio, the game's own): it
+/// works at each stage whose method it implements.</summary>
 public interface IEngineSystem
 {
     /// <summary>Start of the frame, before the fixed steps.</summary>
     void BeginFrame(Runtime runtime) { }
+
+    /// <summary>Each fixed step, after the fixed callbacks.</summary>
+    void FixedStep(Runtime runtime) { }
 
     /// <summary>After the each-frame callbacks and routines.</summary>
     void Update(Runtime runtime) { }

@@ -33,24 +33,7 @@ public sealed class NavHeightField
 
     public int Rows { get; }
 
-    public float Height(float x, float z)
-    {
-        var fx = Math.Clamp((x - Origin.X) / Cell.X, 0f, Columns - 1f);
-        var fz = Math.Clamp((z - Origin.Z) / Cell.Y, 0f, Rows - 1f);
-        var c = Math.Min((int)fx, Columns - 2);
-        var r = Math.Min((int)fz, Rows - 2);
-        var u = fx - c;
-        var w = fz - r;
-        var i = r * Columns + c;
-        var h00 = heights[i];
-        var h10 = heights[i + 1];
-        var h01 = heights[i + Columns];
-        var h11 = heights[i + Columns + 1];
-        var h = u + w <= 1f
-            ? h00 + u * (h10 - h00) + w * (h01 - h00)
-            : h11 + (1f - u) * (h01 - h11) + (1f - w) * (h10 - h11);
-        return Origin.Y + h;
-    }
+    public float Height(float x, float z) => Origin.Y + HeightGrid.Sample(heights, Columns, Rows, (x - Origin.X) / Cell.X, (z - Origin.Z) / Cell.Y);
 
     /// <summary>How steep the ground is at a sample cell, degrees from level (the steeper of its
     /// two triangles).</summary>

@@ -74,22 +74,7 @@ public sealed class TerrainData
 
     /// <summary>The surface height at a point given in metres from the terrain's corner, on the
     /// same triangles that collide; outside the terrain the nearest edge is used.</summary>
-    public float SampleHeight(float x, float z)
-    {
-        var cells = Resolution - 1;
-        var fx = Math.Clamp(x / CellWidth, 0f, cells);
-        var fz = Math.Clamp(z / CellDepth, 0f, cells);
-        var ix = Math.Min((int)fx, cells - 1);
-        var iz = Math.Min((int)fz, cells - 1);
-        var u = fx - ix;
-        var w = fz - iz;
-        var h00 = GetHeight(ix, iz);
-        var h10 = GetHeight(ix + 1, iz);
-        var h01 = GetHeight(ix, iz + 1);
-        var h11 = GetHeight(ix + 1, iz + 1);
-        if (u + w <= 1f) return h00 + u * (h10 - h00) + w * (h01 - h00);
-        return h11 + (1f - u) * (h01 - h11) + (1f - w) * (h10 - h11);
-    }
+    public float SampleHeight(float x, float z) => HeightGrid.Sample(heights, Resolution, Resolution, x / CellWidth, z / CellDepth);
 
     // --- surface paint ---------------------------------------------------------------------
 

@@ -122,7 +122,7 @@ public sealed class TextFitTests
     {
         var face = label.Bold ? Bold : Regular;
         var size = label.FontSize;
-        var wrapEms = label.Wrap && box.Width > 0 ? box.Width / size : float.PositiveInfinity;
+        var wrapEms = TextLayout.WrapEms(label.Wrap, box.Width, size);
         var layout = new TextLayout();
         layout.Build(text, face, wrapEms);
         var width = layout.Width * size;

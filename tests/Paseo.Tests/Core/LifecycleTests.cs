@@ -179,20 +179,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.Empty(root.GetComponentsInChildren<Holder>());
     }
 
-    /// <summary>The engine systems in frame order: registered when the runtime is made, never on first use.</summary>
-    private static readonly string[] SystemOrder =
-        ["VrSubsystem", "GizmoSystem", "EventSystemRunner", "TweenSystem", "AnimationSystem", "NavCrowd", "BannerService", "UISystem", "AudioFrameSystem"];
+    /// <summary>The whole frame's systems, engine and game, stage by stage: registered when the
+    /// runtime is made, never on first use.</summary>
+    private const string FrameOrder =
+        "Begin: VrSubsystem GizmoSystem EventSystemRunner"
+        + " | Fixed: PhysicsStep"
+        + " | Update: TweenSystem AnimationSystem NavCrowd BannerService"
+        + " | Late: Crowd EventSystemRunner NavCrowd UISystem AudioFrameSystem";
+
+    private static string Frame(Runtime rt) => string.Join(" | ", Enum.GetValues<FrameStage>().Select(stage =>
+        stage + ": " + string.Join(' ', rt.Services.At(stage).Select(s => s.GetType().Name))));
 
     [Fact]
     public void EngineSystemsAreThereFromTheStartInTheirDeclaredOrder()
     {
-        Assert.Equal(SystemOrder, rt.Systems.Select(s => s.GetType().Name));
+        Assert.Equal(FrameOrder, Frame(rt));
         // Touching services from game code adds nothing and moves nothing.
         Tween.DelayedCall(0.1f, () => { });
         Gizmos.DrawLine(default, default);
         _ = Paseo.Platform.Physics.Raycast(default, System.Numerics.Vector3.UnitY);
         rt.Frames(3);
-        Assert.Equal(SystemOrder, rt.Systems.Select(s => s.GetType().Name));
+        Assert.Equal(FrameOrder, Frame(rt));
+    }
+
+    [Fact]
+    public void TheRuntimesOwnPartsAreServicesToo()
+    {
+        Assert.Same(rt.Time, rt.Get<GameClock>());
+        Assert.Same(rt.Log, rt.Get<EngineLog>());
+        Assert.Same(rt.Scenes, rt.Get<SceneLoader>());
+        Assert.Same(rt.Input, rt.Get<InputState>());
+        Assert.Same(rt.Resources, rt.Get<TextResources>());
+        Assert.Same(rt.Preferences, rt.Get<Preferences>());
+        Assert.Same(rt.Device, rt.Get<DeviceInfo>());
+        Assert.Same(rt.Data, rt.Get<DataDirectory>());
     }
 
     [Fact]
@@ -201,12 +221,12 @@ public sealed class LifecycleTests : IDisposable
         using var data = new TempDir();
         using var host = new HeadlessHost(new Paseo.Game.PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
         host.Boot();
-        Assert.Equal(SystemOrder, host.Runtime.Systems.Select(s => s.GetType().Name));
+        Assert.Equal(FrameOrder, Frame(host.Runtime));
         host.RunFrames(2);
         Assert.False(Gizmos.Enabled);
         host.Press(Key.F3);
         host.RunFrames(1);
         Assert.True(Gizmos.Enabled);
-        Assert.Equal(SystemOrder, host.Runtime.Systems.Select(s => s.GetType().Name));
+        Assert.Equal(FrameOrder, Frame(host.Runtime));
     }
 }

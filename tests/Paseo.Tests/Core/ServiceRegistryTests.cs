@@ -43,6 +43,40 @@ public sealed class ServiceRegistryTests
         Assert.Throws<ArgumentException>(() => services.AddOnFirstUse(() => new Ticker()));
     }
 
+    private sealed class LateTicker : IEngineSystem
+    {
+        public List<string>? Log;
+        public void LateUpdate(Runtime runtime) => Log!.Add("system");
+    }
+
+    private sealed class LateCallback : Component
+    {
+        public List<string>? Log;
+        protected override void LateInFrame() => Log!.Add("callback");
+    }
+
+    private sealed class AnimatorReader : IEngineSystem
+    {
+        public void Update(Runtime runtime) { }
+    }
+
+    [Fact]
+    public void ASystemPutAtAStageRunsThereOnlyAfterItsCallbacksAndBeforeTheEnginesSystems()
+    {
+        using var rt = TestRuntime.Create();
+        var log = new List<string>();
+        var late = rt.Services.AddSystem(new LateTicker { Log = log }, FrameStage.Late);
+        new SceneObject("o").AddComponent<LateCallback>(c => c.Log = log);
+        rt.Frames(2);
+        Assert.Equal(["callback", "system", "callback", "system"], log);
+        // First of the stage's own (after the game's crowd, put there earlier), in no other stage.
+        Assert.Same(late, rt.Services.At(FrameStage.Late)[1]);
+        Assert.Equal("UISystem", rt.Services.At(FrameStage.Late)[^2].GetType().Name);
+        Assert.DoesNotContain(late, rt.Services.At(FrameStage.Update));
+        // A stage where the system has nothing to do is refused.
+        Assert.Throws<ArgumentException>(() => rt.Services.AddSystem(new AnimatorReader(), FrameStage.Late));
+    }
+
     [Fact]
     public void GameSystemsRunAfterTheEnginesInTheOrderAddedAndLookupsAllocateNothing()
     {
@@ -51,6 +85,7 @@ public sealed class ServiceRegistryTests
         rt.Frames(2);
         Assert.Equal(["game", "game"], ticker.Log);
         Assert.Same(ticker, rt.Systems[^1]);
+        Assert.Same(ticker, rt.Services.At(FrameStage.Update)[^1]);
         Assert.Same(ticker, rt.Get<Ticker>());
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)

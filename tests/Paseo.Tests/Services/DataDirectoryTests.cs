@@ -16,8 +16,13 @@ public sealed class DataDirectoryTests
         using var dir = new TempDir();
         var me = Environment.ProcessId;
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        // Another game sharing the folder, alive while this one starts.
+        using var other = Process.Start(new ProcessStartInfo("sleep", "60") { UseShellExecute = false })!;
+        var otherStarted = other.StartTime.ToUniversalTime();
         var files = new (string name, DateTime? written, bool kept)[]
         {
+            ($".settings.dat.{other.Id}.tmp", DateTime.UtcNow, true), // a save of the other game in flight
+            ($".preferences.json.{other.Id}.tmp", otherStarted.AddHours(-3), false), // older than it: its id was reused
             ($".settings.dat.{Gone}.tmp", null, false), // its writer is gone
             ($".preferences.json.{Gone}.tmp", null, false),
             ($".write-test-{Gone}", null, false), // a full disk's probe
@@ -33,9 +38,10 @@ public sealed class DataDirectoryTests
         }
 
         var data = DataDirectory.Open(dir.Path);
+        other.Kill();
 
         Assert.True(data.IsWritable);
-        Assert.Equal(3 + 1, data.SweptFiles);
+        Assert.Equal(3 + 2, data.SweptFiles);
         foreach (var (name, _, kept) in files) Assert.True(File.Exists(dir.File(name)) == kept, name);
         Assert.Empty(Directory.GetFiles(dir.Path, ".write-test-" + me));
     }

@@ -10,7 +10,7 @@ namespace Paseo.Game.People.Body;
 /// only their own vertices), and each batch hands the renderer its new vertices. People out of
 /// view cost a few reads; far ones are brought up to date every second or fourth frame.
 /// </summary>
-internal sealed class Crowd : IRangeWork
+internal sealed class Crowd : IRangeWork, IEngineSystem
 {
     /// <summary>Metres within which people are drawn near, drawn at all, and brought up to date every frame.</summary>
     public float NearDistance = 12f;
@@ -66,7 +66,19 @@ internal sealed class Crowd : IRangeWork
         p.Batch = null;
     }
 
-    /// <summary>The driver's object went with its scene; people of other scenes need a new one.</summary>
+    /// <summary>The frame's work, after the late callbacks: while anyone has a body.</summary>
+    public void LateUpdate(Runtime runtime)
+    {
+        if (root is null) return;
+        if (root.IsDestroyed)
+        {
+            Lost();
+            if (root is null) return;
+        }
+        Update(runtime.Time.DeltaTime);
+    }
+
+    /// <summary>The people's object went with its scene; people of other scenes need a new one.</summary>
     internal void Lost()
     {
         root = null;
@@ -82,7 +94,6 @@ internal sealed class Crowd : IRangeWork
     {
         if (root is not null && !root.IsDestroyed) return;
         root = new SceneObject("People");
-        root.AddComponent<CrowdDriver>(d => d.Crowd = this);
         batches.Clear();
         renderers.Clear();
         shadowRenderers.Clear();
@@ -268,14 +279,4 @@ internal sealed class Crowd : IRangeWork
         }
         return pool[index];
     }
-}
-
-/// <summary>Runs the crowd late in each frame, after the pedestrians and their animators moved.</summary>
-internal sealed class CrowdDriver : Component
-{
-    public Crowd? Crowd;
-
-    protected override void LateInFrame() => Crowd?.Update(Time.DeltaTime);
-
-    protected override void OnDestroyed() => Crowd?.Lost();
 }
