@@ -22,6 +22,8 @@ public sealed class LanguageSelector : Component
     public string SceneLoad = "Menu";
     public ButtonLangSelector[] ButtonLangSelectors = [];
     public List<SceneObject> ButtonCollection = new();
+    /// <summary>Where the focus goes once a language button was pressed: the way on.</summary>
+    public Selectable? ContinueButton;
 
     /// <summary>The six languages the game has texts for.</summary>
     private static readonly SystemLanguage[] WithResources =
@@ -64,7 +66,12 @@ public sealed class LanguageSelector : Component
                 var button = copy.GetComponent<Button>()!;
                 button.RemoveAllListeners();
                 var name = NameOf(entry.lang);
-                button.AddListener(() => ChooseLang(name));
+                button.AddListener(() =>
+                {
+                    ChooseLang(name);
+                    // The choice is made (also when it was already the chosen one): the focus moves on.
+                    if (ContinueButton is { } next && next.IsActiveAndEnabled) next.Select();
+                });
                 copy.FindChild("Text")!.GetComponent<Label>()!.Text = entry.TitleLang;
                 copy.Transform.SetParent(PanelContainer!.Transform, keepWorld: true);
                 copy.Transform.LocalScale = System.Numerics.Vector3.One;

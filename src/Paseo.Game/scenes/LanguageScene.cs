@@ -50,6 +50,7 @@ internal static class LanguageScene
             s.ButtonPrefab = template.SceneObject;
             s.PanelContainer = container;
             s.SceneLoad = "Menu";
+            s.ContinueButton = cont;
             s.TextToUpdate = [title, hint, contLabel];
             s.ButtonLangSelectors =
             [

@@ -16,6 +16,7 @@ internal sealed class SettingsScreen
     public Slider FieldOfView = null!;
     public Label FieldOfViewText = null!;
     public BaseScreen ResetConfirm = null!;
+    public Button[] Tabs = [];
 
     private const float RowLabelWidth = 390;
     private const float RowHeight = 50;
@@ -32,16 +33,18 @@ internal sealed class SettingsScreen
         Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 880, 60, 0, 18), "ui_settings", 40, Ui.Ink, bold: true);
 
         var tabs = new[] { ("TabGraphics", "ui_set_graphics", 0), ("TabAudio", "ui_set_audio", 1), ("TabGameplay", "ui_set_gameplay", 2) };
+        var tabButtons = new Button[tabs.Length];
         for (var i = 0; i < tabs.Length; i++)
         {
             var (name, key, page) = tabs[i];
             var x = (i - 1) * 250f;
-            Ui.Button(name, card.Transform, r => r.At(0.5f, 0f, 230, 52, x, 92), key, () => flow.ShowOptions(page));
+            tabButtons[i] = Ui.Button(name, card.Transform, r => r.At(0.5f, 0f, 230, 52, x, 92), key, () => flow.ShowOptions(page));
         }
 
         s.Graphics = Page("Graphics", card.Transform);
         s.Audio = Page("Audio", card.Transform);
         s.Gameplay = Page("Gameplay", card.Transform);
+        s.Tabs = tabButtons;
 
         var quality = Row(s.Graphics.Transform, 0, "ui_set_quality");
         var graphicsDrop = UIControls.Dropdown(quality, width: 360);
@@ -107,10 +110,40 @@ internal sealed class SettingsScreen
         // drop-down list closes first and keeps the focus).
         Ui.CancelTriggers(screen);
 
+        TabRow(tabButtons, [s.Graphics, s.Audio, s.Gameplay]);
+
         s.ResetConfirm = BuildResetConfirm(parent, flow, options);
         s.Reset.AddListener(() => s.ResetConfirm.SceneObject.GetComponentInParent<ScreenManager>(true)?.Show(ResetConfirmName));
         _ = privacy;
         return s;
+    }
+
+    // --- the row of tabs --------------------------------------------------------------------------
+
+    /// <summary>The tabs move the focus among themselves with Left and Right (no further than the
+    /// row's ends) and Down goes to the first control of the page that is open; the open page's
+    /// tab carries a bar under it and a bold caption.</summary>
+    private static void TabRow(Button[] tabs, SceneObject[] pages)
+    {
+        var marks = new SceneObject[tabs.Length];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var tab = tabs[i];
+            tab.Navigation = NavigationMode.Explicit;
+            tab.SelectOnLeft = i > 0 ? tabs[i - 1] : null;
+            tab.SelectOnRight = i + 1 < tabs.Length ? tabs[i + 1] : null;
+            marks[i] = Ui.Panel("OpenMark", tab.Transform, r => r.At(0.5f, 1f, 190, 5, 0, 9), Ui.Accent, radius: 2);
+            marks[i].SetActive(false);
+        }
+        var firsts = new Selectable?[pages.Length];
+        for (var p = 0; p < pages.Length; p++) firsts[p] = pages[p].GetComponentsInChildren<Selectable>(includeInactive: true).FirstOrDefault();
+        tabs[0].Transform.Parent!.SceneObject.AddComponent<OpenTab>(o =>
+        {
+            o.Tabs = tabs;
+            o.Pages = pages;
+            o.Marks = marks;
+            o.FirstControls = firsts;
+        });
     }
 
     /// <summary>The VR comfort block of the gameplay page: the walking vignette and the snap
@@ -228,4 +261,41 @@ internal sealed class OnEnable : Component
     public Action? Action;
 
     protected override void OnEnabled() => Action?.Invoke();
+}
+
+/// <summary>Follows which settings page is open: its tab is marked, and Down from any tab goes to
+/// that page's first control.</summary>
+internal sealed class OpenTab : Component
+{
+    public Button[] Tabs = [];
+    public SceneObject[] Pages = [];
+    public SceneObject[] Marks = [];
+    public Selectable?[] FirstControls = [];
+    private int shown = -1;
+
+    /// <summary>The open page's index, or -1.</summary>
+    internal int Open
+    {
+        get
+        {
+            for (var i = 0; i < Pages.Length; i++)
+            {
+                if (Pages[i].ActiveSelf) return i;
+            }
+            return -1;
+        }
+    }
+
+    protected override void EachFrame()
+    {
+        var open = Open;
+        if (open == shown) return;
+        shown = open;
+        for (var i = 0; i < Tabs.Length; i++)
+        {
+            Tabs[i].SelectOnDown = open >= 0 ? FirstControls[open] : null;
+            Marks[i].SetActive(i == open);
+            if (Tabs[i].SceneObject.FindChild("Text")?.GetComponent<Label>() is { } caption) caption.Bold = i == open;
+        }
+    }
 }

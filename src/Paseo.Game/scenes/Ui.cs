@@ -81,6 +81,7 @@ internal static class Ui
         var caption = b.SceneObject.FindChild("Text")!;
         caption.AddComponent<TextoUI>(t => t.key = key);
         var label = caption.GetComponent<Label>()!;
+        label.Text = LanguageManager.GetText(key);
         label.FontSize = 26;
         if (accent) Accented(b);
         return b;

@@ -269,4 +269,59 @@ public sealed class SettingsInGameTests
         Assert.Equal("8.5", options.cameraSensityveText.Text);
         Assert.Equal(before, File.ReadAllBytes(path));
     }
+
+    [Theory]
+    [InlineData("TabGameplay", 2, Key.Right, "TabGameplay")] // the end of the row: never down to Reset
+    [InlineData("TabGraphics", 0, Key.Left, "TabGraphics")]
+    [InlineData("TabAudio", 1, Key.Down, "Row0")] // the Master slider, the page's first control
+    [InlineData("TabGraphics", 0, Key.Down, "Row0")]
+    [InlineData("TabGameplay", 2, Key.Down, "Row0")]
+    [InlineData("TabGraphics", 0, Key.Right, "TabAudio")]
+    public void TheTabsLeadAlongTheirRowAndDownIntoTheOpenPage(string from, int page, Key key, string lands)
+    {
+        using var game = new GameRun();
+        game.OpenSettings();
+        game.Flow.ShowOptions(page);
+        game.Host.RunFrames(2);
+        game.Events.SetSelection(game.ButtonNamed(from).SceneObject);
+        game.Tap(key);
+        var selected = game.Selected!;
+        var name = selected.Name.StartsWith("Tab", StringComparison.Ordinal) ? selected.Name : selected.Transform.Parent!.SceneObject.Name;
+        Assert.Equal(lands, name);
+        var pages = new[] { game.Flow.panelConfiguracionGraficos, game.Flow.panelConfiguracionAudio, game.Flow.panelConfiguracionGameplay };
+        if (!name.StartsWith("Tab", StringComparison.Ordinal)) Assert.True(selected.Transform.IsChildOf(pages[page].Transform));
+    }
+
+    [Fact]
+    public void TheOpenPagesTabIsMarked()
+    {
+        using var game = new GameRun();
+        game.OpenSettings();
+        string[] tabs = ["TabGraphics", "TabAudio", "TabGameplay"];
+        for (var page = 0; page < 3; page++)
+        {
+            game.ButtonNamed(tabs[page]).Press();
+            game.Host.RunFrames(2);
+            for (var t = 0; t < 3; t++)
+            {
+                var tab = game.ButtonNamed(tabs[t]).SceneObject;
+                Assert.Equal(t == page, tab.FindChild("OpenMark")!.ActiveInHierarchy);
+                Assert.Equal(t == page, tab.FindChild("Text")!.GetComponent<Label>()!.Bold);
+            }
+        }
+    }
+
+    [Fact]
+    public void EnterOnTheFocusedLanguageChoosesItAndMovesOnToContinue()
+    {
+        using var game = new GameRun(lang: "french");
+        game.Load(LanguageScene.Name);
+        Assert.StartsWith("Btn-", game.Selected?.Name);
+        game.Tap(Key.Enter);
+        Assert.Equal("Continue", game.Selected?.Name);
+        Assert.Equal("french", game.Rt.Preferences.GetString("lang"));
+        game.Tap(Key.Enter);
+        game.Host.RunFrames(3);
+        Assert.Equal("Menu", game.Rt.Scenes.ActiveScene?.Name);
+    }
 }
