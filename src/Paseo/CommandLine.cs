@@ -120,6 +120,10 @@ internal static class CommandLine
                     throw new UsageException($"Unknown option '{a}'.");
             }
         }
+        if (o.Headless && o.Screenshot is not null)
+        {
+            throw new UsageException("--screenshot needs the window: without one there is no frame to write; drop --headless.");
+        }
         if (o.TimeDemo is not null)
         {
             if (o.Headless) throw new UsageException("--timedemo measures the window: it can't run with --headless.");

@@ -4,6 +4,9 @@ using Paseo.Game;
 using Paseo.Platform;
 using Paseo.Platform.Window;
 
+Thread.CurrentThread.Name ??= "main";
+CrashReport.Install();
+
 CommandLine.Parsed parsed;
 try
 {
@@ -26,7 +29,7 @@ if (parsed.Help)
 var game = new PaseoGame();
 if (parsed.Version)
 {
-    Console.WriteLine($"Paseo {typeof(PaseoGame).Assembly.GetName().Version?.ToString(3)}");
+    Console.WriteLine($"{game.Engine.GameName} {GameHost.VersionOf(game)}");
     return 0;
 }
 

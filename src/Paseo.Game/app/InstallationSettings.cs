@@ -23,6 +23,7 @@ public static class InstallationSettings
         string text;
         try
         {
+            if (DataFile.IsSpecial(local)) throw DataFile.NotAFile(local);
             text = File.ReadAllText(local);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using System.Text.Unicode;
+using Paseo.Platform;
 using GameSettings = GameOptionManager.GameSettings;
 
 /// <summary>
@@ -140,9 +141,12 @@ internal static class SettingsFile
     }
 
     /// <summary>Reads the settings file at <paramref name="path"/>, refusing one larger than
-    /// <see cref="MaxBytes"/> without reading it all. The file is closed on every path.</summary>
+    /// <see cref="MaxBytes"/> without reading it all. The file is closed on every path.
+    /// Only a regular file is opened: a pipe or a device of that name is an <see cref="IOException"/>
+    /// (opening one would wait for a writer for good).</summary>
     public static GameSettings Load(string path)
     {
+        if (DataFile.IsSpecial(path)) throw DataFile.NotAFile(path);
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
         var buffer = new byte[MaxBytes + 1];
         var n = 0;

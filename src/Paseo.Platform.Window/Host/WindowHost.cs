@@ -38,7 +38,7 @@ public sealed class WindowHost : GameHost
         var flags = ConfigFlags.ResizableWindow;
         // Frame-time measurements want frames as fast as they come.
         if (Environment.GetEnvironmentVariable("PASEO_NO_VSYNC") != "1" && timeDemo is null) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.SendTo(Runtime.Log);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width ?? 1280, options.Height ?? 720, game.Engine.GameName);
         // The window has its own connection now; the display check's may go.

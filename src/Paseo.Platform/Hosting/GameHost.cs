@@ -19,8 +19,12 @@ public abstract class GameHost : IDisposable
         var device = new DeviceInfo { DateOverride = options.Date, HasGyroscope = !options.NoGyro };
         Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game), Engine = config });
         Runtime.Get<QualitySettings>().Pin(options.QualityOverride, options.ShadowsOverride, options.ShadowResolutionOverride);
-        Runtime.Log.Info($"{config.GameName} {Runtime.Version} starting; data in {data.Path}");
+        Runtime.Log.Info($"{config.GameName} {Runtime.Version} starting on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data in {data.Path}");
+        CrashReport.Watch(Runtime);
+        testCrash = Environment.GetEnvironmentVariable(CrashReport.TestVariable) is { Length: > 0 } kind ? kind : null;
     }
+
+    private readonly string? testCrash;
 
     /// <summary>Drives a runtime made elsewhere (a test's, with its own scene and services);
     /// the caller keeps it and disposes it.</summary>
@@ -42,7 +46,8 @@ public abstract class GameHost : IDisposable
 
     public long FramesRun { get; private set; }
 
-    private static string VersionOf(IGame game)
+    /// <summary>The game's version as its project file gives it (without the build's commit).</summary>
+    public static string VersionOf(IGame game)
     {
         var asm = game.GetType().Assembly;
         var info = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
@@ -99,6 +104,7 @@ public abstract class GameHost : IDisposable
         input.EndSample(dt);
         Runtime.Step(dt);
         FramesRun++;
+        if (testCrash is not null && FramesRun == 3) CrashReport.RaiseTestCrash(testCrash);
     }
 
     protected abstract float NextFrameTime();

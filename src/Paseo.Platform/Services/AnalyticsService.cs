@@ -8,11 +8,20 @@ namespace Paseo.Platform;
 /// <summary>
 /// Custom events with parameters, appended as JSON lines with a timestamp to
 /// <c>analytics.jsonl</c> in the data directory. Sending never waits: a background writer keeps
-/// the file; nothing goes over the network.
+/// the file; nothing goes over the network. A file grown past <see cref="MaxFileBytes"/> becomes
+/// <c>analytics.jsonl.old</c> (replacing the one before) and a new one is begun, so at most twice
+/// that is kept. Only a regular file is appended to: a pipe or a device of that name stops the
+/// writing with one line in the log.
 /// </summary>
 public sealed class AnalyticsService : IDisposable
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>The size past which the file is set aside as <c>.old</c> and a new one begun.</summary>
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>The size past which the file is rotated.</summary>
+    public long MaxFileBytes { get; }
 
     private readonly BlockingCollection<string> queue = new(new ConcurrentQueue<string>(), 4096);
     private readonly Thread? writer;
@@ -20,9 +29,10 @@ public sealed class AnalyticsService : IDisposable
     private readonly EngineLog log;
     private readonly List<(string Name, KeyValuePair<string, string>[] Parameters)> sent = new();
 
-    public AnalyticsService(DataDirectory data, EngineLog log)
+    public AnalyticsService(DataDirectory data, EngineLog log, long maxFileBytes = DefaultMaxFileBytes)
     {
         this.log = log;
+        MaxFileBytes = maxFileBytes;
         if (!data.IsWritable) return;
         path = data.File(FileName);
         writer = new Thread(WriteLoop) { IsBackground = true, Name = "analytics writer" };
@@ -74,12 +84,25 @@ public sealed class AnalyticsService : IDisposable
     private void WriteLoop()
     {
         var failed = false;
+        long size = -1;
         foreach (var line in queue.GetConsumingEnumerable())
         {
             if (failed) continue;
             try
             {
-                File.AppendAllText(path!, line + "\n");
+                var file = path!;
+                if (DataFile.IsSpecial(file)) throw DataFile.NotAFile(file);
+                if (size < 0) size = File.Exists(file) ? new FileInfo(file).Length : 0;
+                var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+                if (size > 0 && size + bytes > MaxFileBytes)
+                {
+                    var old = file + ".old";
+                    if (DataFile.IsSpecial(old)) throw DataFile.NotAFile(old);
+                    File.Move(file, old, overwrite: true);
+                    size = 0;
+                }
+                File.AppendAllText(file, line + "\n");
+                size += bytes;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -4,9 +4,11 @@ namespace Paseo.Platform;
 public static class AtomicFile
 {
     /// <summary>Writes to a temporary file beside <paramref name="path"/>, flushes it to disk and
-    /// renames it over the old file.</summary>
+    /// renames it over the old file.
+    /// Only a regular file is replaced: a pipe or a device of that name is an <see cref="IOException"/>.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
+        if (DataFile.IsSpecial(path)) throw DataFile.NotAFile(path);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
         try

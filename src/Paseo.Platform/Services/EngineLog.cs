@@ -5,19 +5,28 @@ namespace Paseo.Platform;
 public enum LogLevel
 {
     Info,
+    Warning,
     Error,
 }
 
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
-/// The engine log: informational and error lines, to standard output, to a log file in the data
-/// directory, and to any listener (tests keep what was logged).
+/// The engine log: informational, warning and error lines, to standard output, to a log file in the
+/// data directory, and to any listener (tests keep what was logged). The first line of a log file
+/// carries the date; the last <see cref="RecentCapacity"/> lines are kept for a crash report.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
+    /// <summary>How many of the last lines <see cref="RecentLines"/> gives.</summary>
+    public const int RecentCapacity = 200;
+
     private readonly List<LogEntry> kept = new();
+    private readonly string[] recent = new string[RecentCapacity];
+    private int recentCount;
+    private int recentNext;
     private StreamWriter? file;
+    private bool fileHasLines;
     private readonly object gate = new();
 
     /// <summary>Print lines on standard output.</summary>
@@ -42,8 +51,12 @@ public sealed class EngineLog : IDisposable
         try
         {
             var old = path + ".old";
+            // Only a regular file (or none) is replaced: a pipe or a device of that name stays as it is.
+            if (DataFile.IsSpecial(path)) throw DataFile.NotAFile(path);
+            if (DataFile.IsSpecial(old)) throw DataFile.NotAFile(old);
             if (File.Exists(path)) File.Move(path, old, overwrite: true);
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            fileHasLines = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -54,7 +67,21 @@ public sealed class EngineLog : IDisposable
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
     public void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>The last lines written, oldest first, as they stand in the log file.</summary>
+    public string[] RecentLines()
+    {
+        lock (gate)
+        {
+            var lines = new string[recentCount];
+            var start = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
+            for (var i = 0; i < recentCount; i++) lines[i] = recent[(start + i) % RecentCapacity];
+            return lines;
+        }
+    }
 
     public void Exception(Exception e, Component? where)
     {
@@ -74,17 +101,40 @@ public sealed class EngineLog : IDisposable
         lock (gate)
         {
             if (Keep) kept.Add(entry);
-            var line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {(level == LogLevel.Error ? "error" : "info ")} {text}";
+            var now = DateTime.Now;
+            var line = $"{now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {LevelName(level)} {text}";
+            recent[recentNext] = line;
+            recentNext = (recentNext + 1) % RecentCapacity;
+            if (recentCount < RecentCapacity) recentCount++;
             if (ToConsole)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.Out.WriteLine(line);
+                if (level == LogLevel.Info) Console.Out.WriteLine(line);
+                else Console.Error.WriteLine(line);
             }
-            try { file?.WriteLine(line); }
+            try
+            {
+                if (file is not null && !fileHasLines)
+                {
+                    // The first line says which day the times below belong to.
+                    file.WriteLine($"{now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)} {line}");
+                    fileHasLines = true;
+                }
+                else
+                {
+                    file?.WriteLine(line);
+                }
+            }
             catch (IOException) { file = null; }
         }
         Written?.Invoke(entry);
     }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Error => "error",
+        LogLevel.Warning => "warn ",
+        _ => "info ",
+    };
 
     public void Clear()
     {

@@ -74,6 +74,12 @@ public sealed class Preferences
     private void Load(string file)
     {
         if (!File.Exists(file)) return;
+        if (DataFile.IsSpecial(file))
+        {
+            // Not a file the game wrote: neither read nor moved, and never replaced by a save.
+            log.Error($"The preferences file {file} couldn't be read (it is not a regular file: a pipe or a device?); the game starts with no preferences.");
+            return;
+        }
         try
         {
             ReadOnlyMemory<byte> bytes = File.ReadAllBytes(file);

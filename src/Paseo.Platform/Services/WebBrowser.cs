@@ -1,14 +1,20 @@
 using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Paseo.Platform;
 
 /// <summary>
 /// Opens web addresses in the desktop's browser. Only absolute http and https addresses are
 /// opened, and the browser is started directly, never through a shell, so an address can't
-/// smuggle in a command.
+/// smuggle in a command. An address with a user name or password in it is refused: credentials
+/// are never handed to the browser, nor written to the log.
 /// </summary>
-public static class WebBrowser
+public static partial class WebBrowser
 {
+    /// <summary>The most of a refused address the log line shows.</summary>
+    public const int MaxLoggedLength = 200;
+
     /// <summary>Starts the browser for an address already checked; false when nothing started.
     /// The current runtime's (<see cref="BrowserLauncher"/>); replaced in tests; none means the
     /// desktop's own opener.</summary>
@@ -27,7 +33,12 @@ public static class WebBrowser
     {
         if (!IsWebAddress(url, out var uri))
         {
-            Runtime.Current.Log.Error($"Only http and https addresses are opened in the browser; \"{url}\" was refused.");
+            Runtime.Current.Log.Error($"Only http and https addresses are opened in the browser; \"{ForLog(url)}\" was refused.");
+            return false;
+        }
+        if (uri.UserInfo.Length > 0)
+        {
+            Runtime.Current.Log.Error($"An address with a user name or password is not opened in the browser; \"{ForLog(url)}\" was refused.");
             return false;
         }
         return Launch(uri.AbsoluteUri);
@@ -62,6 +73,23 @@ public static class WebBrowser
         if (!started) throw new ApplicationException($"The web browser could not be started for {address}.");
         return true;
     }
+
+    /// <summary>An address as the log shows it: on one line, without what stands before an '@' in
+    /// its authority (a user name, a password), cut to <see cref="MaxLoggedLength"/> characters.</summary>
+    public static string ForLog(string? url)
+    {
+        if (url is null) return "";
+        var text = Credentials().Replace(url, "$1***@", 1);
+        var cut = text.Length > MaxLoggedLength;
+        var sb = new StringBuilder(Math.Min(text.Length, MaxLoggedLength) + 24);
+        foreach (var c in cut ? text.AsSpan(0, MaxLoggedLength) : text.AsSpan()) sb.Append(char.IsControl(c) ? '?' : c);
+        if (cut) sb.Append($"… ({text.Length} characters)");
+        return sb.ToString();
+    }
+
+    // scheme://anything-without-a-slash@ : the authority's user information.
+    [GeneratedRegex(@"^(\s*[A-Za-z][A-Za-z0-9+.\-]*:/*)[^/?#]*@", RegexOptions.CultureInvariant)]
+    private static partial Regex Credentials();
 
     /// <summary>True for an absolute http or https address.</summary>
     public static bool IsWebAddress(string? url, out Uri uri)

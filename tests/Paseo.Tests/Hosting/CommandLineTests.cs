@@ -8,9 +8,10 @@ public sealed class CommandLineTests
     [Fact]
     public void FlagsFillTheOptions()
     {
-        var p = CommandLine.Parse(["--headless", "--frames", "12", "--seconds", "1.5", "--data-dir", "/tmp/x", "--date", "2026-12-24", "--screenshot", "a.png", "--no-gyro", "--size", "1920x1080"]);
+        var p = CommandLine.Parse(["--frames", "12", "--seconds", "1.5", "--data-dir", "/tmp/x", "--date", "2026-12-24", "--screenshot", "a.png", "--no-gyro", "--size", "1920x1080"]);
         var o = p.Options;
-        Assert.True(o.Headless);
+        Assert.False(o.Headless);
+        Assert.True(CommandLine.Parse(["--headless"]).Options.Headless);
         Assert.Equal(12, o.Frames);
         Assert.Equal(1.5, o.Seconds);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -69,6 +70,8 @@ public sealed class CommandLineTests
     [InlineData("--timedemo", "menu", "--timedemo-frames", "1")]
     [InlineData("--timedemo", "menu", "--headless")]
     [InlineData("--timedemo-frames", "100")]
+    [InlineData("--headless", "--screenshot", "shot.png")] // no frame to write: said, not silently skipped
+    [InlineData("--screenshot", "shot.png", "--headless")]
     public void BadFlagsAreUsageErrors(params string[] args)
         => Assert.Throws<UsageException>(() => CommandLine.Parse(args));
 

@@ -204,7 +204,7 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game with these arguments; returns its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(string arguments, TimeSpan timeout, string display = "")
+    public static (int ExitCode, string Output) Run(string arguments, TimeSpan timeout, string display = "", IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Paseo.dll");
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
@@ -214,6 +214,7 @@ internal static class GameProcess
             UseShellExecute = false,
         };
         psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -27,6 +27,31 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void AFullFileIsSetAsideSoOnlyTheLastEventsAreKept()
+    {
+        using var dir = new TempDir();
+        const long max = 2000;
+        // What an older game left: already past the limit.
+        File.WriteAllText(dir.File(AnalyticsService.FileName), new string('x', 5000) + "\n");
+        var log = new EngineLog { ToConsole = false, Keep = true };
+        using (var analytics = new AnalyticsService(DataDirectory.Open(dir.Path), log, max))
+        {
+            for (var i = 0; i < 200; i++) analytics.LogEvent("Step", Analytics.Parameter("n", i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            analytics.Flush(TimeSpan.FromSeconds(5));
+        }
+        var current = dir.File(AnalyticsService.FileName);
+        var old = current + ".old";
+        Assert.InRange(new FileInfo(current).Length, 1, max);
+        Assert.InRange(new FileInfo(old).Length, 1, max);
+        Assert.Equal(2, Directory.GetFiles(dir.Path, "analytics*").Length);
+        var kept = File.ReadAllLines(old).Concat(File.ReadAllLines(current))
+            .Select(l => int.Parse(JsonDocument.Parse(l).RootElement.GetProperty("parameters").GetProperty("n").GetString()!, System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
+        Assert.Equal(Enumerable.Range(200 - kept.Length, kept.Length), kept); // the newest, in order, none lost between the two
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void WithoutADataDirectoryEventsAreOnlyKept()
     {
         using var rt = TestRuntime.Create();

@@ -34,6 +34,7 @@ public sealed class SettingsFileFuzzTests
                 {
                     var record = SettingsFile.Read(input, out var library);
                     Assert.Equal(input, SettingsFile.Write(record, library));
+                    NrbfCheck.Decodes(input, record, library);
                     accepted++;
                 }
                 catch (InvalidDataException e) when (e.Message.Length > 0)

@@ -35,6 +35,34 @@ public sealed class WebBrowserTests : IDisposable
         Assert.Equal(launched is null, rt.Log.Entries.Any(e => e.Level == LogLevel.Error));
     }
 
+    // Credentials are never handed to the browser nor written down, whatever the scheme.
+    [Theory]
+    [InlineData("https://alice:s3cret@example.org/privacy")]
+    [InlineData("http://s3cret@example.org")]
+    [InlineData("ftp://alice:s3cret@example.org/")]
+    [InlineData("HTTPS://alice:s3cret@example.org:8080/a@b")]
+    public void AnAddressWithCredentialsIsRefusedAndTheyAreNotLogged(string url)
+    {
+        Assert.False(WebBrowser.Open(url));
+        Assert.Empty(opened);
+        var line = Assert.Single(rt.Log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("example.org", line.Text);
+        Assert.DoesNotContain("s3cret", line.Text);
+        Assert.DoesNotContain("alice", line.Text);
+    }
+
+    [Fact]
+    public void ARefusedAddressIsOneLineOfASaneLength()
+    {
+        var url = "file:///" + new string('a', 100_000) + "\nsecond line";
+        Assert.False(WebBrowser.Open(url));
+        var line = Assert.Single(rt.Log.Entries).Text;
+        Assert.InRange(line.Length, 100, 400);
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains("100020 characters", line);
+    }
+
     [Theory]
     [InlineData("", "english", "Privacy/english.html")] // the statement shipped with the game
     [InlineData("", "japanese", "Privacy/japanese.html")] // in the player's language
