@@ -86,14 +86,19 @@ public sealed class SpeechBubble : Component
 
     protected override void LateInFrame()
     {
-        var camera = Camera.Main;
         var speaker = Speaker;
-        if (camera is null || speaker is null || !speaker.SceneObject.ActiveInHierarchy)
+        if (speaker is null || !speaker.SceneObject.ActiveInHierarchy)
         {
             Apply(0f);
             return;
         }
         if (!ReferenceEquals(speaker, known) || (NameSource is not null && !ReferenceEquals(NameSource.Text, mirrored))) Meet(speaker);
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            Apply(0f);
+            return;
+        }
 
         var eye = camera.Transform;
         var eyePosition = eye.Position;

@@ -24,7 +24,7 @@ internal static class ConversationPanel
 
     /// <summary>The bubble's size at <see cref="SpeechBubble.ReferenceDistance"/>, metres:
     /// the body, the point under it, and the widest a line of text may be.</summary>
-    public const float Width = 1.0f, BodyHeight = 0.4f, TailHeight = 0.1f, TextWidth = 0.9f;
+    public const float Width = 1.3f, BodyHeight = 0.4f, TailHeight = 0.1f, TextWidth = 1.2f;
 
     /// <summary>Heights of a line of the name and of the greeting, metres at the reference distance.</summary>
     public const float NameLine = 0.15f, GreetingLine = 0.1f;
@@ -157,8 +157,9 @@ internal static class ConversationPanel
     /// proportions of <see cref="Quad"/>; soft at its edges.</summary>
     private static Texture Shape()
     {
-        const int w = 256, h = 128;
-        const float scale = w / Width; // pixels a metre
+        const int h = 128;
+        const float scale = h / (TailHeight + BodyHeight); // pixels a metre
+        var w = (int)MathF.Round(Width * scale);
         var t = new Texture(w, h) { Name = "SpeechBubble", Repeat = false };
         var bodyBottom = BodyHeight * scale; // rows from the top
         var radius = 0.12f * scale;
