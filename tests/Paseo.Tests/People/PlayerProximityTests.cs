@@ -153,8 +153,9 @@ public sealed class PlayerProximityTests : IDisposable
     /// over the speaker; a child up close and a tall adult both; beyond talking distance it fades.</summary>
     [Theory]
     [InlineData(0.5f, 1)]
-    [InlineData(0.5f, 7)]
-    [InlineData(1.0f, 1)]
+    [InlineData(0.5f, 16)] // tall
+    [InlineData(0.5f, 28)] // a child
+    [InlineData(1.0f, 18)] // a child
     [InlineData(1.5f, 3)]
     [InlineData(2.0f, 1)]
     [InlineData(3.0f, 1)]
@@ -245,5 +246,24 @@ public sealed class PlayerProximityTests : IDisposable
         Assert.Equal("Thomas", bubble.NameText.Text);
         Assert.True(bubble.Transform.Position.X < -0.5f);
         Assert.True(bubble.Alpha > 0.99f);
+    }
+
+    /// <summary>Once the name is shown, a frame of the meeting (the bubble placed, turned, looked
+    /// past for walls, the speaker turning, "Hide" asked) allocates nothing.</summary>
+    [Fact]
+    public void AMeetingFrameAllocatesNothingOnceTheNameIsShown()
+    {
+        var (_, bubble, _) = PlayerWithBubble();
+        var npc = scene.Pedestrian(new Vector3(0.5f, 0, 1.5f), playerStay: true);
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(4, 1.5f, 4);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(3, 3, 0.2f));
+        scene.Frames(60);
+        Assert.True(bubble.Alpha > 0.99f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(bubble.Alpha > 0.99f);
+        _ = npc;
     }
 }
