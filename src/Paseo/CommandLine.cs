@@ -23,8 +23,9 @@ internal static class CommandLine
           --quality Q           low, medium or high, for this run only (the settings keep theirs)
           --shadows S           none, hard or soft, for this run only
           --shadow-resolution R 512, 1024, 2048 or 4096, for this run only
-          --timedemo ROUTE      benchmark: run a fixed route in the window (menu, walk or vr), print
-                                the median, 95th and 99th percentile and worst frame times and the
+          --timedemo ROUTE      benchmark: run a fixed route in the window (menu, walk, vr, or
+                                meet and vr-meet: up to a pedestrian, logging "Met" and the
+                                name), print the median, 95th and 99th percentile and worst frame times and the
                                 bytes allocated a frame, and exit; vsync and the frame cap are off,
                                 and the day is 2026-09-23 unless --date names another
           --timedemo-frames N   measured frames of the route (default 1200)

@@ -7,12 +7,13 @@ namespace Paseo.Game;
 
 /// <summary>
 /// The game's benchmark routes (<c>--timedemo NAME</c>): the menu over the city, a walk through
-/// the city in normal play, and the same walk in VR play. Each starts from the main scene as a
+/// the city in normal play, and the same walk in VR play; and a meeting, in normal and in VR
+/// play: the player walks up to a pedestrian and stops in front of them. Each starts from the main scene as a
 /// player finds it, and moves only what a player would move.
 /// </summary>
 public static class TimeDemoRoutes
 {
-    public static readonly string[] Names = ["menu", "walk", "vr"];
+    public static readonly string[] Names = ["menu", "walk", "vr", "meet", "vr-meet"];
 
     /// <summary>The day every benchmark run plays on unless the command line names another: the
     /// calendar of the machine must not decide the sky or the December scene.</summary>
@@ -23,6 +24,8 @@ public static class TimeDemoRoutes
         "menu" => new MenuRoute(),
         "walk" => new WalkRoute(),
         "vr" => new VrRoute(),
+        "meet" => new MeetRoute(vr: false),
+        "vr-meet" => new MeetRoute(vr: true),
         _ => null,
     };
 
@@ -114,6 +117,82 @@ public static class TimeDemoRoutes
             path.At(progress, out var feet, out var yaw, out _);
             body.Position = feet;
             body.Rotation = EulerAngles.ToQuaternion(0f, yaw, 0f);
+        }
+    }
+
+    /// <summary>A meeting: the first pedestrian of the city is held still on the promenade, facing
+    /// down it, and the player walks up the promenade to them, stopping <see cref="MeetDistance"/>
+    /// in front, where the route's last part stands. The log says "Met " and the name, in the
+    /// player's language, once the bubble shows it. In VR play only the body is carried.</summary>
+    private sealed class MeetRoute(bool vr) : MainSceneRoute
+    {
+        /// <summary>Metres between the player's feet and the pedestrian's when the walk ends.</summary>
+        public const float MeetDistance = 3f;
+
+        /// <summary>Metres walked, and the share of the route spent walking them.</summary>
+        private const float Walk = 6f, WalkShare = 0.6f;
+
+        /// <summary>Metres up the promenade from its south end to where the pedestrian stands.</summary>
+        private const float Ahead = 14f;
+
+        private Transform body = null!;
+        private Transform? eye;
+        private NPCController person = null!;
+        private SpeechBubble? bubble;
+        private Vector3 start, spot;
+        private bool met;
+
+        public override string Name => vr ? "vr-meet" : "meet";
+
+        public override void Begin(Runtime runtime)
+        {
+            var layout = CityBuilder.Layout();
+            var path = WalkPath.Corners();
+            var from = new Vector3(path[0].X, 0f, path[0].Y);
+            spot = from + new Vector3(0f, 0f, Ahead);
+            spot.Y = layout.GroundHeight(spot.X, spot.Z, 5f);
+            start = spot - new Vector3(0f, 0f, MeetDistance + Walk);
+            start.Y = layout.GroundHeight(start.X, start.Z, 5f);
+            if (vr)
+            {
+                Flow.StarGame();
+                body = Flow.Player.Transform;
+            }
+            else
+            {
+                Flow.StarGameNovr();
+                var player = Flow.playernovr;
+                if (player.GetComponent<FPSController>() is { } controller) controller.Enabled = false;
+                body = player.Transform;
+                eye = player.GetComponentInChildren<Camera>(includeInactive: true)!.Transform;
+            }
+            bubble = body.SceneObject.GetComponentInChildren<SpeechBubble>(includeInactive: true);
+            person = SceneObject.FindFirstObjectOfType<NPCController>()!;
+            person.canPatrol = false;
+            Hold();
+        }
+
+        /// <summary>The pedestrian stays on their spot, turned down the promenade until they turn to the player.</summary>
+        private void Hold()
+        {
+            if (person.agent is { Enabled: true } agent) agent.Enabled = false;
+            person.Transform.Position = spot;
+            if (person.PlayerGame is null) person.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        }
+
+        public override void Place(Runtime runtime, float progress)
+        {
+            Hold();
+            var walked = MathF.Min(1f, progress / WalkShare);
+            body.Position = start + new Vector3(0f, 0f, Walk * walked);
+            body.Position = body.Position with { Y = MathF.Max(start.Y, spot.Y) };
+            body.Rotation = Quaternion.Identity;
+            if (eye is not null) eye.Rotation = EulerAngles.ToQuaternion(2f, 0f, 0f);
+            if (!met && bubble is { Alpha: > 0.99f } b && ReferenceEquals(b.Speaker, person))
+            {
+                met = true;
+                runtime.Log.Info("Met " + person.npcname);
+            }
         }
     }
 }

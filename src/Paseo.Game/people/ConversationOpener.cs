@@ -23,5 +23,6 @@ public sealed class ConversationOpener : Component
         if (other.SceneObject.GetComponent<NPCController>() is not { } npc) return;
         PanelConversation.SetActive(true);
         if (PanelConversation.GetComponentInChildren<Label>() is { } label) label.Text = Player.NameMarkup(npc.npcname);
+        if (PanelConversation.GetComponent<SpeechBubble>() is { } bubble) bubble.Speaker = npc;
     }
 }

@@ -27,6 +27,8 @@ public sealed class Player : Component
         // Only an active panel has a label to find.
         if (label is null || npc is null) return;
         label.Text = NameMarkup(npc.npcname);
+        // The bubble stands at the head of the one it names.
+        if (PanelConversation.GetComponent<SpeechBubble>() is { } bubble) bubble.Speaker = npc;
     }
 
     /// <summary>The name in bold, followed by one blank.</summary>

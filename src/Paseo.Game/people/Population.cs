@@ -73,7 +73,9 @@ internal static class Population
                 Between(rng, 1.8f, 2.2f),
                 Between(rng, 2f, 12f),
                 Between(rng, 0.4f, 1.4f),
-                rng.NextDouble() < 0.65,
+                // Everyone who stops for the player turns to them; the draw that once chose who
+                // would is still made, so the rest of the crowd is planned as before.
+                rng.NextDouble() >= 0.0,
                 rng.Next()));
         }
         return plans;

@@ -101,7 +101,7 @@ internal static class MenuScene
         // The people of the city, walking behind the menu and in play; both players meet them.
         Population.Build(city.Layout, december: Device.Now.Month == 12);
         PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
-        PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer));
+        PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer, size: ConversationPanel.LensSize));
 
         flow.Player = vrPlayer;
         flow.MenuPanel = screens.MenuPanel;

@@ -52,6 +52,49 @@ public sealed class TextFitTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The speech bubble in the world: every name in bold on its first line and every
+    /// greeting on its second, each within the bubble's width (both scale with the bubble alike).</summary>
+    [Fact]
+    public void EveryNameAndGreetingFitsTheSpeechBubbleInEveryLanguage()
+    {
+        var faults = new List<string>();
+        using var rt = TestRuntime.Create();
+        rt.Resources.AddAssembly(typeof(PaseoGame).Assembly);
+        LanguageManager.ResetForNewProcess();
+        try
+        {
+            foreach (var lang in PaseoGame.Languages)
+            {
+                LanguageManager.SetLanguage(lang);
+                var names = new List<string>();
+                foreach (var gender in new[] { "girl", "boy" })
+                {
+                    for (var id = 1; LanguageManager.GetText(gender + id) is var name && name != gender + id; id++) names.Add(name);
+                }
+                Assert.True(names.Count >= 40, $"{lang}: {names.Count} names");
+                foreach (var name in names) FitsBubble(Bold, name, ConversationPanel.NameLine, $"{lang}/bubble name", faults);
+                foreach (var key in Greetings.AllKeys) FitsBubble(Regular, LanguageManager.GetText(key), ConversationPanel.GreetingLine, $"{lang}/bubble {key}", faults);
+            }
+        }
+        finally
+        {
+            LanguageManager.ResetForNewProcess();
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>One line of a world label <paramref name="line"/> metres high within the bubble's text width.</summary>
+    private static void FitsBubble(OpenTypeGlyphs face, string text, float line, string where, List<string> faults)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, face, float.PositiveInfinity);
+        var width = layout.Width * line / face.LinePerEm;
+        if (layout.LineCount != 1 || width > ConversationPanel.TextWidth)
+        {
+            faults.Add(string.Create(CultureInfo.InvariantCulture, $"{where}: \"{text}\" is {width:F2} m wide in {ConversationPanel.TextWidth:F2} m ({layout.LineCount} lines)"));
+        }
+    }
+
     /// <summary>The value labels carry the longest numbers they can show.</summary>
     private static void WorstValues()
     {

@@ -28,7 +28,7 @@ public sealed class CityPeopleTests(MainSceneHost city) : IClassFixture<MainScen
             Assert.True(npc.canPatrol && npc.canWalk && npc.isPatrolling);
             Assert.DoesNotContain(npc.npcname, new[] { "", (npc.gener == Gender.Girl ? "girl" : "boy") + npc.idnpc });
         }
-        Assert.InRange(people.Count(p => p.playerStay) / (float)people.Count, 0.4f, 0.85f);
+        Assert.All(people, p => Assert.True(p.playerStay, $"{p.Name} does not turn to the player"));
         Assert.Contains(people, p => p.gener == Gender.Boy);
         Assert.Contains(people, p => p.gener == Gender.Girl);
         Assert.True(people.Select(p => p.timewait).Distinct().Count() > 50);
@@ -102,6 +102,41 @@ public sealed class CityPeopleTests(MainSceneHost city) : IClassFixture<MainScen
                 Assert.False(conversation.ActiveSelf);
             }
             Assert.Equal(2, shown.Count);
+        }
+        finally
+        {
+            flow.BackToMenu();
+            city.Host.RunFrames(5);
+        }
+    }
+
+    /// <summary>Everyone who stops for the player, in a crowd or alone, faces them within a
+    /// second and a half: the player comes among the people of four places of the city.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(37)]
+    [InlineData(81)]
+    [InlineData(122)]
+    public void EveryoneWhoStopsForThePlayerFacesThemWithinASecondAndAHalf(int who)
+    {
+        var flow = city.Find<GameState>();
+        flow.StarGameNovr();
+        city.Host.RunFrames(10);
+        var player = flow.playernovr;
+        try
+        {
+            var npc = city.People[who];
+            Teleport(player, FreeSpot(npc.Transform.Position + npc.Transform.Forward * 2.5f, npc.Transform.Right * 1.5f));
+            city.Host.RunSeconds(0.1);
+            var stopped = city.People.Where(p => p.isPlayerNear && !p.canWalk).ToList();
+            Assert.NotEmpty(stopped);
+            city.Host.RunSeconds(1.5);
+            foreach (var p in stopped)
+            {
+                var to = player.Transform.Position - p.Transform.Position;
+                to.Y = 0;
+                Assert.True(Vector3.Dot(Vector3.Normalize(to), p.Transform.Forward) > 0.98f, $"{p.Name} of {stopped.Count}: to {to}, forward {p.Transform.Forward}, near {p.isPlayerNear}");
+            }
         }
         finally
         {

@@ -83,7 +83,7 @@ public sealed class PlayerProximityTests : IDisposable
     [Fact]
     public void LeavingSwitchesThePanelOffAndTheNextMeetingShowsItsOwnName()
     {
-        var panel = ConversationPanel.Build(new SceneObject("display", rect: true).AddComponent<Canvas>().Transform);
+        var panel = ConversationPanel.Build();
         var (_, player) = scene.PlayerAt(Vector3.Zero, panel);
         var first = scene.Pedestrian(new Vector3(0, 0, 40), gender: Gender.Boy, id: 7);
         var second = scene.Pedestrian(new Vector3(40, 0, 0), gender: Gender.Girl, id: 20);
@@ -97,7 +97,7 @@ public sealed class PlayerProximityTests : IDisposable
             scene.Frames(30);
             Assert.True(panel.ActiveSelf);
             Assert.Equal($"<b>{name}</b> ", LabelOf(panel).Text);
-            Assert.Equal(1f, panel.GetComponent<UIGroup>()!.Alpha, 1e-3f);
+            Assert.Equal(1f, panel.GetComponent<SpeechBubble>()!.Appear, 1e-3f);
             npc.Transform.Position = away;
             scene.Frames(2);
             Assert.False(player.isNPCNear);
@@ -108,7 +108,7 @@ public sealed class PlayerProximityTests : IDisposable
     [Fact]
     public void WhenOneOfTwoLeavesTheOneStillInsideBringsTheBubbleBackWithTheirName()
     {
-        var panel = ConversationPanel.Build(new SceneObject("display", rect: true).AddComponent<Canvas>().Transform);
+        var panel = ConversationPanel.Build();
         var (_, player) = scene.PlayerAt(Vector3.Zero, panel);
         var staying = scene.Pedestrian(new Vector3(0, 0, 3), gender: Gender.Boy, id: 7);
         var leaving = scene.Pedestrian(new Vector3(40, 0, 0), gender: Gender.Girl, id: 1);
@@ -125,20 +125,145 @@ public sealed class PlayerProximityTests : IDisposable
         Assert.True(player.isNPCNear);
     }
 
-    [Fact]
-    public void TheBubbleFadesOutTooNearAndComesBackAtTalkingDistance()
+    /// <summary>A player with its eye camera looking along +z, and the world bubble over it.</summary>
+    private (SceneObject panel, SpeechBubble bubble, Transform eye) PlayerWithBubble()
     {
-        var panel = ConversationPanel.Build(new SceneObject("display", rect: true).AddComponent<Canvas>().Transform);
-        scene.PlayerAt(Vector3.Zero, panel);
+        var panel = ConversationPanel.Build();
+        var (root, _) = scene.PlayerAt(Vector3.Zero, panel);
+        panel.Transform.SetParent(root.Transform, keepWorld: false);
+        var eye = new SceneObject("eye") { Tag = "MainCamera" };
+        eye.Transform.SetParent(root.Transform, keepWorld: false);
+        eye.Transform.LocalPosition = new Vector3(0, 1.62f, 0);
+        var camera = eye.AddComponent<Camera>();
+        return (panel, panel.GetComponent<SpeechBubble>()!, eye.Transform);
+    }
+
+    /// <summary>The bubble's tip and top as the camera sees them, degrees off its axis.</summary>
+    private static (float side, float low, float high) InView(SpeechBubble bubble, Transform eye)
+    {
+        var t = bubble.Transform;
+        var tall = (ConversationPanel.TailHeight + ConversationPanel.BodyHeight) * t.LocalScale.Y;
+        var tip = Vector3.Transform(t.Position - eye.Position, Quaternion.Conjugate(eye.Rotation));
+        var top = Vector3.Transform(t.Position + t.Up * tall - eye.Position, Quaternion.Conjugate(eye.Rotation));
+        static float Deg(float a, float b) => MathF.Atan2(a, b) * 180f / MathF.PI;
+        return (Deg(MathF.Abs(tip.X), tip.Z), Deg(tip.Y, tip.Z), Deg(top.Y, top.Z));
+    }
+
+    /// <summary>From arm's length to talking distance the name is shown, inside the view and
+    /// over the speaker; a child up close and a tall adult both; beyond talking distance it fades.</summary>
+    [Theory]
+    [InlineData(0.5f, 1)]
+    [InlineData(0.5f, 16)] // tall
+    [InlineData(0.5f, 28)] // a child
+    [InlineData(1.0f, 18)] // a child
+    [InlineData(1.5f, 3)]
+    [InlineData(2.0f, 1)]
+    [InlineData(3.0f, 1)]
+    [InlineData(4.0f, 7)]
+    public void TheNameStaysInViewFromHalfAMetreToFourMetresInFront(float distance, int seed)
+    {
+        var (_, bubble, eye) = PlayerWithBubble();
+        var npc = scene.Pedestrian(new Vector3(0, 0, distance), seed: seed);
+        scene.Frames(40);
+        Assert.Same(npc, bubble.Speaker);
+        Assert.True(bubble.Alpha > 0.99f, $"alpha {bubble.Alpha} at {distance} m");
+        var (side, low, high) = InView(bubble, eye);
+        Assert.InRange(side, 0f, 5f);
+        Assert.InRange(low, -30f, 30f);
+        Assert.InRange(high, -30f, 30f);
+        Assert.Equal("Emma", bubble.NameText!.Text);
+        Assert.Equal(ConversationPanel.NameLine * bubble.Transform.LocalScale.X, bubble.NameText.FontSize, 1e-5f);
+    }
+
+    [Fact]
+    public void BeyondTalkingDistanceTheBubbleFadesWithTheDistance()
+    {
+        var (_, bubble, _) = PlayerWithBubble();
         var npc = scene.Pedestrian(new Vector3(0, 0, 3));
-        var group = panel.GetComponent<UIGroup>()!;
-        scene.Frames(30);
-        Assert.Equal(1f, group.Alpha, 1e-3f);
-        npc.Transform.Position = new Vector3(0, 0, 1.2f);
-        scene.Frames(30);
-        Assert.Equal(0f, group.Alpha);
+        scene.Frames(40);
+        Assert.True(bubble.Alpha > 0.99f);
+        npc.Transform.Position = new Vector3(0, 0, 4.45f);
+        scene.Frames(40);
+        Assert.InRange(bubble.Alpha, 0.01f, 0.5f);
         npc.Transform.Position = new Vector3(0, 0, 3);
+        scene.Frames(40);
+        Assert.True(bubble.Alpha > 0.99f);
+    }
+
+    /// <summary>A speaker behind the player, beside them out of view, or behind a wall gets no
+    /// bubble; once in sight again it comes back within a few tenths of a second.</summary>
+    [Theory]
+    [InlineData(0f, -3f, false)]
+    [InlineData(-3f, 0.5f, false)]
+    [InlineData(0f, 3f, true)]
+    public void NothingIsShownForASpeakerTheCameraCannotSee(float x, float z, bool wall)
+    {
+        var (panel, bubble, _) = PlayerWithBubble();
+        var npc = scene.Pedestrian(new Vector3(x, 0, z));
+        SceneObject? block = null;
+        if (wall)
+        {
+            block = new SceneObject("wall");
+            block.Transform.Position = new Vector3(0, 1.5f, 1.5f);
+            block.AddComponent<BoxCollider>(b => b.Size = new Vector3(3, 3, 0.2f));
+        }
+        for (var i = 0; i < 40; i++)
+        {
+            scene.Frames(1);
+            Assert.Equal(0f, bubble.Alpha);
+        }
+        Assert.True(panel.ActiveSelf);
+        Assert.Same(npc, bubble.Speaker);
+        Assert.False(bubble.Back!.Enabled);
+        Assert.False(bubble.NameText!.Enabled);
+        if (block is not null) block.SetActive(false);
+        else npc.Transform.Position = new Vector3(0, 0, 3);
+        scene.Frames(24);
+        Assert.True(bubble.Alpha > 0.99f, $"alpha {bubble.Alpha}");
+    }
+
+    /// <summary>The bubble stands over the one it names, the last to come near; when they leave,
+    /// it comes back over the one still there.</summary>
+    [Fact]
+    public void TheBubbleStandsOverTheLastToComeNearAndThenOverTheOneWhoStays()
+    {
+        var (panel, bubble, _) = PlayerWithBubble();
+        var first = scene.Pedestrian(new Vector3(-0.8f, 0, 3), gender: Gender.Boy, id: 7);
+        var second = scene.Pedestrian(new Vector3(40, 0, 0), gender: Gender.Girl, id: 1);
+        scene.Frames(20);
+        Assert.Same(first, bubble.Speaker);
+        Assert.True(bubble.Transform.Position.X < -0.5f);
+        second.Transform.Position = new Vector3(0.8f, 0, 3);
+        scene.Frames(20);
+        Assert.Same(second, bubble.Speaker);
+        Assert.Equal("Emma", bubble.NameText!.Text);
+        Assert.True(bubble.Transform.Position.X > 0.5f, $"over {bubble.Transform.Position}");
+        Assert.True(bubble.Alpha > 0.99f);
+        second.Transform.Position = new Vector3(40, 0, 0);
         scene.Frames(30);
-        Assert.Equal(1f, group.Alpha, 1e-3f);
+        Assert.True(panel.ActiveSelf);
+        Assert.Same(first, bubble.Speaker);
+        Assert.Equal("Thomas", bubble.NameText.Text);
+        Assert.True(bubble.Transform.Position.X < -0.5f);
+        Assert.True(bubble.Alpha > 0.99f);
+    }
+
+    /// <summary>Once the name is shown, a frame of the meeting (the bubble placed, turned, looked
+    /// past for walls, the speaker turning, "Hide" asked) allocates nothing.</summary>
+    [Fact]
+    public void AMeetingFrameAllocatesNothingOnceTheNameIsShown()
+    {
+        var (_, bubble, _) = PlayerWithBubble();
+        var npc = scene.Pedestrian(new Vector3(0.5f, 0, 1.5f), playerStay: true);
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(4, 1.5f, 4);
+        wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(3, 3, 0.2f));
+        scene.Frames(60);
+        Assert.True(bubble.Alpha > 0.99f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(bubble.Alpha > 0.99f);
+        _ = npc;
     }
 }

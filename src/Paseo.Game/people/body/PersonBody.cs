@@ -34,6 +34,8 @@ public sealed class PersonBody : Component
 
     public bool IsChild => Parts.Shape.Age == AgeGroup.Child;
 
+    internal AgeGroup Age => Parts.Shape.Age;
+
     /// <summary>Vertices of the near and the far level.</summary>
     public int NearVertexCount => Parts.Near.VertexCount;
 
