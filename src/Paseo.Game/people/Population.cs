@@ -15,6 +15,12 @@ internal static class Population
     /// <summary>How many people the main scene gets: this run's <see cref="GameOptions.PopulationCount"/>.</summary>
     public static int Count => Runtime.Current.Get<GameOptions>().PopulationCount;
 
+    /// <summary>The seed of the main scene's crowd.</summary>
+    public const int DefaultSeed = 7;
+
+    /// <summary>Names in the language files for each gender: girl1 to girl90, boy1 to boy90.</summary>
+    public const int NamesPerGender = 90;
+
     /// <summary>Metres from a block's centre to the line people walk along its sidewalk: clear of
     /// the house fronts and of the street trees and lamps by the kerb.</summary>
     private const float SidewalkLine = CityPlanner.BlockHalf - 2.1f;
@@ -22,7 +28,7 @@ internal static class Population
     private enum Area { Sidewalk, Crossing, Promenade, Plaza, Park }
 
     /// <summary>The people, under a "People" object; their places under "Patrol places".</summary>
-    public static List<NPCController> Build(CityLayout layout, int? count = null, int seed = 7, bool december = false)
+    public static List<NPCController> Build(CityLayout layout, int? count = null, int seed = DefaultSeed, bool december = false)
     {
         var root = new SceneObject("People");
         var places = new SceneObject("Patrol places");
@@ -63,11 +69,14 @@ internal static class Population
             var female = rng.Next(2) == 0;
             var jogger = rng.NextDouble() < 0.08;
             var to = route[0] - start;
+            var yaw = to.LengthSquared() > 1e-4f ? MathF.Atan2(to.X, to.Z) * 180f / MathF.PI : rng.Next(360);
+            // Names are dealt out below; this draw of one stays, so the crowd walks as it always did.
+            _ = rng.Next(20);
             plans.Add(new PedestrianPlan(
                 start,
-                to.LengthSquared() > 1e-4f ? MathF.Atan2(to.X, to.Z) * 180f / MathF.PI : rng.Next(360),
+                yaw,
                 route,
-                1 + rng.Next(20),
+                0,
                 female ? Gender.Girl : Gender.Boy,
                 jogger ? Between(rng, 2.4f, 3.2f) : Between(rng, 0.95f, 1.6f),
                 Between(rng, 1.8f, 2.2f),
@@ -78,7 +87,29 @@ internal static class Population
                 rng.NextDouble() >= 0.0,
                 rng.Next()));
         }
+        Name(plans, seed);
         return plans;
+    }
+
+    /// <summary>Gives each person a name of their gender: the names of a gender are dealt out in
+    /// an order drawn from the seed, and only once they are all taken does a name come round
+    /// again, so a crowd of up to <see cref="NamesPerGender"/> of each has no two alike.</summary>
+    private static void Name(List<PedestrianPlan> plans, int seed)
+    {
+        var rng = new Random(unchecked(seed * 7919 + 17));
+        Span<int> dealt = stackalloc int[2];
+        var order = new int[2][];
+        for (var g = 0; g < 2; g++)
+        {
+            order[g] = new int[NamesPerGender];
+            for (var i = 0; i < NamesPerGender; i++) order[g][i] = i + 1;
+            rng.Shuffle(order[g]);
+        }
+        for (var i = 0; i < plans.Count; i++)
+        {
+            var g = (int)plans[i].Gender;
+            plans[i] = plans[i] with { Id = order[g][dealt[g]++ % NamesPerGender] };
+        }
     }
 
     private static bool Crowded(List<Vector3> taken, Vector3 p)

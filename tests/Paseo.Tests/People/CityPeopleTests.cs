@@ -24,7 +24,7 @@ public sealed class CityPeopleTests(MainSceneHost city) : IClassFixture<MainScen
             Assert.NotNull(o.GetComponent<Animator>()?.Controller);
             Assert.Contains(o.Components, c => c is SphereCollider { IsTrigger: true });
             Assert.InRange(npc.PlacesPatrol.Length, 2, 5);
-            Assert.InRange(npc.idnpc, 1, 20);
+            Assert.InRange(npc.idnpc, 1, Population.NamesPerGender);
             Assert.True(npc.canPatrol && npc.canWalk && npc.isPatrolling);
             Assert.DoesNotContain(npc.npcname, new[] { "", (npc.gener == Gender.Girl ? "girl" : "boy") + npc.idnpc });
         }
@@ -55,6 +55,42 @@ public sealed class CityPeopleTests(MainSceneHost city) : IClassFixture<MainScen
         var b = Population.Plan(layout, 40, 11);
         Assert.Equal(a.Select(p => (p.Start, p.Id, p.Gender, p.Speed, p.Seed)), b.Select(p => (p.Start, p.Id, p.Gender, p.Speed, p.Seed)));
         Assert.Equal(a.SelectMany(p => p.Places), b.SelectMany(p => p.Places));
+    }
+
+    /// <summary>The usual crowd has no two people of one name in any language (a girl's and a
+    /// boy's name that read the same count as one); a larger crowd deals every name out before
+    /// any comes round again.</summary>
+    [Fact]
+    public void EveryoneOfTheUsualCrowdHasTheirOwnName()
+    {
+        var layout = CityBuilder.Layout();
+        var usual = Population.Plan(layout, Population.DefaultCount, Population.DefaultSeed);
+        foreach (var language in Paseo.Game.PaseoGame.Languages)
+        {
+            var names = LanguageNames(language);
+            var shown = usual.Select(p => names[(p.Gender == Gender.Girl ? "girl" : "boy") + p.Id]).ToList();
+            var twice = shown.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            Assert.True(twice.Count == 0, $"{language}: {string.Join(", ", twice)} more than once");
+        }
+
+        var large = Population.Plan(layout, 500, Population.DefaultSeed);
+        foreach (var gender in new[] { Gender.Girl, Gender.Boy })
+        {
+            var ids = large.Where(p => p.Gender == gender).Select(p => p.Id).ToList();
+            Assert.All(ids, id => Assert.InRange(id, 1, Population.NamesPerGender));
+            var counts = ids.GroupBy(i => i).Select(g => g.Count()).ToList();
+            Assert.Equal(Population.NamesPerGender, counts.Count);
+            Assert.InRange(counts.Max() - counts.Min(), 0, 1);
+        }
+    }
+
+    private static Dictionary<string, string> LanguageNames(string language)
+    {
+        using var s = typeof(Paseo.Game.PaseoGame).Assembly.GetManifestResourceStream("Languages/" + language)!;
+        return System.Xml.Linq.XDocument.Load(s).Root!.Elements("text")
+            .Select(e => (Key: (string)e.Attribute("key")!, Text: e.Value))
+            .Where(e => e.Key.StartsWith("girl", StringComparison.Ordinal) || e.Key.StartsWith("boy", StringComparison.Ordinal))
+            .ToDictionary(e => e.Key, e => e.Text);
     }
 
     [Fact]
