@@ -76,6 +76,7 @@ internal static class MenuScene
             v.Controller = normalPlayer.GetComponent<FPSController>();
             v.Camera = normalCamera;
         });
+        normalPlayer.AddComponent<ControlPreferences>(c => c.Controller = normalPlayer.GetComponent<FPSController>());
         var playerLight = new SceneObject("PlayerLight");
         playerLight.Transform.SetParent(normalCamera.Transform, keepWorld: false);
         playerLight.Transform.LocalPosition = new Vector3(0, 0.2f, 0.4f);
@@ -106,6 +107,7 @@ internal static class MenuScene
         PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
         PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer));
 
+        vrPlayer.GetComponent<VrLeaveHold>()!.flow = flow;
         flow.Player = vrPlayer;
         flow.MenuPanel = screens.MenuPanel;
         flow.MenuCamera = menuCamera;
