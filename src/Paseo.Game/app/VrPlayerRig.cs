@@ -76,11 +76,12 @@ internal static class VrPlayerRig
             h.ring = ring;
             h.fill = fill;
         });
-        var hint = VrHint.BuildLabel(eye.Transform);
+        var (hint, hintShadow) = VrHint.BuildLabel(eye.Transform);
         root.AddComponent<VrHint>(h =>
         {
             h.walk = walk;
             h.label = hint;
+            h.shadow = hintShadow;
         });
         root.AddComponent<StridePace>(p =>
         {
