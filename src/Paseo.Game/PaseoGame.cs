@@ -61,6 +61,9 @@ public sealed class PaseoGame : IGame
                 new("Mouse Y", [], [], AxisSource.MouseY, Smooth: false),
                 // Run is a button and an analogue trigger at once, as on a gamepad.
                 new("Fire3", [Key.LeftShift], [], AxisSource.LeftTrigger, Smooth: false),
+                // Turning without the mouse: Q / E always, the arrow keys when the player asks.
+                new("Turn", [Key.E], [Key.Q], AxisSource.None, Smooth: true),
+                new("Turn Arrows", [Key.Right], [Key.Left], AxisSource.None, Smooth: true),
             ],
         },
     };

@@ -2,7 +2,8 @@ using Paseo.Platform;
 
 public sealed partial class GameState
 {
-    /// <summary>Starts play in VR mode; it lasts until the application ends.</summary>
+    /// <summary>Starts play in VR mode; it lasts until the player holds Escape or Start for a
+    /// second (<see cref="VrLeaveHold"/>), or the application ends.</summary>
     public void StarGame()
     {
         skymanager.SetPlayer(Players[0], Cameras[0]);
@@ -17,6 +18,21 @@ public sealed partial class GameState
         mainGameAudio.SetActive(true);
         gameMode = GameMode.VR;
         isinGame = true;
+    }
+
+    /// <summary>Ends VR play: stereo off, and the main scene loaded again, so the menu starts as
+    /// on a fresh start (calendar check, gyroscope check, banner). The preferences and the
+    /// settings file are written as they change, so nothing saved is lost.</summary>
+    public void LeaveVR()
+    {
+        if (!isinGame || gameMode != GameMode.VR) return;
+        isinGame = false;
+        var vr = Runtime.Current.Get<VrSubsystem>();
+        vr.StereoEnabled = false;
+        vr.Vignette = 0f;
+        Runtime.Current.CursorLocked = false;
+        Log.Info("Leaving VR play");
+        Runtime.Current.Scenes.Load(MenuScene.Name);
     }
 
     private static IEnumerator<object?> SwitchToVR() => SwitchToVRRoutine();

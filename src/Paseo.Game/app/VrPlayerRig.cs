@@ -41,9 +41,11 @@ internal static class VrPlayerRig
         eye.AddComponent<VrHead>();
 
         var controller = new AnimatorController();
+        controller.AddParameter(StridePace.Parameter, AnimatorParameterKind.Float, 1f);
         controller.AddState("Stride", StridePeriod, loop: true, onUpdate: (a, t) =>
         {
-            var swing = MathF.Sin(t * 2f * MathF.PI) * StrideSwing * Math.Clamp(a.GetFloat("Horizontal"), -1f, 1f);
+            // "Horizontal" says walking; "Pace" how much of a walk the ground really saw.
+            var swing = MathF.Sin(t * 2f * MathF.PI) * StrideSwing * Math.Clamp(a.GetFloat("Horizontal"), -1f, 1f) * a.GetFloat(StridePace.Parameter);
             legs[0].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * MathF.PI / 180f);
             legs[1].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * MathF.PI / 180f);
         });
@@ -64,6 +66,28 @@ internal static class VrPlayerRig
         // The mouse is the head on the desktop: locked while playing, Left Alt frees it.
         root.AddComponent<PlayCursor>();
         root.AddComponent<VrComfort>(c => c.walk = root.GetComponent<VRLookWalk>()!);
+
+        // The player's choices for VR play, the way out, and what both ask of the player.
+        var walk = root.GetComponent<VRLookWalk>()!;
+        root.AddComponent<ControlPreferences>(c => c.VrWalk = walk);
+        var (ring, fill) = VrLeaveHold.BuildRing(eye.Transform);
+        root.AddComponent<VrLeaveHold>(h =>
+        {
+            h.ring = ring;
+            h.fill = fill;
+        });
+        var (hint, hintShadow) = VrHint.BuildLabel(eye.Transform);
+        root.AddComponent<VrHint>(h =>
+        {
+            h.walk = walk;
+            h.label = hint;
+            h.shadow = hintShadow;
+        });
+        root.AddComponent<StridePace>(p =>
+        {
+            p.animator = animator;
+            p.walk = walk;
+        });
         return (root, camera);
     }
 

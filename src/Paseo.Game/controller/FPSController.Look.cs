@@ -11,12 +11,32 @@ public sealed partial class FPSController
     /// <summary>The player's option: up on the mouse or stick looks down.</summary>
     public bool invertVerticalLook;
 
+    /// <summary>The keyboard's turn (Q / E), a named axis of the input table.</summary>
+    public string turnInName = "Turn";
+
+    /// <summary>The arrow keys' left and right as a turn, read only while <see cref="arrowKeysTurn"/>;
+    /// the player's option, which also takes those keys off the sideways walk.</summary>
+    public string arrowTurnInName = "Turn Arrows";
+    public bool arrowKeysTurn;
+
+    /// <summary>Degrees a second at a full keyboard turn.</summary>
+    public float keyTurnSpeed = 120f;
+
+    /// <summary>The keyboard's turn this frame, −1 (left) to 1 (right).</summary>
+    private float KeyTurn()
+    {
+        var map = Runtime.Current.Input.Map;
+        var turn = map.HasAxis(turnInName) ? map.GetAxis(turnInName) : 0f;
+        if (arrowKeysTurn && map.HasAxis(arrowTurnInName)) turn += map.GetAxis(arrowTurnInName);
+        return Math.Clamp(turn, -1f, 1f);
+    }
+
     private void MouseLook()
     {
         if (!mouseLookEnabled) return;
         var body = Transform;
         var camera = cam!;
-        var yaw = body.LocalEulerAngles.Y;
+        var yaw = body.LocalEulerAngles.Y + KeyTurn() * keyTurnSpeed * Time.DeltaTime;
         if (verticalLookEnabled)
         {
             // Stick up lowers the pitch, which raises the view.

@@ -73,6 +73,7 @@ internal static class MenuScene
             v.Controller = normalPlayer.GetComponent<FPSController>();
             v.Camera = normalCamera;
         });
+        normalPlayer.AddComponent<ControlPreferences>(c => c.Controller = normalPlayer.GetComponent<FPSController>());
         var playerLight = new SceneObject("PlayerLight");
         playerLight.Transform.SetParent(normalCamera.Transform, keepWorld: false);
         playerLight.Transform.LocalPosition = new Vector3(0, 0.2f, 0.4f);
@@ -103,6 +104,7 @@ internal static class MenuScene
         PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
         PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer, size: ConversationPanel.LensSize));
 
+        vrPlayer.GetComponent<VrLeaveHold>()!.flow = flow;
         flow.Player = vrPlayer;
         flow.MenuPanel = screens.MenuPanel;
         flow.MenuCamera = menuCamera;

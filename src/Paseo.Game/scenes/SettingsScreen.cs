@@ -29,7 +29,7 @@ internal sealed class SettingsScreen
         s.Screen = screen;
         screen.AddComponent<UIGroup>();
         Ui.Panel("Dim", screen.Transform, r => r.Fill(), new Color(0, 0, 0, 0.35f));
-        var card = Ui.Panel("Card", screen.Transform, r => r.At(0.5f, 0.5f, 940, 640), Ui.PanelColor, radius: 18);
+        var card = Ui.Panel("Card", screen.Transform, r => r.At(0.5f, 0.5f, 940, 700), Ui.PanelColor, radius: 18);
         Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 880, 60, 0, 18), "ui_settings", 40, Ui.Ink, bold: true);
 
         var tabs = new[] { ("TabGraphics", "ui_set_graphics", 0), ("TabAudio", "ui_set_audio", 1), ("TabGameplay", "ui_set_gameplay", 2) };
@@ -76,6 +76,7 @@ internal sealed class SettingsScreen
         GameOptionManager? options = null;
         var privacy = Ui.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", () => options?.OpenPrivacy());
         VrComfortRows(s.Gameplay, firstRow: 4);
+        ControlsRow(s, parent, firstRow: 6);
 
         s.Back = Ui.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", flow.BackOptions, accent: true);
         // Choosing another language builds the menu again in it; starting over asks first.
@@ -157,6 +158,65 @@ internal sealed class SettingsScreen
             o.vignetteButton = vignette;
             o.snapTurnButton = snap;
         });
+    }
+
+    // ---- Controls: how the player walks, turns, runs and crouches --------------------------
+
+    public const string ControlsName = "Controls";
+
+    /// <summary>The controls dialog, and its four toggles (each reads its option's value).</summary>
+    public BaseScreen Controls = null!;
+    public Button VrWalk = null!, ArrowKeys = null!, RunStyle = null!, CrouchStyle = null!;
+
+    /// <summary>The gameplay page's "Controls" row, whose button opens a dialog of the control
+    /// options: VR walking by looking down or with the stick, the arrow keys walking sideways or
+    /// turning, and run and crouch held or toggled. All kept in the preferences.</summary>
+    private static void ControlsRow(SettingsScreen s, Transform parent, int firstRow)
+    {
+        var row = Row(s.Gameplay.Transform, firstRow, "ui_set_controls");
+        var open = Ui.Button("ControlsOpen", row, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", null);
+
+        var root = Ui.Object(ControlsName, parent, r => r.Fill());
+        root.AddComponent<UIGroup>();
+        Ui.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.6f));
+        var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 900, 470), Ui.PanelColor, radius: 16);
+        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 840, 50, 0, 22), "ui_set_controls", 32, Ui.Ink, bold: true);
+        Button Toggle(int index, string name, string labelKey, Func<bool> get, Action<bool> set, string offKey, string onKey)
+        {
+            var line = Ui.Object("Row" + index, card.Transform, r => r.At(0.5f, 0f, 820, RowHeight, 0, 96 + index * RowSpacing));
+            Ui.LocalText("Label", line.Transform, r => r.At(0f, 0.5f, 480, RowHeight), labelKey, 24, Ui.Ink, TextAlign.Left);
+            var button = Ui.Button(name, line.Transform, r => r.At(1f, 0.5f, 320, RowHeight), offKey, null);
+            var text = button.SceneObject.FindChild("Text")!.GetComponent<TextoUI>()!;
+            void Show()
+            {
+                text.key = get() ? onKey : offKey;
+                text.UpdateText();
+            }
+            button.AddListener(() =>
+            {
+                set(!get());
+                Show();
+            });
+            // Shows what is stored each time the dialog opens.
+            line.AddComponent<OnEnable>(o => o.Action = Show);
+            return button;
+        }
+        s.VrWalk = Toggle(0, "VrWalk", "ui_set_vr_walk", () => ControlPreferences.VrWalkWithStick, v => ControlPreferences.VrWalkWithStick = v, "ui_vr_walk_look", "ui_vr_walk_stick");
+        s.ArrowKeys = Toggle(1, "ArrowKeys", "ui_set_arrows", () => ControlPreferences.ArrowKeysTurn, v => ControlPreferences.ArrowKeysTurn = v, "ui_arrows_sideways", "ui_arrows_turn");
+        s.RunStyle = Toggle(2, "RunStyle", "ui_set_run", () => ControlPreferences.RunToggles, v => ControlPreferences.RunToggles = v, "ui_hold", "ui_toggle");
+        s.CrouchStyle = Toggle(3, "CrouchStyle", "ui_set_crouch", () => ControlPreferences.CrouchToggles, v => ControlPreferences.CrouchToggles = v, "ui_hold", "ui_toggle");
+
+        BaseScreen? screen = null;
+        var close = Ui.Button("Close", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_close", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide(), accent: true);
+        screen = root.AddComponent<SimpleTweenScreen>(p =>
+        {
+            p.cancelSelection = close;
+            p.defaultSelection = s.VrWalk;
+            p.layerPriority = ScreenManager.LayerPriority.Popup;
+        });
+        Ui.CancelTriggers(root);
+        s.Controls = screen;
+        open.AddListener(() => root.GetComponentInParent<ScreenManager>(true)?.Show(ControlsName));
     }
 
     /// <summary>Width of the value labels at the end of the slider rows.</summary>

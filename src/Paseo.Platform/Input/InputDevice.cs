@@ -30,12 +30,18 @@ public sealed class InputDevice
 
     public InputDeviceKind Kind => state.ActiveDevice;
 
+    /// <summary>The left and right arrow keys move the left stick sideways (the default); a game
+    /// that turns with them instead sets this false while it does.</summary>
+    public bool ArrowKeysSideways { get; set; } = true;
+
     /// <summary>Left stick, each axis -1..1, y up (forward).</summary>
     public Vector2 LeftStick
     {
         get
         {
-            var keys = new Vector2(Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left), Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down));
+            var keys = ArrowKeysSideways
+                ? new Vector2(Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left), Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down))
+                : new Vector2(Axis(Key.D, Key.D) - Axis(Key.A, Key.A), Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down));
             if (keys.LengthSquared() > 1) keys = Vector2.Normalize(keys);
             var pad = DeadZone(state.PadLeftStick);
             return Paseo.Platform.OnScreenSticks.Merge(this, pad.LengthSquared() > keys.LengthSquared() ? pad : keys, leftStick: true);

@@ -9,6 +9,12 @@ namespace Paseo.Platform;
 /// the stick reads the knob's offset from the centre divided by the circle's radius (x right, y up,
 /// length at most 1). Letting go returns the knob to the centre.
 ///
+/// On a desktop the circles would cover the lower corners all the time, so while they stay
+/// enabled they are drawn only once the player has a pointer to drag them with: when the pointer
+/// is freed from the look (or touches the screen), and while a stick is held. They fade out
+/// <see cref="ShowSeconds"/> of real time after the last such use. A press inside a circle that
+/// has faded still takes hold of it, and shows it again.
+///
 /// The values are worked out from the pointer when first read in a frame, so every reader of the
 /// frame, early or late, sees the same value. The active device's sticks take them in through
 /// <see cref="Merge"/>.
@@ -30,6 +36,15 @@ public sealed class OnScreenSticks : Component
     /// <summary>Drawn over the rest of the UI.</summary>
     public int SortOrder = 50;
 
+    /// <summary>Seconds of real time the circles stay after their last use, and the last of
+    /// them in which they fade.</summary>
+    public float ShowSeconds = 3f;
+    public float FadeSeconds = 0.6f;
+
+    private UIGroup? group;
+    private double lastUse = double.NegativeInfinity;
+    private bool pointerWasFree;
+
     private SceneObject? canvasObject;
     private Canvas? canvas;
     private Stick left, right;
@@ -47,8 +62,11 @@ public sealed class OnScreenSticks : Component
         public Vector2 KnobOffsetPixels;
     }
 
-    /// <summary>The touch controls are shown and can be dragged.</summary>
+    /// <summary>The touch controls are enabled: they can be dragged, and are drawn while in use.</summary>
     public bool TouchControlsEnabled => shown;
+
+    /// <summary>How much of the circles is drawn, 0 (not at all) to 1.</summary>
+    public float Visibility => group?.Alpha ?? 0f;
 
     /// <summary>Left stick value, each axis -1..1, y up; zero unless it is being dragged.</summary>
     public Vector2 LeftValue
@@ -96,6 +114,10 @@ public sealed class OnScreenSticks : Component
     public void EnableTouchControls()
     {
         shown = true;
+        // Not drawn until the player first frees the pointer or touches them.
+        lastUse = double.NegativeInfinity;
+        pointerWasFree = input is { PointerCaptured: false };
+        if (group is not null) group.Alpha = 0f;
         canvasObject?.SetActive(true);
     }
 
@@ -147,6 +169,23 @@ public sealed class OnScreenSticks : Component
         Evaluate();
         PlaceKnob(left);
         PlaceKnob(right);
+        UpdateVisibility();
+    }
+
+    private void UpdateVisibility()
+    {
+        if (input is null || group is null) return;
+        var now = Runtime.Current.Time.RealTimeD;
+        var free = !input.PointerCaptured;
+        if (free && (!pointerWasFree || input.GetMouseDown(MouseButton.Left))) lastUse = now;
+        pointerWasFree = free;
+        if (left.Held || right.Held) lastUse = now;
+        var remaining = ShowSeconds - (float)(now - lastUse);
+        var alpha = remaining <= 0f ? 0f : FadeSeconds > 0f ? Math.Clamp(remaining / FadeSeconds, 0f, 1f) : 1f;
+        if (group.Alpha == alpha) return;
+        group.Alpha = alpha;
+        // Circles not drawn are not in the way of clicks meant for what lies under them.
+        group.BlocksRaycasts = alpha > 0f;
     }
 
     private void BuildCanvas()
@@ -154,6 +193,11 @@ public sealed class OnScreenSticks : Component
         canvasObject = new SceneObject("TouchSticks", rect: true);
         canvasObject.Transform.SetParent(Transform, keepWorld: false);
         canvas = canvasObject.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        group = canvasObject.AddComponent<UIGroup>(g =>
+        {
+            g.Alpha = 0f;
+            g.BlocksRaycasts = false;
+        });
         left = MakeStick("LeftStick", anchorX: 0f, offsetX: Margin);
         right = MakeStick("RightStick", anchorX: 1f, offsetX: -Margin);
     }

@@ -18,6 +18,8 @@ internal sealed class VrWalkWorld : IDisposable
     {
         Prefs.SetInt(VrComfort.VignetteKey, comfort ? 1 : 0);
         Prefs.SetInt(VrComfort.SnapTurnKey, comfort ? 1 : 0);
+        // Stick walking is the player's option, put on the walk when the set-up starts.
+        ControlPreferences.VrWalkWithStick = gamepad;
         var floor = new SceneObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
