@@ -77,7 +77,7 @@ public static class SkyPalette
         var top = Color.Lerp(look.Top, grey * 0.95f, 0.85f * c);
         var horizon = Color.Lerp(look.Horizon, grey, 0.75f * c);
         var covered = c * c * (0.8f + 0.2f * c);
-        var sunLeft = 1f - 0.8f * covered;
+        var sunLeft = 1f - 0.9f * covered;
         var lost = look.SunIntensity * (1f - sunLeft);
         var ambient = look.Ambient + Grey(look.Sun) * (0.22f * lost * dull);
         ambient = Color.Lerp(ambient, Grey(ambient), 0.6f * c);
@@ -106,10 +106,12 @@ public static class SkyPalette
         var moonlit = new Color(0.2f, 0.23f, 0.32f);
         lit = Color.Lerp(lit, moonlit, night);
         var dull = 1f - 0.3f * w.Rain - 0.2f * w.Snow;
-        var shade = Color.Lerp(Grey(clear.Horizon) * 0.82f, Grey(clear.Top) * 0.7f, 0.5f) * (1f - 0.35f * w.Clouds * w.Clouds) * dull;
+        var shade = Color.Lerp(Grey(clear.Horizon) * 0.9f, Grey(lit0(clear)), 0.3f) * (1f - 0.3f * w.Clouds * w.Clouds) * dull;
         shade = Color.Lerp(shade, new Color(0.07f, 0.08f, 0.12f), night);
         return (lit * (0.6f + 0.4f * (1f - w.Clouds * 0.5f)) * dull, shade);
     }
+
+    private static Color lit0(SkyLook clear) => Color.Lerp(clear.Sun, clear.Horizon, 0.5f);
 
     private static Color Grey(Color c)
     {
