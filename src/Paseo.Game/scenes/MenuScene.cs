@@ -26,6 +26,14 @@ internal static class MenuScene
         var skyObject = new SceneObject("Sky");
         var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = StartHour);
         city.BindSky(sky);
+        // Rain and snow round the camera, as much as the weather brings.
+        var fall = new SceneObject("Weather");
+        var rain = new SceneObject("Rain");
+        rain.Transform.SetParent(fall.Transform, keepWorld: false);
+        rain.AddComponent<Rainfall>();
+        var snow = new SceneObject("Snow");
+        snow.Transform.SetParent(fall.Transform, keepWorld: false);
+        snow.AddComponent<Snowfall>();
 
         // Sounds: the menu's music, the ambience of play, and the one-shot template.
         var mixer = Runtime.Current.Get<AudioMixer>();
@@ -54,6 +62,14 @@ internal static class MenuScene
             m.night = GameSounds.NightAmbience;
             m.audio = ambience;
         });
+        var rainSound = gameAudio.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameSounds.RainAmbience;
+            a.Loop = true;
+            a.Volume = 0f;
+            a.OutputGroup = mixer.Group("Effects");
+        });
+        gameAudio.AddComponent<RainAmbience>(r => r.audio = rainSound);
         var soundPrefab = new SceneObject("SoundPrefab");
         soundPrefab.SetActive(false);
         soundPrefab.AddComponent<AudioSource>(a => a.OutputGroup = mixer.Group("Effects"));
