@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ambulo;
+using Paseo.Game.People.Body;
 using Paseo.Game.World;
 using Paseo.Platform;
 
@@ -118,7 +119,10 @@ internal static class MenuScene
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
 
         // The people of the city, walking behind the menu and in play; both players meet them.
-        Population.Build(city.Layout, december: Device.Now.Month == 12);
+        // Dressed for the weather the day starts with; fewer of them out in rain.
+        var today = Device.Now;
+        var startWeather = Runtime.Current.Get<Weather>().At(today.Year, today.DayOfYear - 1, StartHour, sky.Latitude);
+        Population.Build(city.Layout, dress: DressCode.For(today.DayOfYear - 1, sky.Latitude, startWeather), rain: startWeather.Rain);
         PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
         PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer));
 
