@@ -38,6 +38,8 @@ if ((${#rows[@]} == 0)); then
         "menu high soft 2048"
         "menu high soft 2048 --date 2026-12-24"
         "walk high soft 2048"
+        "walk high soft 2048 --weather rain"
+        "walk high soft 2048 --weather snow"
         "walk low none -"
         "vr high hard 2048"
     )

@@ -12,7 +12,7 @@ internal sealed class BenchGame : IDisposable
     /// <param name="beforeMenu">What to set just before the main scene is built, and undo after.</param>
     public BenchGame(DateOnly? date = null, (Action Set, Action Undo)? beforeMenu = null)
     {
-        Host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = dataDir, LogToConsole = false, Date = date });
+        Host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = dataDir, LogToConsole = false, Date = date, Weather = WeatherKind.Clear });
         Host.Boot();
         Prefs.SetInt("lang_set", 1);
         beforeMenu?.Set();

@@ -52,7 +52,7 @@ public class PeopleBenchmarks
             speeds[i] = i % 6 == 0 ? 0f : i % 9 == 1 ? 4f : i % 17 == 2 ? 6f : 2f;
             a.SetBool(PedestrianAnimation.CanMove, speeds[i] > 0f);
             a.SetFloat(PedestrianAnimation.Horizontal, speeds[i]);
-            PersonBody.Attach(o, i, i % 2 == 0, i % 3 == 0);
+            PersonBody.Attach(o, i, i % 2 == 0, i % 3 == 0 ? Paseo.Game.People.Body.DressCode.Winter : Paseo.Game.People.Body.DressCode.Mild);
             people[i] = o;
         }
         crowd = runtime.Get<Crowd>();

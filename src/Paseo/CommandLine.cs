@@ -23,11 +23,13 @@ internal static class CommandLine
           --quality Q           low, medium or high, for this run only (the settings keep theirs)
           --shadows S           none, hard or soft, for this run only
           --shadow-resolution R 512, 1024, 2048 or 4096, for this run only
+          --weather W           clear, fair, overcast, rain, snow or fog all along, for this run only
           --timedemo ROUTE      benchmark: run a fixed route in the window (menu, walk, vr, or
                                 meet and vr-meet: up to a pedestrian, logging "Met" and the
                                 name), print the median, 95th and 99th percentile and worst frame times and the
                                 bytes allocated a frame, and exit; vsync and the frame cap are off,
-                                and the day is 2026-09-23 unless --date names another
+                                the day is 2026-09-23 unless --date names another and the
+                                weather clear unless --weather names another
           --timedemo-frames N   measured frames of the route (default 1200)
           --help                show this help
           --version             show the version
@@ -108,6 +110,11 @@ internal static class CommandLine
                         _ => throw new UsageException($"--shadow-resolution needs 512, 1024, 2048 or 4096, not '{args[i]}'."),
                     };
                     break;
+                case "--weather":
+                    var weather = Value(args, ref i, a);
+                    o.Weather = Weather.Parse(weather)
+                        ?? throw new UsageException($"--weather needs clear, fair, overcast, rain, snow or fog, not '{weather}'.");
+                    break;
                 case "--timedemo":
                     var route = Value(args, ref i, a);
                     o.TimeDemo = TimeDemoRoutes.Find(route)
@@ -130,6 +137,7 @@ internal static class CommandLine
             if (o.Headless) throw new UsageException("--timedemo measures the window: it can't run with --headless.");
             // The same frames on every run: the calendar must not decide the sky or the December scene.
             o.Date ??= TimeDemoRoutes.Day;
+            o.Weather ??= WeatherKind.Clear;
         }
         else if (o.TimeDemoFrames is not null)
         {

@@ -13,6 +13,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> MenuMusicClip = new(MakeMenuMusic);
     private static readonly Lazy<AudioClip> DayClip = new(MakeDayAmbience);
     private static readonly Lazy<AudioClip> NightClip = new(MakeNightAmbience);
+    private static readonly Lazy<AudioClip> RainClip = new(MakeRainAmbience);
     private static readonly Lazy<AudioClip[]> HardSteps = new(() => Variations("step-hard", MakeHardStep));
     private static readonly Lazy<AudioClip[]> GrassSteps = new(() => Variations("step-grass", MakeGrassStep));
     private static readonly Lazy<AudioClip[]> PathSteps = new(() => Variations("step-path", MakePathStep));
@@ -33,6 +34,9 @@ public static class GameSounds
     /// <summary>The city by night: crickets and soft wind, 10 s, looping.</summary>
     public static AudioClip NightAmbience => NightClip.Value;
 
+    /// <summary>Rain on the city: a soft hiss, a low rush and drops ticking close by, 8 s, looping.</summary>
+    public static AudioClip RainAmbience => RainClip.Value;
+
     /// <summary>Steps on street and stone, three variations.</summary>
     public static IReadOnlyList<AudioClip> FootstepsHard => HardSteps.Value;
 
@@ -47,18 +51,18 @@ public static class GameSounds
 
     /// <summary>Every clip (making any not made yet), the loops among them flagged.</summary>
     public static IReadOnlyList<(AudioClip Clip, bool Loops)> All() => Collect(
-        Interface, Quit, MenuMusic, DayAmbience, NightAmbience, Jump, FootstepsHard, FootstepsGrass, FootstepsPath);
+        Interface, Quit, MenuMusic, DayAmbience, NightAmbience, RainAmbience, Jump, FootstepsHard, FootstepsGrass, FootstepsPath);
 
     /// <summary>A fresh set of every clip, in the order of <see cref="All"/>, made now and not kept.</summary>
     public static IReadOnlyList<(AudioClip Clip, bool Loops)> MakeAll() => Collect(
-        MakeInterface(), MakeQuit(), MakeMenuMusic(), MakeDayAmbience(), MakeNightAmbience(), MakeJump(),
+        MakeInterface(), MakeQuit(), MakeMenuMusic(), MakeDayAmbience(), MakeNightAmbience(), MakeRainAmbience(), MakeJump(),
         Variations("step-hard", MakeHardStep), Variations("step-grass", MakeGrassStep), Variations("step-path", MakePathStep));
 
     private static List<(AudioClip, bool)> Collect(
-        AudioClip ui, AudioClip quit, AudioClip music, AudioClip day, AudioClip night, AudioClip jump,
+        AudioClip ui, AudioClip quit, AudioClip music, AudioClip day, AudioClip night, AudioClip rain, AudioClip jump,
         IReadOnlyList<AudioClip> hard, IReadOnlyList<AudioClip> grass, IReadOnlyList<AudioClip> path)
     {
-        var all = new List<(AudioClip, bool)> { (ui, false), (quit, false), (music, true), (day, true), (night, true), (jump, false) };
+        var all = new List<(AudioClip, bool)> { (ui, false), (quit, false), (music, true), (day, true), (night, true), (rain, true), (jump, false) };
         foreach (var steps in new[] { hard, grass, path })
         {
             foreach (var c in steps) all.Add((c, false));
@@ -70,7 +74,7 @@ public static class GameSounds
     /// and returns at once: the logo shows meanwhile, and a clip asked for before it is ready
     /// waits for that one alone.</summary>
     public static Task Prepare() => Task.Run(() => Parallel.Invoke(
-        () => _ = Interface, () => _ = Quit, () => _ = MenuMusic, () => _ = DayAmbience, () => _ = NightAmbience,
+        () => _ = Interface, () => _ = Quit, () => _ = MenuMusic, () => _ = DayAmbience, () => _ = NightAmbience, () => _ = RainAmbience,
         () => _ = FootstepsHard, () => _ = FootstepsGrass, () => _ = FootstepsPath, () => _ = Jump));
 
     private static AudioClip[] Variations(string name, Func<ulong, float[]> make)
@@ -450,6 +454,52 @@ public static class GameSounds
                 loop[2 * i + 1] += v * r;
             }
         }
+    }
+
+    private static AudioClip MakeRainAmbience()
+    {
+        var length = Frames(8);
+        var overrun = Frames(1);
+        var total = length + overrun;
+        var bed = new float[total * 2];
+        for (var ch = 0; ch < 2; ch++)
+        {
+            // The hiss of rain everywhere, and the rush of it on roofs and streets further off.
+            var white = new Noise(901 + (ulong)ch);
+            var air = new PinkNoise(911 + (ulong)ch);
+            var hiss = Biquad.BandPass(5200, 0.5);
+            var rush = Biquad.LowPass(700, 0.6);
+            var clean = Biquad.HighPass(60, 0.7);
+            var phase = ch * 0.41;
+            for (var i = 0; i < total; i++)
+            {
+                var t = (double)i / Rate;
+                var swell = 0.8 + 0.2 * Math.Sin(Math.PI * 2 * (t / 4.1 + phase));
+                bed[2 * i + ch] = clean.Process((float)swell * (0.55f * hiss.Process(white.White()) + 0.9f * rush.Process(air.Next())));
+            }
+        }
+        var loop = MakeLoop(bed, 2, length);
+
+        // Drops close by: short bright ticks on stone and awnings, here and there.
+        var rng = new Noise(929);
+        for (var k = 0; k < 900; k++)
+        {
+            var at = Frames(rng.Range(0f, 8f));
+            var (l, r) = Pan(rng.Range(-0.9f, 0.9f));
+            var amp = rng.Range(0.02f, 0.09f);
+            var hz = rng.Range(1800f, 4200f);
+            var frames = Frames(rng.Range(0.004f, 0.012f));
+            for (var j = 0; j < frames; j++)
+            {
+                var i = (at + j) % length;
+                var env = (float)Math.Exp(-6.0 * j / frames);
+                var v = env * amp * Sine(hz * j / (double)Rate);
+                loop[2 * i] += v * l;
+                loop[2 * i + 1] += v * r;
+            }
+        }
+        FitLevel(loop, -3f, -24f);
+        return new AudioClip("rain-ambience", loop, 2);
     }
 
     // --- footsteps and jump ------------------------------------------------------------------

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paseo.Game.People.Body;
 using Paseo.Platform;
 
 /// <summary>What one pedestrian is made of, as the population authors it.</summary>
@@ -27,7 +28,7 @@ internal static class Pedestrian
     /// <summary>Metres.</summary>
     public const float Height = 1.75f;
 
-    public static NPCController Build(Transform? parent, PedestrianPlan plan, bool december, Transform placesParent)
+    public static NPCController Build(Transform? parent, PedestrianPlan plan, DressCode dress, Transform placesParent)
     {
         var o = new SceneObject("Pedestrian " + plan.Id) { Tag = Tag, Layer = PeopleLayers.People };
         if (parent is not null) o.Transform.SetParent(parent, keepWorld: false);
@@ -82,7 +83,7 @@ internal static class Pedestrian
             c.random = new Random(plan.Seed);
         });
         o.AddComponent<WalkFacing>();
-        PeopleLook.Dress(o, plan.Seed, plan.Gender == Gender.Girl, december);
+        PeopleLook.Dress(o, plan.Seed, plan.Gender == Gender.Girl, dress);
         return npc;
     }
 }

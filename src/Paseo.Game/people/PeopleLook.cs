@@ -1,3 +1,4 @@
+using Paseo.Game.People.Body;
 using Paseo.Platform;
 
 /// <summary>Where the pedestrians get their animation and their bodies.</summary>
@@ -9,5 +10,5 @@ internal static class PeopleLook
     public static AnimatorController Controller() => controller ??= PedestrianAnimation.CreateController();
 
     /// <summary>Draws a person on <paramref name="pedestrian"/> (feet at its origin, facing +z).</summary>
-    public static void Dress(SceneObject pedestrian, int seed, bool female, bool december) => PersonBody.Attach(pedestrian, seed, female, december);
+    public static void Dress(SceneObject pedestrian, int seed, bool female, DressCode dress) => PersonBody.Attach(pedestrian, seed, female, dress);
 }

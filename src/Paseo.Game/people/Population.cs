@@ -1,6 +1,7 @@
 using System.Numerics;
 using Paseo.Game;
 using Paseo.Game.World;
+using Paseo.Game.People.Body;
 using Paseo.Platform;
 
 /// <summary>
@@ -27,16 +28,22 @@ internal static class Population
 
     private enum Area { Sidewalk, Crossing, Promenade, Plaza, Park }
 
-    /// <summary>The people, under a "People" object; their places under "Patrol places".</summary>
-    public static List<NPCController> Build(CityLayout layout, int? count = null, int seed = DefaultSeed, bool december = false)
+    /// <summary>The people, under a "People" object; their places under "Patrol places", dressed
+    /// for the day. In rain a third of them stay in: the same plan, cut short.</summary>
+    public static List<NPCController> Build(CityLayout layout, int? count = null, int seed = DefaultSeed, DressCode? dress = null, float rain = 0f)
     {
         var root = new SceneObject("People");
         var places = new SceneObject("Patrol places");
         var plans = Plan(layout, count ?? Count, seed);
+        var outside = OutsideIn(plans.Count, rain);
+        if (outside < plans.Count) plans.RemoveRange(outside, plans.Count - outside);
         var people = new List<NPCController>(plans.Count);
-        foreach (var p in plans) people.Add(Pedestrian.Build(root.Transform, p, december, places.Transform));
+        foreach (var p in plans) people.Add(Pedestrian.Build(root.Transform, p, dress ?? DressCode.Mild, places.Transform));
         return people;
     }
+
+    /// <summary>How many of a crowd are out in a rain of this strength (0 to 1).</summary>
+    public static int OutsideIn(int count, float rain) => (int)MathF.Round(count * (1f - 0.35f * Math.Clamp(rain, 0f, 1f)));
 
     public static List<PedestrianPlan> Plan(CityLayout layout, int count, int seed)
     {

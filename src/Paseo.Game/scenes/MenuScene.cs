@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ambulo;
+using Paseo.Game.People.Body;
 using Paseo.Game.World;
 using Paseo.Platform;
 
@@ -23,6 +24,14 @@ internal static class MenuScene
         var skyObject = new SceneObject("Sky");
         var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = Runtime.Current.Get<Paseo.Game.GameOptions>().StartHour);
         city.BindSky(sky);
+        // Rain and snow round the camera, as much as the weather brings.
+        var fall = new SceneObject("Weather");
+        var rain = new SceneObject("Rain");
+        rain.Transform.SetParent(fall.Transform, keepWorld: false);
+        rain.AddComponent<Rainfall>();
+        var snow = new SceneObject("Snow");
+        snow.Transform.SetParent(fall.Transform, keepWorld: false);
+        snow.AddComponent<Snowfall>();
 
         // Sounds: the menu's music, the ambience of play, and the one-shot template.
         var mixer = Runtime.Current.Get<AudioMixer>();
@@ -51,6 +60,14 @@ internal static class MenuScene
             m.night = GameSounds.NightAmbience;
             m.audio = ambience;
         });
+        var rainSound = gameAudio.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameSounds.RainAmbience;
+            a.Loop = true;
+            a.Volume = 0f;
+            a.OutputGroup = mixer.Group("Effects");
+        });
+        gameAudio.AddComponent<RainAmbience>(r => r.audio = rainSound);
         var soundPrefab = new SceneObject("SoundPrefab");
         soundPrefab.SetActive(false);
         soundPrefab.AddComponent<AudioSource>(a => a.OutputGroup = mixer.Group("Effects"));
@@ -100,7 +117,10 @@ internal static class MenuScene
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
 
         // The people of the city, walking behind the menu and in play; both players meet them.
-        Population.Build(city.Layout, december: Device.Now.Month == 12);
+        // Dressed for the weather the day starts with; fewer of them out in rain.
+        var today = Device.Now;
+        var startWeather = Runtime.Current.Get<Weather>().At(today.Year, today.DayOfYear - 1, sky.StartHour, sky.Latitude);
+        Population.Build(city.Layout, dress: DressCode.For(today.DayOfYear - 1, sky.Latitude, startWeather), rain: startWeather.Rain);
         PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
         PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer, size: ConversationPanel.LensSize));
 

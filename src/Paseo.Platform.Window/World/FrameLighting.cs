@@ -17,6 +17,9 @@ internal sealed class FrameLighting
     public Vector3 FogColor;
     /// <summary>Start, end, and 1 when fog is on.</summary>
     public Vector3 FogRange;
+    /// <summary>Snow lying and wetness, 0..1, and the sky a wet surface mirrors (linear).</summary>
+    public Vector2 GroundWeather;
+    public Vector3 SkyReflect;
 
     public int PointCount;
     public readonly Vector4[] PointPosRange = new Vector4[LitShader.MaxPointLights];
@@ -51,6 +54,8 @@ internal sealed class FrameLighting
             fogEnd = drawDistance;
         }
         FogRange = new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f);
+        GroundWeather = new Vector2(Math.Clamp(graphics.SnowCover, 0f, 1f), Math.Clamp(graphics.Wetness, 0f, 1f));
+        SkyReflect = Linear(Color.Lerp(graphics.SkyHorizon, graphics.SkyTop, 0.3f));
         GatherPoints(graphics.Lights, eyeGame, Math.Clamp(maxPoints, 0, LitShader.MaxPointLights));
     }
 

@@ -47,8 +47,14 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 cameraPos;
         uniform vec3 viewForward;
+        // x: snow lying on what faces up; y: how wet it is, 0..1. Linear: the sky a wet surface mirrors.
+        uniform vec2 groundWeather;
+        uniform vec3 skyReflect;
 
         out vec2 uv;
+        // The ground's weather: a wet surface's sheen (linear light, added), and how much snow
+        // covers the texture.
+        out vec4 weather;
         // Unlit: the colour as picked. Lit: the surface's colour in linear light, times the light
         // that cannot change across a face: the ambient, and the sun when no shadow can fall.
         // Alpha in both.
@@ -85,6 +91,20 @@ internal sealed class LitShader : IDisposable
             vec4 c = vertexColor * baseColor;
             float nl = dot(n, -sunDirection);
             vec3 surface = toLinear(c.rgb);
+            // Snow and rain settle on what faces the sky: snow whitens it; water darkens it and
+            // mirrors the sky where the eye grazes it, with a glint of the sun.
+            float up = clamp(n.y * 4.0 - 2.8, 0.0, 1.0);
+            float snow = groundWeather.x * up;
+            float wet = groundWeather.y * up * (1.0 - snow);
+            surface = mix(surface, vec3(0.86, 0.89, 0.94), snow) * (1.0 - 0.45 * wet);
+            vec3 toEye = normalize(cameraPos - wp);
+            float graze = 1.0 - max(dot(toEye, n), 0.0);
+            graze *= graze;
+            float glint = max(dot(reflect(-toEye, n), -sunDirection), 0.0);
+            glint *= glint;
+            glint *= glint;
+            glint *= glint;
+            weather = vec4(wet * (skyReflect * (0.08 + 0.5 * graze * graze) + sunColor * (0.35 * glint)), snow);
             // The sky lights what faces up more than the ground lights what faces down.
             vec3 ambient = ambientColor * mix(0.55, 1.1, n.y * 0.5 + 0.5);
             vec3 sun = sunColor * wrapped(nl);
@@ -116,7 +136,11 @@ internal sealed class LitShader : IDisposable
             worldNormal = n;
             albedo = surface;
             #endif
-            if (unlit == 1) shade = c;
+            if (unlit == 1)
+            {
+                shade = c;
+                weather = vec4(0.0);
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -125,6 +149,7 @@ internal sealed class LitShader : IDisposable
         in vec2 uv;
         in vec4 shade;
         in float viewDepth;
+        in vec4 weather;
 
         uniform sampler2D texture0;
         uniform int unlit;
@@ -239,14 +264,14 @@ internal sealed class LitShader : IDisposable
             }
             light += albedo * points;
             #endif
-            vec3 c = toLinear(texel.rgb) * light + emission;
+            vec3 c = toLinear(mix(texel.rgb, vec3(1.0), weather.a * 0.85)) * light + emission + weather.rgb;
             c = mix(c, fogColor, clamp(viewDepth * fogTerms.x + fogTerms.y, 0.0, 1.0));
             finalColor = vec4(toScreen(shoulder(c)), texel.a * shade.a);
         }
         """;
 
     private readonly int locBaseColor, locEmission, locUnlit, locUvTransform;
-    private readonly int locSunDirection, locSunColor, locAmbient, locCameraPos, locViewForward, locFogColor, locFogTerms;
+    private readonly int locSunDirection, locSunColor, locAmbient, locCameraPos, locViewForward, locFogColor, locFogTerms, locGroundWeather, locSkyReflect;
     private readonly int locPointCount, locPointPosRange, locPointColor;
     private readonly int locReceive, locLightVP, locShadowParams, locShadowMap;
     private int receive = -1;
@@ -271,6 +296,8 @@ internal sealed class LitShader : IDisposable
         locViewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         locFogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         locFogTerms = Raylib.GetShaderLocation(Shader, "fogTerms");
+        locGroundWeather = Raylib.GetShaderLocation(Shader, "groundWeather");
+        locSkyReflect = Raylib.GetShaderLocation(Shader, "skyReflect");
         locPointCount = Raylib.GetShaderLocation(Shader, "pointCount");
         locPointPosRange = Raylib.GetShaderLocation(Shader, "pointPosRange");
         locPointColor = Raylib.GetShaderLocation(Shader, "pointColor");
@@ -303,6 +330,8 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, locViewForward, viewForward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogTerms, FogTerms(lighting.FogRange), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, locGroundWeather, lighting.GroundWeather, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, locSkyReflect, lighting.SkyReflect, ShaderUniformDataType.Vec3);
         if (!PointLights) return;
         Raylib.SetShaderValue(Shader, locPointCount, lighting.PointCount, ShaderUniformDataType.Int);
         if (lighting.PointCount > 0)

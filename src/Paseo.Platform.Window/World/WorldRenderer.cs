@@ -160,7 +160,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             if (shadowsOn) BindShadowMap(shadowMap.Depth.Id);
             surfaceSet = false;
             DrawOpaque(graphics.Renderers);
-            if (camera.ClearWithSky && sky.IsValid) sky.DrawBehind(width, height, forward, right, up, fov, graphics.SkyTop, graphics.SkyHorizon);
+            if (camera.ClearWithSky && sky.IsValid) sky.DrawBehind(width, height, forward, right, up, fov, graphics, lighting.Sun is { } sun ? -sun.Transform.Forward : Vector3.UnitY);
             DrawTransparent();
             labels.Draw(view);
             gizmos.DrawShapes();

@@ -17,6 +17,7 @@ internal static class EngineServices
         // Plain services: no frame work of their own.
         s.Add(new Graphics());
         s.Add(new QualitySettings());
+        s.Add(new Weather());
         s.Add(new InputDevice(runtime.Input));
         s.Add(config.Ui);
         s.Add(new RandomSource());

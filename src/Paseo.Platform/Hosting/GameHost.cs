@@ -19,6 +19,7 @@ public abstract class GameHost : IDisposable
         var device = new DeviceInfo { DateOverride = options.Date, HasGyroscope = !options.NoGyro };
         Runtime = new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device, Version = VersionOf(game), Engine = config });
         Runtime.Get<QualitySettings>().Pin(options.QualityOverride, options.ShadowsOverride, options.ShadowResolutionOverride);
+        Runtime.Get<Weather>().Pin(options.Weather);
         Runtime.Log.Info($"{config.GameName} {Runtime.Version} starting on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}; data in {data.Path}");
         CrashReport.Watch(Runtime);
         testCrash = Environment.GetEnvironmentVariable(CrashReport.TestVariable) is { Length: > 0 } kind ? kind : null;

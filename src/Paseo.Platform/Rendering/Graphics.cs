@@ -20,6 +20,18 @@ public sealed class Graphics
     public Color SkyTop { get; set; } = new(0.28f, 0.48f, 0.85f);
     public Color SkyHorizon { get; set; } = new(0.72f, 0.82f, 0.95f);
 
+    /// <summary>The cloud layer: how much of the sky it covers (0 draws none), the colour of its
+    /// lit tops and of its shaded undersides, and how far the wind has carried it, metres.</summary>
+    public float CloudCover { get; set; }
+    public Color CloudLit { get; set; } = new(0.95f, 0.95f, 0.95f);
+    public Color CloudShade { get; set; } = new(0.6f, 0.63f, 0.68f);
+    public System.Numerics.Vector2 CloudDrift { get; set; }
+
+    /// <summary>The ground's weather, 0 to 1: how wet what faces up is (darker, with a sheen of
+    /// the sky) and how much snow lies on it.</summary>
+    public float Wetness { get; set; }
+    public float SnowCover { get; set; }
+
     /// <summary>Resource paths of the UI fonts (OpenType, one face each).</summary>
     public string FontRegular { get; set; } = "Fonts/ui-regular";
     public string FontBold { get; set; } = "Fonts/ui-bold";

@@ -55,7 +55,12 @@ public sealed partial class SkyManager : Component
     /// <summary>Lights switched on when the night begins and off when the day begins.</summary>
     public List<Light> NightLights = new();
 
+    /// <summary>Metres a second the wind carries the clouds.</summary>
+    public System.Numerics.Vector2 CloudWind = new(6f, 2.5f);
+
     private Graphics? graphics;
+    private Weather? weather;
+    private Vector2 cloudDrift;
     private bool running;
     private bool isDay;
     private float appliedGlow = -1f;
@@ -68,6 +73,9 @@ public sealed partial class SkyManager : Component
     public float TimeOfDay { get; private set; }
 
     public Season Season => SolarPosition.SeasonOf(DayCounter, Year, Latitude);
+
+    /// <summary>The weather now (the runtime's, which a run may pin).</summary>
+    public WeatherState Weather { get; private set; } = WeatherState.Fine;
 
     /// <summary>Towards the sun and towards the moon (unit vectors).</summary>
     public Vector3 SunDirection { get; private set; } = Vector3.UnitY;
@@ -116,6 +124,7 @@ public sealed partial class SkyManager : Component
     protected override void OnCreated()
     {
         graphics = Runtime.Current.Get<Graphics>();
+        weather = Runtime.Current.Services.Find<Weather>();
         TimeOfDay = Wrap24(StartHour);
         if (SunLight is null)
         {
@@ -142,6 +151,9 @@ public sealed partial class SkyManager : Component
     protected override void EachFrame()
     {
         Advance(Time.DeltaTime);
+        cloudDrift += CloudWind * Time.DeltaTime;
+        // Far enough to never lose precision, and a whole number of the clouds' repeats.
+        if (MathF.Abs(cloudDrift.X) > 40960f || MathF.Abs(cloudDrift.Y) > 40960f) cloudDrift = Vector2.Zero;
         UpdateSky();
         var nowDay = SunElevation > DayNightElevation;
         if (nowDay == isDay) return;
@@ -195,14 +207,28 @@ public sealed partial class SkyManager : Component
         SunElevation = SolarPosition.Elevation(SunDirection);
         NightFactor = SkyPalette.NightFactor(SunElevation);
 
-        var look = SkyPalette.At(SunElevation);
+        if (weather is not null)
+        {
+            weather.Update(Year, DayCounter, TimeOfDay, Latitude);
+            Weather = weather.Current;
+        }
+        var clear = SkyPalette.At(SunElevation);
+        var look = SkyPalette.Weathered(clear, Weather);
         if (graphics is not null)
         {
             graphics.SkyTop = look.Top;
             graphics.SkyHorizon = look.Horizon;
             graphics.AmbientColor = look.Ambient;
             graphics.FogColor = look.Fog;
+            graphics.FogStart = SkyPalette.FogStart(Weather);
             graphics.FogEnd = look.FogEnd;
+            var clouds = SkyPalette.Clouds(clear, Weather, NightFactor);
+            graphics.CloudCover = Weather.Clouds;
+            graphics.CloudLit = clouds.Lit;
+            graphics.CloudShade = clouds.Shade;
+            graphics.CloudDrift = cloudDrift;
+            graphics.Wetness = Weather.Wetness;
+            graphics.SnowCover = Weather.SnowCover;
         }
         if (SunLight is not null)
         {
@@ -215,7 +241,7 @@ public sealed partial class SkyManager : Component
         {
             var moonUp = Math.Clamp(SolarPosition.Elevation(MoonDirection) / 10f, 0f, 1f);
             MoonLight.Color = MoonColor;
-            MoonLight.Intensity = MoonIntensity * moonUp * NightFactor;
+            MoonLight.Intensity = MoonIntensity * moonUp * NightFactor * (1f - 0.7f * Weather.Clouds);
         }
         ApplyGlow();
         if (DrawBodies) TintBodies(look);

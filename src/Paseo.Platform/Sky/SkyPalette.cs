@@ -63,4 +63,59 @@ public static class SkyPalette
         var t = Math.Clamp((6f - sunElevationDegrees) / 14f, 0f, 1f);
         return t * t * (3f - 2f * t);
     }
+
+    /// <summary>The clear sky's look under a weather: clouds grey the dome and take the sun's
+    /// light away (part of it comes back as a flat, even light from the whole sky, so shadows
+    /// soften), rain darkens it further, fog pulls the distance in and whitens it. A clear sky
+    /// is left exactly as it is.</summary>
+    public static SkyLook Weathered(SkyLook look, WeatherState w)
+    {
+        var c = w.Clouds;
+        if (c <= 0f && w.Fog <= 0f) return look;
+        var dull = 1f - 0.25f * w.Rain - 0.15f * w.Snow;
+        var grey = Grey(look.Horizon) * (0.92f * dull);
+        var top = Color.Lerp(look.Top, grey * 0.95f, 0.85f * c);
+        var horizon = Color.Lerp(look.Horizon, grey, 0.75f * c);
+        var covered = c * c * (0.8f + 0.2f * c);
+        var sunLeft = 1f - 0.9f * covered;
+        var lost = look.SunIntensity * (1f - sunLeft);
+        var ambient = look.Ambient + Grey(look.Sun) * (0.22f * lost * dull);
+        ambient = Color.Lerp(ambient, Grey(ambient), 0.6f * c);
+        var fogTint = Color.Lerp(look.Fog, Grey(look.Fog) * dull, 0.7f * c);
+        var fog = Color.Lerp(fogTint, Grey(horizon) * 1.02f, w.Fog);
+        // With fog the sky itself is the fog: the distance and the dome meet.
+        horizon = Color.Lerp(horizon, fog, w.Fog);
+        top = Color.Lerp(top, Color.Lerp(fog, top, 0.3f), w.Fog);
+        var fogEnd = look.FogEnd * (1f - 0.35f * w.Rain - 0.3f * w.Snow) * (1f - 0.82f * w.Fog);
+        return new SkyLook(top, horizon, ambient, fog, look.Sun, look.SunIntensity * sunLeft * (1f - 0.6f * w.Fog), fogEnd);
+    }
+
+    /// <summary>Where the fog begins, metres: near in fog, nearer still in falling snow.</summary>
+    public static float FogStart(WeatherState w) => 60f * (1f - 0.4f * w.Rain - 0.5f * w.Snow) * (1f - 0.9f * w.Fog);
+
+    /// <summary>The clouds' lit tops and shaded undersides at a height of the sun: white by day,
+    /// gold and rose at dawn and dusk, a moonlit grey-blue at night; thicker cloud is darker
+    /// underneath.</summary>
+    public static (Color Lit, Color Shade) Clouds(SkyLook clear, WeatherState w, float night)
+    {
+        var day = Color.Lerp(new Color(1f, 0.99f, 0.96f), clear.Sun, 0.35f);
+        var low = Color.Lerp(clear.Sun, clear.Horizon, 0.35f);
+        // Between the golden hour and the full day the tops go from the low sun's colour to white.
+        var sunset = Math.Clamp(clear.SunIntensity / 1.1f, 0f, 1f);
+        var lit = Color.Lerp(low, day, sunset * sunset);
+        var moonlit = new Color(0.2f, 0.23f, 0.32f);
+        lit = Color.Lerp(lit, moonlit, night);
+        var dull = 1f - 0.3f * w.Rain - 0.2f * w.Snow;
+        var shade = Color.Lerp(Grey(clear.Horizon) * 0.9f, Grey(lit0(clear)), 0.3f) * (1f - 0.3f * w.Clouds * w.Clouds) * dull;
+        shade = Color.Lerp(shade, new Color(0.07f, 0.08f, 0.12f), night);
+        return (lit * (0.6f + 0.4f * (1f - w.Clouds * 0.5f)) * dull, shade);
+    }
+
+    private static Color lit0(SkyLook clear) => Color.Lerp(clear.Sun, clear.Horizon, 0.5f);
+
+    private static Color Grey(Color c)
+    {
+        var l = 0.3f * c.R + 0.55f * c.G + 0.15f * c.B;
+        return new Color(l, l, l);
+    }
 }

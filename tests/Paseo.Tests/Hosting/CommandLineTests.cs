@@ -52,6 +52,25 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--weather rain", WeatherKind.Rain)]
+    [InlineData("--weather fog --date 2026-07-15", WeatherKind.Fog)]
+    [InlineData("--timedemo walk", WeatherKind.Clear)]
+    [InlineData("--timedemo walk --weather snow", WeatherKind.Snow)]
+    [InlineData("--date 2026-01-15", null)]
+    public void TheWeatherIsPinnedByItsFlagAndClearInTheTimeDemo(string args, WeatherKind? kind)
+    {
+        var o = CommandLine.Parse(args.Split(' ')).Options;
+        Assert.Equal(kind, o.Weather);
+        // The host hands the pin to the runtime it makes, and the sky reads it from there.
+        using var data = new TempDir();
+        using var host = new HeadlessHost(new Paseo.Game.PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Weather = o.Weather });
+        Assert.Equal(kind, host.Runtime.Get<Weather>().Pinned);
+    }
+
+    [Theory]
+    [InlineData("--weather")]
+    [InlineData("--weather", "storm")]
+    [InlineData("--weather", "Rain")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "zero")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Paseo.Game.People.Body;
 using Paseo.Platform;
 
 namespace Paseo.Tests.People;
@@ -9,13 +10,13 @@ public sealed class BodyTests : IDisposable
 
     public void Dispose() => rt.Dispose();
 
-    private static (SceneObject Object, Animator Animator, PersonBody Body) Pedestrian(int seed, Vector3 at, float yawDegrees = 0f, bool female = false, bool december = false)
+    private static (SceneObject Object, Animator Animator, PersonBody Body) Pedestrian(int seed, Vector3 at, float yawDegrees = 0f, bool female = false, DressCode? dress = null)
     {
         var o = new SceneObject("Pedestrian") { Tag = "NPC" };
         o.Transform.Position = at;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var a = o.AddComponent<Animator>(x => x.Controller = PedestrianAnimation.CreateController());
-        var b = PersonBody.Attach(o, seed, female, december);
+        var b = PersonBody.Attach(o, seed, female, dress ?? DressCode.Mild);
         return (o, a, b);
     }
 
@@ -144,7 +145,7 @@ public sealed class BodyTests : IDisposable
         var children = 0;
         for (var seed = 0; seed < 200; seed++)
         {
-            var (_, _, b) = Pedestrian(seed, new Vector3(seed, 0f, 0f), female: seed % 2 == 0, december: seed % 3 == 0);
+            var (_, _, b) = Pedestrian(seed, new Vector3(seed, 0f, 0f), female: seed % 2 == 0, dress: seed % 3 == 0 ? DressCode.Winter : DressCode.Summer);
             rt.Frames(0);
             heights.Add(b.Height);
             if (b.IsChild)

@@ -17,7 +17,7 @@ public sealed class CrowdLongRunTests
     {
         using var data = new TempDir();
         LanguageManager.ResetForNewProcess();
-        using var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15), HeadlessFrameTime = 1f / 30f });
+        using var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15), Weather = WeatherKind.Clear, HeadlessFrameTime = 1f / 30f });
         host.Boot();
         Prefs.SetInt("lang_set", 1);
         host.Runtime.Scenes.LoadNow("Menu");

@@ -11,7 +11,7 @@ public sealed class MainSceneHost : IDisposable
     public MainSceneHost()
     {
         LanguageManager.ResetForNewProcess();
-        Host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15) });
+        Host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15), Weather = WeatherKind.Clear });
         Host.Boot();
         Prefs.SetInt("lang_set", 1);
         Prefs.SetString("lang", "english");

@@ -34,7 +34,7 @@ internal sealed class PeopleScene : IDisposable
     {
         var plan = new PedestrianPlan(at, 0f, places ?? [], id, gender, speed, 2f, timeWait, stop, playerStay, seed);
         var places0 = new SceneObject("places");
-        var npc = global::Pedestrian.Build(null, plan, december: false, places0.Transform);
+        var npc = global::Pedestrian.Build(null, plan, Paseo.Game.People.Body.DressCode.Mild, places0.Transform);
         if (places is null)
         {
             npc.canPatrol = false;

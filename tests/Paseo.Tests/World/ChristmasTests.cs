@@ -49,6 +49,7 @@ public sealed class ChristmasTests : IDisposable
     [Fact]
     public void TheSceneBuildsTheDecorationsAndSnowThatFollowsTheCamera()
     {
+        rt.Get<Weather>().Pin(WeatherKind.Snow);
         rt.Scenes.Register(ChristmasScene.Name, ChristmasScene.Build);
         var cam = new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(40f, 1.7f, -60f);
@@ -72,9 +73,34 @@ public sealed class ChristmasTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Theory]
+    [InlineData(WeatherKind.Clear, 0, 0)]
+    [InlineData(WeatherKind.Rain, 0, 1)]
+    [InlineData(WeatherKind.Snow, 1, 0)]
+    [InlineData(null, 0, 0)]
+    public void SnowAndRainFallAsTheWeatherBringsThem(WeatherKind? kind, int snowing, int raining)
+    {
+        new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var snow = new SceneObject("Snow").AddComponent<Snowfall>(s => s.Count = 200);
+        var rain = new SceneObject("Rain").AddComponent<Rainfall>(s => s.Count = 200);
+        var sky = new SceneObject("Sky").AddComponent<SkyManager>(s => { s.DayLengthMinutes = 0f; s.StartHour = 12f; });
+        rt.Get<Weather>().Pin(kind);
+        // Unpinned, a day in July: no snow, and no rain at that hour of it either.
+        sky.SetDayCounter(196);
+        rt.Frames(2);
+        Assert.True(WeatherModel.At(sky.Year, 196, 12f, sky.Latitude).Rain == 0f || kind is not null);
+        foreach (var (fall, on) in new (Precipitation, int)[] { (snow, snowing), (rain, raining) })
+        {
+            var renderer = fall.GetComponent<MeshRenderer>()!;
+            Assert.Equal(on == 1, renderer.Enabled);
+            Assert.Equal(on * 200 * 6, Math.Max(fall.Mesh!.DrawnIndexCount, 0));
+        }
+    }
+
     [Fact]
     public void SnowFallsAndDriftsWithTheWind()
     {
+        rt.Get<Weather>().Pin(WeatherKind.Snow);
         new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var snow = new SceneObject("Snow").AddComponent<Snowfall>(s => { s.Count = 300; s.Wind = new Vector3(0.5f, 0f, 0f); });
         rt.Frames(1);

@@ -19,7 +19,10 @@ internal enum Legwear
     Dress,
 }
 
-/// <summary>What a person wears and looks like: skin, hair, clothes and, in December, winter things.</summary>
+/// <summary>What a person wears and looks like: skin, hair, and clothes for the day's
+/// <see cref="DressCode"/>: shorts, dresses and short sleeves in the heat, coats, scarves, hats and
+/// gloves in the cold, coats in rain. The same seed always draws the same numbers in the same
+/// order, so a person changes clothes with the day and stays who they are.</summary>
 internal sealed class BodyLook
 {
     public Color Skin, Hair, Top, Bottom, Shoes, Coat, Hat, Scarf, Gloves;
@@ -72,8 +75,10 @@ internal sealed class BodyLook
         C(0x6A, 0x2A, 0x5A), C(0x9A, 0x9A, 0x9A), C(0xE0, 0x6A, 0x8A), C(0x3A, 0x8A, 0x9A),
     ];
 
-    public static BodyLook From(ref BodyRandom rng, BodyShape shape, bool december)
+    public static BodyLook From(ref BodyRandom rng, BodyShape shape, DressCode dress)
     {
+        var heat = 1f - dress.Over(0.05f, 0.45f);
+        var winter = dress.Over(0.6f, 0.9f);
         var l = new BodyLook();
         var female = shape.Female;
         var child = shape.Age == AgeGroup.Child;
@@ -87,24 +92,29 @@ internal sealed class BodyLook
         l.Striped = rng.Chance(0.22f);
         l.Legs = female
             ? rng.Pick<Legwear>(child ? [Legwear.Dress, Legwear.Trousers, Legwear.Skirt] : [Legwear.Trousers, Legwear.Trousers, Legwear.Skirt, Legwear.Dress])
-            : !older && rng.Chance(december ? 0f : 0.2f) ? Legwear.Shorts : Legwear.Trousers;
-        if (december && l.Legs == Legwear.Shorts) l.Legs = Legwear.Trousers;
+            : !older && rng.Chance(0.5f * heat) ? Legwear.Shorts : Legwear.Trousers;
+        // In the heat, half the women who would wear trousers wear a skirt or a dress instead;
+        // in the cold, skirts and dresses go under a coat or give way to trousers.
+        var swap = rng.Unit();
+        if (female && l.Legs == Legwear.Trousers && swap < 0.5f * heat) l.Legs = swap < 0.25f * heat ? Legwear.Dress : Legwear.Skirt;
+        if (female && !child && l.Legs == Legwear.Dress && swap < 0.7f * winter) l.Legs = Legwear.Trousers;
         l.Jeans = l.Legs == Legwear.Trousers && rng.Chance(0.45f);
         l.Bottom = l.Legs == Legwear.Dress ? l.Top : l.Jeans ? Vary(ref rng, rng.Pick(Trousers[..2]), 0.05f) : Vary(ref rng, rng.Pick(l.Legs == Legwear.Skirt ? Cloth : Trousers), 0.05f);
         if (l.Legs == Legwear.Dress) l.Striped = false;
         l.Shoes = rng.Pick(ShoeColours);
-        l.LongSleeves = december || rng.Chance(older ? 0.8f : 0.45f);
-        if (december)
-        {
-            l.HasCoat = rng.Chance(child ? 0.6f : 0.72f);
-            l.HasScarf = rng.Chance(0.5f);
-            l.HasHat = rng.Chance(child ? 0.6f : 0.4f);
-        }
-        else
-        {
-            // A jacket now and then, even out of winter.
-            l.HasCoat = older && rng.Chance(0.35f);
-        }
+        var sleeves = rng.Unit();
+        l.LongSleeves = dress.Cold > 0.55f || sleeves < (older ? 0.3f : 0.05f) + 0.9f * dress.Over(0.2f, 0.6f);
+        // Coats from autumn's first cold on, and in rain; scarves, hats and gloves in winter;
+        // a jacket now and then on an older person, except in the heat.
+        var coat = rng.Unit();
+        var scarf = rng.Unit();
+        var hat = rng.Unit();
+        var coats = (child ? 0.6f : 0.72f) * dress.Over(0.5f, 0.8f);
+        if (dress.Rain) coats = MathF.Max(coats, 0.6f * (1f - heat * 0.5f));
+        if (older) coats = MathF.Max(coats, 0.35f * (1f - heat));
+        l.HasCoat = coat < coats;
+        l.HasScarf = scarf < 0.5f * winter;
+        l.HasHat = hat < (child ? 0.6f : 0.4f) * winter;
         l.Coat = Vary(ref rng, rng.Pick(CoatColours), 0.05f);
         l.Scarf = rng.Pick(Woollens);
         l.Hat = rng.Chance(0.4f) ? l.Scarf : rng.Pick(Woollens);

@@ -13,11 +13,16 @@ internal sealed class BodyParts
     /// <summary>A number from the seed that sets the person's little habits apart (0 to 1).</summary>
     public float Quirk;
 
-    public static BodyParts Make(int seed, bool female, bool december)
+    public static BodyParts Make(int seed, bool female, DressCode dress)
     {
         var rng = new BodyRandom(seed);
         var shape = BodyShape.From(ref rng, female);
-        var look = BodyLook.From(ref rng, shape, december);
+        // The clothes draw from a copy: what a person wears changes with the day, and the numbers
+        // drawn after them (who they are) must not.
+        var dressing = rng;
+        var look = BodyLook.From(ref dressing, shape, dress);
+        // Past the numbers the clothes took, so who a person is never repeats what they wear.
+        for (var i = 0; i < 24; i++) rng.Unit();
         var blends = new BlendTable();
         return new BodyParts
         {

@@ -3,8 +3,8 @@ using Paseo.Game.People.Body;
 using Paseo.Platform;
 
 /// <summary>
-/// The body of a pedestrian: a generated person (shape, skin, hair, clothes, and in December
-/// coats, scarves and hats) drawn with the rest of the crowd, standing, stepping round, walking,
+/// The body of a pedestrian: a generated person (shape, skin, hair, clothes for the season and
+/// the weather) drawn with the rest of the crowd, standing, stepping round, walking,
 /// jogging or sprinting as the object's animator and its own motion say. The object's origin is
 /// at the feet, facing +z.
 /// </summary>
@@ -12,7 +12,7 @@ public sealed class PersonBody : Component
 {
     public int Seed;
     public bool Female;
-    public bool December;
+    public DressCode Dress = DressCode.Mild;
 
     // Made from the three fields above and never changed, so a copy of the object may share it.
     private BodyParts? parts;
@@ -21,12 +21,12 @@ public sealed class PersonBody : Component
     /// <summary>Gives <paramref name="pedestrian"/> a body made from <paramref name="seed"/>. It
     /// follows the object's "CanMove" and "Horizontal" (see <see cref="PedestrianAnimation"/>)
     /// and the ground the object covers.</summary>
-    public static PersonBody Attach(SceneObject pedestrian, int seed, bool female, bool december) =>
+    public static PersonBody Attach(SceneObject pedestrian, int seed, bool female, DressCode dress) =>
         pedestrian.AddComponent<PersonBody>(b =>
         {
             b.Seed = seed;
             b.Female = female;
-            b.December = december;
+            b.Dress = dress;
         });
 
     /// <summary>Metres from the feet to the top of the head.</summary>
@@ -56,7 +56,7 @@ public sealed class PersonBody : Component
 
     public bool IsFootDown(int side) => person?.Motion.FootDown(side) ?? true;
 
-    private BodyParts Parts => parts ??= BodyParts.Make(Seed, Female, December);
+    private BodyParts Parts => parts ??= BodyParts.Make(Seed, Female, Dress);
 
     protected override void OnEnabled() => person = Runtime.Current.Get<Crowd>().Add(this, Parts);
 
