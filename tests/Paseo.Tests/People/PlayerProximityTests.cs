@@ -34,6 +34,7 @@ public sealed class PlayerProximityTests : IDisposable
     [InlineData(2f, false)]
     [InlineData(3f, false)]
     [InlineData(4f, false)]
+    [InlineData(4.2f, true)]
     [InlineData(4.5f, true)]
     public void HideIsAskedInEveryPhysicsStepOnlyOutsideTwoToFourMetres(float distance, bool hides)
     {
