@@ -235,7 +235,11 @@ public sealed class PedestrianTests : IDisposable
         scene.Frames(1);
         npc.Transform.Rotation = Quaternion.Identity;
         var start = Angle(npc.Transform.Forward, player.Transform.Position - npc.Transform.Position);
-        scene.Frames(60);
+        // Each frame it turns five times the frame's time of the angle still left.
+        scene.Frames(6);
+        var early = Angle(npc.Transform.Forward, player.Transform.Position - npc.Transform.Position);
+        Assert.Equal(MathF.Pow(1f - 5f / 60f, 6), early / start, 0.01f);
+        scene.Frames(54);
         var left = Angle(npc.Transform.Forward, player.Transform.Position - npc.Transform.Position);
         Assert.True(left < 0.01f * start, $"{left}° of {start}° left");
         Assert.True(Vector3.Distance(Vector3.UnitY, npc.Transform.Up) < 1e-4f);
