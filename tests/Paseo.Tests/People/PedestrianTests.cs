@@ -115,7 +115,15 @@ public sealed class PedestrianTests : IDisposable
         Vector3 a = new(0, 0, 10), b = new(0, 0, -10);
         var npc = scene.Pedestrian(Vector3.Zero, [a, b], timeWait: 0.5f, speed: 2f);
         npc.CurrentTarget = npc.PlacesPatrol[0].Transform;
-        if (primed) npc.GetComponent<NavAgent>()!.SetDestination(a);
+        if (primed)
+        {
+            // The agent's path is ready before the pedestrian's first frame reads the distance.
+            npc.Enabled = false;
+            npc.GetComponent<NavAgent>()!.SetDestination(a);
+            scene.Frames(1);
+            Assert.True(npc.GetComponent<NavAgent>()!.HasPath);
+            npc.Enabled = true;
+        }
         scene.Frames(60 * 13);
         Assert.Same(npc.PlacesPatrol[1].Transform, npc.CurrentTarget);
         Assert.True(npc.Transform.Position.Z < -5f, $"at {npc.Transform.Position}");
