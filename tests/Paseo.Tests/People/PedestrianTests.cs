@@ -172,7 +172,9 @@ public sealed class PedestrianTests : IDisposable
     {
         var spot = new Vector3(6, 0, 0);
         var npc = scene.Pedestrian(Vector3.Zero, places == 0 ? [] : [spot], timeWait: 0.2f);
-        scene.Frames(60 * 8);
+        scene.Frames(60);
+        if (places == 1) Assert.False(npc.isCalculatinPath); // on the way to its one place, no change of place is armed
+        scene.Frames(60 * 7);
         var expected = places == 0 ? Vector3.Zero : spot;
         Assert.True(Vector2.Distance(new(npc.Transform.Position.X, npc.Transform.Position.Z), new(expected.X, expected.Z)) < 0.6f, $"at {npc.Transform.Position}");
         Assert.True(npc.canWalk);
