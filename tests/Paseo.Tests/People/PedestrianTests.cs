@@ -89,9 +89,16 @@ public sealed class PedestrianTests : IDisposable
         var npc = scene.Pedestrian(a, [a, b], timeWait: 1.5f, speed: 2f, seed: 3);
         var visits = new List<(float z, double at)>();
         Transform? last = null;
+        int walking = 0, facing = 0;
         for (var i = 0; i < 60 * 30; i++)
         {
             scene.Frames(1);
+            var v = npc.agent!.Velocity with { Y = 0 };
+            if (v.Length() > 1f)
+            {
+                walking++;
+                if (Vector3.Dot(Vector3.Normalize(v), Vector3.Normalize(npc.Transform.Forward with { Y = 0 })) > 0.87f) facing++;
+            }
             if (npc.CurrentTarget != last)
             {
                 last = npc.CurrentTarget;
@@ -99,6 +106,7 @@ public sealed class PedestrianTests : IDisposable
             }
         }
         Assert.True(visits.Count >= 5, $"{visits.Count} targets in 30 s");
+        Assert.True(facing > 0.9f * walking, $"faces where it walks in {facing} of {walking} frames");
         for (var i = 1; i < visits.Count; i++)
         {
             Assert.NotEqual(visits[i - 1].z, visits[i].z);
