@@ -30,7 +30,7 @@ public sealed class TestLanes : IXunitTestCollectionFactory
         "Audio.MixerTests", "Audio.SourceTests",
         "Core.RoutineTests", "Core.ServiceRegistryTests", "Core.TransformTests", "Core.WorkerPoolTests",
         "Hosting.HeadlessHostTests",
-        "Navigation.CityPathTests", "Navigation.CrowdCornerTests", "Navigation.CrowdTests",
+        "Navigation.CityPathTests", "Navigation.CrowdCornerTests", "Navigation.CrowdTests", "Navigation.NavPathFinderTests",
         "Physics.CharacterMoverTests", "Physics.PhysicsQueryTests", "Physics.TerrainTests",
         "Rendering.MeshBuilderTests", "Rendering.OcclusionBufferTests",
         "Scenes.SceneLoaderTests",
