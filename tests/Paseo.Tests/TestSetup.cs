@@ -1,6 +1,7 @@
 using Paseo.Platform;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Which test classes may run at the same time is decided in one place: TestLanes.
+[assembly: CollectionBehavior("Paseo.Tests.TestLanes", "Paseo.Tests")]
 
 namespace Paseo.Tests;
 

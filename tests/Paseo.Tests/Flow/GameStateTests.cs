@@ -71,12 +71,15 @@ public sealed class GameStateTests
     [Fact]
     public void TheCommandButtonDoesNothingInTheMenuOrInVr()
     {
-        using var f = new FlowFixture();
+        var device = new DeviceInfo { SystemLanguage = SystemLanguage.English, VibrationAvailable = () => true };
+        using var f = new FlowFixture(device);
         f.Host.RunFrames(1);
         f.Host.Tap(Key.Escape);
         Assert.True(f.Menu.ActiveSelf);
         f.Flow.StarGame();
         Assert.True(f.Vr.ActiveSelf);
+        Assert.Same(f.Vr, f.Sky!.Player); // the sky follows the VR player
+        Assert.Equal(1, device.VibrationCount);
         Assert.Equal(GameState.GameMode.VR, f.Flow.gameMode);
         f.Host.Tap(Key.Escape);
         Assert.True(f.Flow.IsInGame);

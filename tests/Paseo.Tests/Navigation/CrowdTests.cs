@@ -278,5 +278,10 @@ public sealed class CrowdTests : IDisposable
         Assert.Equal(Plaza(0f, 3f), disabled.Transform.Position);
         Assert.True(close >= 0.9f * 0.7f, $"{close}");
         Assert.True(Vector3.Distance(standing.Transform.Position, Plaza(0f, -3f)) < 0.6f);
+
+        // A player put 50 m away (a respawn) did not run there: walkers see no speed to dodge.
+        player.Transform.Position = Plaza(6f, 50f);
+        rt.Step(Dt);
+        Assert.Equal(Vector3.Zero, player.GetComponent<NavObstacle>()!.Velocity);
     }
 }

@@ -89,9 +89,16 @@ public sealed class PedestrianTests : IDisposable
         var npc = scene.Pedestrian(a, [a, b], timeWait: 1.5f, speed: 2f, seed: 3);
         var visits = new List<(float z, double at)>();
         Transform? last = null;
+        int walking = 0, facing = 0;
         for (var i = 0; i < 60 * 30; i++)
         {
             scene.Frames(1);
+            var v = npc.agent!.Velocity with { Y = 0 };
+            if (v.Length() > 1f)
+            {
+                walking++;
+                if (Vector3.Dot(Vector3.Normalize(v), Vector3.Normalize(npc.Transform.Forward with { Y = 0 })) > 0.87f) facing++;
+            }
             if (npc.CurrentTarget != last)
             {
                 last = npc.CurrentTarget;
@@ -99,6 +106,7 @@ public sealed class PedestrianTests : IDisposable
             }
         }
         Assert.True(visits.Count >= 5, $"{visits.Count} targets in 30 s");
+        Assert.True(facing > 0.9f * walking, $"faces where it walks in {facing} of {walking} frames");
         for (var i = 1; i < visits.Count; i++)
         {
             Assert.NotEqual(visits[i - 1].z, visits[i].z);
@@ -115,7 +123,15 @@ public sealed class PedestrianTests : IDisposable
         Vector3 a = new(0, 0, 10), b = new(0, 0, -10);
         var npc = scene.Pedestrian(Vector3.Zero, [a, b], timeWait: 0.5f, speed: 2f);
         npc.CurrentTarget = npc.PlacesPatrol[0].Transform;
-        if (primed) npc.GetComponent<NavAgent>()!.SetDestination(a);
+        if (primed)
+        {
+            // The agent's path is ready before the pedestrian's first frame reads the distance.
+            npc.Enabled = false;
+            npc.GetComponent<NavAgent>()!.SetDestination(a);
+            scene.Frames(1);
+            Assert.True(npc.GetComponent<NavAgent>()!.HasPath);
+            npc.Enabled = true;
+        }
         scene.Frames(60 * 13);
         Assert.Same(npc.PlacesPatrol[1].Transform, npc.CurrentTarget);
         Assert.True(npc.Transform.Position.Z < -5f, $"at {npc.Transform.Position}");
@@ -164,7 +180,9 @@ public sealed class PedestrianTests : IDisposable
     {
         var spot = new Vector3(6, 0, 0);
         var npc = scene.Pedestrian(Vector3.Zero, places == 0 ? [] : [spot], timeWait: 0.2f);
-        scene.Frames(60 * 8);
+        scene.Frames(60);
+        if (places == 1) Assert.False(npc.isCalculatinPath); // on the way to its one place, no change of place is armed
+        scene.Frames(60 * 7);
         var expected = places == 0 ? Vector3.Zero : spot;
         Assert.True(Vector2.Distance(new(npc.Transform.Position.X, npc.Transform.Position.Z), new(expected.X, expected.Z)) < 0.6f, $"at {npc.Transform.Position}");
         Assert.True(npc.canWalk);
@@ -235,7 +253,11 @@ public sealed class PedestrianTests : IDisposable
         scene.Frames(1);
         npc.Transform.Rotation = Quaternion.Identity;
         var start = Angle(npc.Transform.Forward, player.Transform.Position - npc.Transform.Position);
-        scene.Frames(60);
+        // Each frame it turns five times the frame's time of the angle still left.
+        scene.Frames(6);
+        var early = Angle(npc.Transform.Forward, player.Transform.Position - npc.Transform.Position);
+        Assert.Equal(MathF.Pow(1f - 5f / 60f, 6), early / start, 0.01f);
+        scene.Frames(54);
         var left = Angle(npc.Transform.Forward, player.Transform.Position - npc.Transform.Position);
         Assert.True(left < 0.01f * start, $"{left}° of {start}° left");
         Assert.True(Vector3.Distance(Vector3.UnitY, npc.Transform.Up) < 1e-4f);

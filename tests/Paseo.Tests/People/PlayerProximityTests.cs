@@ -34,6 +34,7 @@ public sealed class PlayerProximityTests : IDisposable
     [InlineData(2f, false)]
     [InlineData(3f, false)]
     [InlineData(4f, false)]
+    [InlineData(4.2f, true)]
     [InlineData(4.5f, true)]
     public void HideIsAskedInEveryPhysicsStepOnlyOutsideTwoToFourMetres(float distance, bool hides)
     {
@@ -94,6 +95,8 @@ public sealed class PlayerProximityTests : IDisposable
         {
             var away = npc.Transform.Position;
             npc.Transform.Position = new Vector3(0, 0, 3);
+            scene.Frames(1, 0.02f); // one physics step: the panel opens as the pedestrian enters
+            Assert.True(panel.ActiveSelf);
             scene.Frames(30);
             Assert.True(panel.ActiveSelf);
             Assert.Equal($"<b>{name}</b> ", LabelOf(panel).Text);

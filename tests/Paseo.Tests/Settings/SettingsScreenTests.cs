@@ -153,13 +153,16 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(stamp, System.IO.File.GetLastWriteTimeUtc(FilePath));
     }
 
-    [Fact]
-    public void TheSavedLevelShadowsAndVolumesAreInForceFromTheStart()
+    [Theory]
+    [InlineData(1, ShadowMode.HardOnly)]
+    [InlineData(7, ShadowMode.None)] // no such shadow type: the shadows stay as they were
+    [InlineData(-1, ShadowMode.None)]
+    public void TheSavedLevelShadowsAndVolumesAreInForceFromTheStart(int shadowType, ShadowMode shadows)
     {
-        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(SettingsBytes.Record(0, 1, BitConverter.SingleToUInt32Bits(-20f), 0, 0, BitConverter.SingleToUInt32Bits(4f)), SettingsFile.GameLibraryName));
+        System.IO.File.WriteAllBytes(FilePath, SettingsFile.Write(SettingsBytes.Record(0, shadowType, BitConverter.SingleToUInt32Bits(-20f), 0, 0, BitConverter.SingleToUInt32Bits(4f)), SettingsFile.GameLibraryName));
         var before = System.IO.File.ReadAllBytes(FilePath);
         new SceneObject("start").AddComponent<SettingsAtStart>();
-        Assert.Equal((0, ShadowMode.HardOnly), (Quality.LevelIndex, Quality.Shadows));
+        Assert.Equal((0, shadows), (Quality.LevelIndex, Quality.Shadows));
         Assert.Equal(-20f, Mixer("volMaster"));
         Assert.Equal(before, System.IO.File.ReadAllBytes(FilePath));
     }

@@ -31,14 +31,15 @@ public sealed class VrPlayTests
             .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
             .Where(b => b.SceneObject.ActiveInHierarchy).ToList();
 
-        /// <summary>One frame with this mouse motion, pixels, and perhaps a click or Enter.</summary>
-        public void Frame(Vector2 mouse = default, Vector2? click = null, bool enter = false)
+        /// <summary>One frame with this mouse motion, pixels, and perhaps a click, Enter or Left Alt held.</summary>
+        public void Frame(Vector2 mouse = default, Vector2? click = null, bool enter = false, bool alt = false)
         {
             Rt.Input.BeginFrame();
             Rt.Input.PointerDelta = mouse;
             if (click is { } at) Rt.Input.PointerPosition = at;
             Rt.Input.SetMouse(MouseButton.Left, click is not null);
             Rt.Input.SetKey(Key.Enter, enter);
+            Rt.Input.SetKey(Key.LeftAlt, alt);
             Rt.Input.EndSample(1f / 60);
             Rt.Step(1f / 60);
         }
@@ -123,6 +124,13 @@ public sealed class VrPlayTests
         Assert.InRange(turned, 299.9f, 300.1f);
         var model = walk.playerModel.EulerAnglesWorld.Y;
         Assert.InRange(MathF.Abs(model - s.VrCamera.EulerAnglesWorld.Y), 0f, 0.01f);
+
+        // Left Alt frees the pointer for a control: moving it then turns no head.
+        s.Frame(alt: true); // the frame Alt goes down still had the pointer locked
+        var pose = s.VrCamera.EulerAnglesWorld;
+        for (var i = 0; i < 10; i++) s.Frame(new Vector2(200, 50), alt: true);
+        Assert.False(s.Rt.CursorLocked);
+        Assert.Equal(pose, s.VrCamera.EulerAnglesWorld);
     }
 
     [Fact]
