@@ -16,6 +16,7 @@ internal static class EngineServices
         // Plain services: no frame work of their own.
         s.Add(new Graphics());
         s.Add(new QualitySettings());
+        s.Add(new ScreenCapture());
         s.Add(new InputDevice(runtime.Input));
         s.Add(config.Ui);
         var mixer = s.Add(new AudioMixer(config.Mixer));

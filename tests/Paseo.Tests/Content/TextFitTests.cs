@@ -60,7 +60,14 @@ public sealed class TextFitTests
         options.mainVolumenText.Text = "125.00";
         options.musicVolumenText.Text = "125.00";
         options.effectVolumenText.Text = "125.00";
+        // The notices that name a file, with a path as long as a usual one.
+        const string picture = "/home/someone/Pictures/Paseo/Paseo 2026-12-24 18.05.09 (2).png";
+        Root("ScreenshotNotice").GetComponentsInChildren<Label>(includeInactive: true).Single().Text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_shot_failed"), picture);
+        const string statement = "/home/someone/.local/share/games/paseo-0.1.0/Privacy/portuguese.html";
+        Runtime.Current.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Label>(includeInactive: true)).Single(l => l.SceneObject.Name == "Message" && l.Transform.Parent!.Parent!.SceneObject.Name == SettingsScreen.PrivacyFailedName).Text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_privacy_failed"), statement);
     }
+
+    private static SceneObject Root(string name) => Runtime.Current.Scenes.AllRoots().Single(r => r.Name == name);
 
     private static void Check(Runtime rt, string lang, string scene, List<string> faults)
     {
