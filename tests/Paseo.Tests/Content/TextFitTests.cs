@@ -47,6 +47,7 @@ public sealed class TextFitTests
             WorstValues();
             Check(host.Runtime, lang, "Menu", faults);
             foreach (var banner in AdsManager.HouseBannersFor(new DateTime(2026, 12, 24), vrPlay: true)) CheckBanner(LanguageManager.GetText(banner.Text), lang, faults);
+            CheckHintBesideBanner(lang, faults);
         }
         LanguageManager.ResetForNewProcess();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -112,6 +113,17 @@ public sealed class TextFitTests
             }
             Walk(child, childRect, here, faults);
         }
+    }
+
+    /// <summary>The menu's hint, low on the left, keeps clear of the banner beside it.</summary>
+    private static void CheckHintBesideBanner(string lang, List<string> faults)
+    {
+        const float clearance = 24;
+        var banner = SceneObject.FindFirstObjectOfType<AdsManager>()!.View!.ScreenRect;
+        var hint = Runtime.Current.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Label>(includeInactive: true)).Single(l => l.SceneObject.Name == "Hint" && l.GetComponent<TextoUI>()?.key == "ui_menu_hint");
+        var ink = Fits(hint, hint.Text, ((RectTransform)hint.Transform).ScreenRect, $"{lang}/Menu/Hint", faults);
+        var near = new Rect(banner.X - clearance, banner.Y - clearance, banner.Width + 2 * clearance, banner.Height + 2 * clearance);
+        if (Overlap(ink, near)) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{lang}/Menu/Hint: \"{hint.Text.Replace("\n", "//")}\" comes within {clearance} of the banner (its letters end at {ink.Right:F0}, the banner starts at {banner.X:F0})"));
     }
 
     private static void CheckBanner(string text, string lang, List<string> faults)
