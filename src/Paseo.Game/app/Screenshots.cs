@@ -31,8 +31,9 @@ public sealed class Screenshots : Component
         var world = new SceneObject("ScreenshotNoticeVR");
         var label = world.AddComponent<WorldLabel>(l =>
         {
-            l.FontSize = 0.045f;
-            l.Width = 1.1f;
+            l.FontSize = 0.06f;
+            l.Width = 1.0f;
+            l.Bold = true;
             l.Color = Ui.Ink;
         });
         world.SetActive(false);
@@ -59,6 +60,7 @@ public sealed class Screenshots : Component
             var withoutUi = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             var path = NextPath(folder ??= PicturesFolder.Find(Runtime.Current.Data.Path), DateTime.Now);
             LastPath = path;
+            if (withoutUi) Log.Info("Screenshot without the UI asked for");
             if (!capture.Supported) Notice(string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_shot_failed"), path));
             else capture.Request(path, withoutUi);
         }
@@ -103,7 +105,7 @@ public sealed class Screenshots : Component
         vrNotice?.SceneObject.SetActive(false);
     }
 
-    /// <summary>A metre and a half ahead of the eyes, a little low, facing them.</summary>
+    /// <summary>A metre and a quarter ahead of the eyes, a little low, facing them.</summary>
     private void PlaceVrNotice()
     {
         if (vrNotice is null || !vrNotice.SceneObject.ActiveSelf) return;
@@ -111,7 +113,7 @@ public sealed class Screenshots : Component
         if (camera is null) return;
         var eye = camera.Transform;
         var t = vrNotice.Transform;
-        t.Position = eye.Position + eye.Forward * 1.5f - eye.Up * 0.25f;
+        t.Position = eye.Position + eye.Forward * 1.25f - eye.Up * 0.12f;
         t.Rotation = eye.Rotation;
     }
 
