@@ -45,8 +45,8 @@ public sealed class Screenshots : Component
         });
     }
 
-    /// <summary>The folder found at the first picture (resolving it may start a process).</summary>
-    private static string? folder;
+    /// <summary>The folder found at the first picture for a data directory (finding it may start a process).</summary>
+    private static (string Data, string Folder)? folder;
 
     /// <summary>The last picture asked for, for tests and the log.</summary>
     internal string? LastPath { get; private set; }
@@ -58,7 +58,9 @@ public sealed class Screenshots : Component
         if (input.GetKeyDown(Key.F12) && !capture.Busy)
         {
             var withoutUi = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            var path = NextPath(folder ??= PicturesFolder.Find(Runtime.Current.Data.Path), DateTime.Now);
+            var data = Runtime.Current.Data.Path;
+            if (folder is not { } known || known.Data != data) folder = known = (data, PicturesFolder.Find(data));
+            var path = NextPath(known.Folder, DateTime.Now);
             LastPath = path;
             if (withoutUi) Log.Info("Screenshot without the UI asked for");
             if (!capture.Supported) Notice(string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_shot_failed"), path));
