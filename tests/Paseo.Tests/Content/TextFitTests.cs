@@ -153,6 +153,7 @@ public sealed class TextFitTests
         if (width > box.Width + slack) problem = $"{width:F0} wide in {box.Width:F0}";
         else if (height > box.Height + slack) problem = $"{layout.LineCount} lines, {height:F0} high in {box.Height:F0}";
         else if (SplitWord(text, face, size, box.Width) is { } word) problem = $"the word \"{word}\" is broken";
+        else if (Stranded(text, layout) is { } alone) problem = $"\"{alone}\" is left alone on a line";
         if (problem.Length > 0) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{where}: \"{text.Replace("\n", "//")}\" runs out of its box ({problem})"));
         var column = (int)label.Align % 3;
         var row = (int)label.Align / 3;
@@ -162,6 +163,21 @@ public sealed class TextFitTests
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+
+    /// <summary>The short end of a wrapped Japanese paragraph, under a third of the line before it:
+    /// text that breaks anywhere could have been split more evenly.</summary>
+    private static string? Stranded(string text, TextLayout layout)
+    {
+        for (var i = 1; i < layout.LineCount; i++)
+        {
+            var line = text[layout.LineStart(i)..layout.LineEnd(i)].Trim();
+            var before = text[layout.LineStart(i - 1)..layout.LineEnd(i - 1)].Trim();
+            var endsParagraph = layout.LineEnd(i) >= text.Length || text[layout.LineEnd(i)] == '\n';
+            var wrapped = layout.LineStart(i) > 0 && text[layout.LineStart(i) - 1] != '\n';
+            if (endsParagraph && wrapped && line.Any(c => c >= 0x3000) && line.Length * 3 < before.Length) return line;
+        }
+        return null;
+    }
 
     /// <summary>A word of a spaced script wider than the box, which the renderer would break.</summary>
     private static string? SplitWord(string text, OpenTypeGlyphs face, float size, float width)
