@@ -28,6 +28,20 @@ public sealed partial class GameState
         }
     }
 
+    /// <summary>As play starts: the time and the day the player chose go to the sky, and a day in
+    /// December brings the December scene when the calendar check did not (it stays until the
+    /// main scene loads again).</summary>
+    public void ApplyChosenTimeAndDay()
+    {
+        var sky = skymanager != null ? skymanager : SceneObject.FindFirstObjectOfType<SkyManager>();
+        if (sky is null) return;
+        if (TimeAndDay.ApplyTo(sky, Device.Now) && !isMonthEvent)
+        {
+            isMonthEvent = true;
+            Runtime.Current.Scenes.LoadAdditive("Christmas");
+        }
+    }
+
     /// <summary>Switches the player's lights on or off, skipping missing entries.</summary>
     public void PlayerLigthSwitch(bool switchLends)
     {

@@ -7,6 +7,7 @@ public sealed partial class GameState
     public void StarGame()
     {
         skymanager.SetPlayer(Players[0], Cameras[0]);
+        ApplyChosenTimeAndDay();
         mainMenuSound.SetActive(false);
         MenuCamera.SetActive(false);
         MenuPanel.SetActive(false);

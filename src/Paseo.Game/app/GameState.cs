@@ -75,6 +75,7 @@ public sealed partial class GameState : Component
     public void StarGameNovr()
     {
         skymanager.SetPlayer(Players[1], Cameras[1]);
+        ApplyChosenTimeAndDay();
         screenMgr.Show("PanelNoVR");
         mainMenuSound.SetActive(false);
         MenuCamera.SetActive(false);

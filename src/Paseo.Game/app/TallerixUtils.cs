@@ -13,18 +13,24 @@ public static class TallerixUtils
     /// shipped with the game, in the player's language. The shipped statement is a page on this
     /// machine: it opens without a network, and it says what the game keeps (everything stays here).
     /// </summary>
-    public static void OpenPrivacyPolice()
+    public static void OpenPrivacyPolice() => TryOpenPrivacyPolice(out _);
+
+    /// <summary>As <see cref="OpenPrivacyPolice"/>; false when no browser could be started for it,
+    /// with the shipped statement's path in <paramref name="statement"/> for the player to open.</summary>
+    public static bool TryOpenPrivacyPolice(out string statement)
     {
+        statement = ShippedStatement();
         try
         {
             var configured = Runtime.Current.Get<Paseo.Game.GameOptions>().PrivacyPolicyUrl;
             // An address that isn't http or https is refused (and logged); the shipped page stands in.
-            if (configured.Length > 0 && WebBrowser.Open(configured)) return;
-            WebBrowser.OpenFile(ShippedStatement());
+            if (configured.Length > 0 && WebBrowser.Open(configured)) return true;
+            return WebBrowser.OpenFile(statement);
         }
         catch (ApplicationException e)
         {
             Log.Error(e.Message);
+            return false;
         }
     }
 

@@ -15,6 +15,7 @@ internal static class MenuScene
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
         var settingsAtStart = new SceneObject("SettingsAtStart").AddComponent<SettingsAtStart>();
+        Screenshots.Build();
 
         // The world.
         var city = CityBuilder.Build(null);

@@ -17,10 +17,13 @@ internal sealed class SettingsScreen
     public Label FieldOfViewText = null!;
     public BaseScreen ResetConfirm = null!;
     public Button[] Tabs = [];
+    public Dropdown TimeOfDay = null!, PlayDay = null!;
+    public BaseScreen PrivacyFailed = null!;
+    public const string PrivacyFailedName = "PrivacyFailed";
 
     private const float RowLabelWidth = 390;
     private const float RowHeight = 50;
-    private const float RowSpacing = 60;
+    private const float RowSpacing = 52;
 
     public static SettingsScreen Build(Transform parent, GameState flow)
     {
@@ -77,6 +80,7 @@ internal sealed class SettingsScreen
         var privacy = Ui.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", () => options?.OpenPrivacy());
         VrComfortRows(s.Gameplay, firstRow: 4);
         ControlsRow(s, parent, firstRow: 6);
+        TimeAndDayRow(s, s.Gameplay.Transform, row: 7);
 
         s.Back = Ui.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", flow.BackOptions, accent: true);
         // Choosing another language builds the menu again in it; starting over asks first.
@@ -112,11 +116,71 @@ internal sealed class SettingsScreen
         Ui.CancelTriggers(screen);
 
         TabRow(tabButtons, [s.Graphics, s.Audio, s.Gameplay]);
+        s.PrivacyFailed = BuildPrivacyFailed(parent, options);
 
         s.ResetConfirm = BuildResetConfirm(parent, flow, options);
         s.Reset.AddListener(() => s.ResetConfirm.SceneObject.GetComponentInParent<ScreenManager>(true)?.Show(ResetConfirmName));
         _ = privacy;
         return s;
+    }
+
+    // --- the privacy statement that could not be opened --------------------------------------
+
+    /// <summary>When no browser starts for the privacy statement, a message says so and where the
+    /// statement lies, so the player can open it another way; OK (or Escape) closes it.</summary>
+    private static BaseScreen BuildPrivacyFailed(Transform parent, GameOptionManager options)
+    {
+        var root = Ui.Object(PrivacyFailedName, parent, r => r.Fill());
+        root.AddComponent<UIGroup>();
+        Ui.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.6f));
+        var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 860, 330), Ui.PanelColor, radius: 16);
+        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 800, 50, 0, 22), "ui_set_privacy", 32, Ui.Ink, bold: true);
+        var message = Ui.Text("Message", card.Transform, r => r.At(0.5f, 0f, 800, 150, 0, 82), "", 22, Ui.Ink);
+        message.Wrap = true;
+        BaseScreen? screen = null;
+        var ok = Ui.Button("Ok", card.Transform, r => r.At(0.5f, 1f, 220, 56, 0, -22), "ui_alert_ok", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide());
+        screen = root.AddComponent<SimpleTweenScreen>(p =>
+        {
+            p.cancelSelection = ok;
+            p.defaultSelection = ok;
+            p.layerPriority = ScreenManager.LayerPriority.Popup;
+        });
+        Ui.CancelTriggers(root);
+        options.PrivacyNotOpened = path =>
+        {
+            message.Text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_privacy_failed"), path);
+            screen.SceneObject.GetComponentInParent<ScreenManager>(true)?.Show(PrivacyFailedName);
+        };
+        return screen;
+    }
+
+    // --- the time and the day of the walk -----------------------------------------------------
+
+    /// <summary>Two drop-downs on one row of the gameplay page: the time of day and the day play
+    /// starts on, kept in the preferences (never in the settings file).</summary>
+    private static void TimeAndDayRow(SettingsScreen s, Transform page, int row)
+    {
+        var line = Row(page, row, "ui_set_timeday");
+        s.TimeOfDay = UIControls.Dropdown(line, Texts("ui_time_{0}", TimeAndDay.TimeCount), width: 250);
+        Place(s.TimeOfDay, -262);
+        s.PlayDay = UIControls.Dropdown(line, Texts("ui_day_{0}", TimeAndDay.DayCount), width: 250);
+        Place(s.PlayDay);
+        s.TimeOfDay.AddListener(v => TimeAndDay.ChosenTime = (TimeAndDay.Time)v);
+        s.PlayDay.AddListener(v => TimeAndDay.ChosenDay = (TimeAndDay.Day)v);
+        var time = s.TimeOfDay;
+        var day = s.PlayDay;
+        page.SceneObject.AddComponent<OnEnable>(o => o.Action = () =>
+        {
+            time.SetValueWithoutNotify((int)TimeAndDay.ChosenTime);
+            day.SetValueWithoutNotify((int)TimeAndDay.ChosenDay);
+        });
+    }
+
+    private static List<string> Texts(string format, int count)
+    {
+        var list = new List<string>(count);
+        for (var i = 0; i < count; i++) list.Add(LanguageManager.GetText(string.Format(CultureInfo.InvariantCulture, format, i)));
+        return list;
     }
 
     // --- the row of tabs --------------------------------------------------------------------------
@@ -328,6 +392,9 @@ internal sealed class OnEnable : Component
 internal sealed class OpenTab : Component
 {
     public Button[] Tabs = [];
+    public Dropdown TimeOfDay = null!, PlayDay = null!;
+    public BaseScreen PrivacyFailed = null!;
+    public const string PrivacyFailedName = "PrivacyFailed";
     public SceneObject[] Pages = [];
     public SceneObject[] Marks = [];
     public Selectable?[] FirstControls = [];

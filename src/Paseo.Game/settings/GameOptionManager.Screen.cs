@@ -136,5 +136,11 @@ public sealed partial class GameOptionManager
         SaveSettingsFile(gameSettings);
     }
 
-    public void OpenPrivacy() => Tallerix.Utils.Police.TallerixUtils.OpenPrivacyPolice();
+    /// <summary>Told the statement's path when no browser could be started for it.</summary>
+    public Action<string>? PrivacyNotOpened;
+
+    public void OpenPrivacy()
+    {
+        if (!Tallerix.Utils.Police.TallerixUtils.TryOpenPrivacyPolice(out var statement)) PrivacyNotOpened?.Invoke(statement);
+    }
 }

@@ -5,9 +5,9 @@ using Paseo.Platform;
 /// and turns as the player left it before the settings screen is ever opened: the graphics level,
 /// shadows and volumes go to the engine and the mixer, and the record becomes the settings screen's
 /// current one, which the first-person controller reads its sensitivity from.
-/// Without a usable file (none yet, just deleted by a reset, damaged, or a directory that can't be
-/// read) the defaults go into force, so a game started over in the same process is its first-run
-/// self and not what the deleted file held. Values the screen's controls would not take are
+/// Without a usable file (none yet, just deleted by a reset, or damaged) the defaults go into
+/// force, so a game started over in the same process is its first-run self and not what the
+/// deleted file held; in a directory that can't be written, what the run chose stays. Values the screen's controls would not take are
 /// brought into their range as those controls bring them.
 /// It only reads (a directory that can't be written is still read): a missing or damaged file is
 /// the settings screen's to report and replace.
@@ -19,7 +19,11 @@ public sealed class SettingsAtStart : Component
 
     protected override void OnCreated()
     {
-        var s = Saved() ?? new GameOptionManager.GameSettings();
+        var saved = Saved();
+        // A directory that can't be written holds no record of what this run chose: those
+        // choices stay in force when the main scene loads again.
+        if (saved is null && !Runtime.Current.Data.IsWritable) return;
+        var s = saved ?? new GameOptionManager.GameSettings();
         s.cameraSensitivity = GameOptionManager.ClampSensitivity(s.cameraSensitivity);
         var quality = Runtime.Current.Get<QualitySettings>();
         quality.SetQualityLevel(s.Graphics);

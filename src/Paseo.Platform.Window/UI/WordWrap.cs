@@ -5,12 +5,77 @@ namespace Paseo.Platform.Window;
 /// breaking at the last place <see cref="LineBreaking"/> allows, or inside a word that alone is
 /// wider than the line. It works on characters with their advances, so it knows nothing of faces,
 /// runs or strings; a newline always breaks.
+/// Text with Japanese in it, which may break almost anywhere, is balanced: it takes as many lines
+/// as the width needs, but each as long as the others, so no word or two is left alone on the
+/// last line (the narrowest width that still needs no more lines, found by halving).
 /// </summary>
 internal static class WordWrap
 {
+    /// <summary>Steps of the search for the balanced width: a thousandth of the width or finer.</summary>
+    private const int BalanceSteps = 10;
+
     /// <summary>Breaks <paramref name="codepoints"/> (with their <paramref name="advances"/>, ems)
     /// into lines no wider than <paramref name="wrapEms"/> (infinity: only at newlines).</summary>
     public static void Break<TSink>(ReadOnlySpan<int> codepoints, ReadOnlySpan<float> advances, float wrapEms, ref TSink sink)
+        where TSink : ILineSink
+    {
+        if (float.IsFinite(wrapEms) && HasWide(codepoints))
+        {
+            var count = new LineCount();
+            Greedy(codepoints, advances, wrapEms, ref count);
+            if (count.Lines > 1)
+            {
+                var lines = count.Lines;
+                // Never so narrow that a word which fits the width would be cut.
+                float lo = WidestWholeWord(codepoints, advances, wrapEms), hi = wrapEms;
+                for (var step = 0; step < BalanceSteps; step++)
+                {
+                    var mid = (lo + hi) * 0.5f;
+                    count = new LineCount();
+                    Greedy(codepoints, advances, mid, ref count);
+                    if (count.Lines <= lines) hi = mid;
+                    else lo = mid;
+                }
+                wrapEms = hi;
+            }
+        }
+        Greedy(codepoints, advances, wrapEms, ref sink);
+    }
+
+    /// <summary>The widest stretch without a place to break that still fits <paramref name="wrapEms"/>.</summary>
+    private static float WidestWholeWord(ReadOnlySpan<int> codepoints, ReadOnlySpan<float> advances, float wrapEms)
+    {
+        float widest = 0f, run = 0f;
+        var previous = -1;
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            var c = codepoints[i];
+            if (c is '\n' or ' ' or 0x3000 || (previous > 0x20 && previous != 0x3000 && LineBreaking.BetweenAllowed(previous, c))) run = 0f;
+            if (c is not ('\n' or ' ' or 0x3000)) run += advances[i];
+            if (run <= wrapEms) widest = MathF.Max(widest, run);
+            previous = c is '\n' ? -1 : c;
+        }
+        return widest;
+    }
+
+    private static bool HasWide(ReadOnlySpan<int> codepoints)
+    {
+        foreach (var c in codepoints)
+        {
+            if (LineBreaking.IsWide(c)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Counts lines without keeping them.</summary>
+    private struct LineCount : ILineSink
+    {
+        public int Lines;
+
+        public void AddLine(int from, int to, float width, int styleAt) => Lines++;
+    }
+
+    private static void Greedy<TSink>(ReadOnlySpan<int> codepoints, ReadOnlySpan<float> advances, float wrapEms, ref TSink sink)
         where TSink : ILineSink
     {
         var limit = wrapEms * 1.0001f + 1e-4f;

@@ -28,6 +28,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextRenderer text = new();
     private readonly UiRenderer ui;
     private readonly GizmoRenderer gizmos;
+    private readonly ScreenCapture capture;
     private LensFlareRenderer? flares;
     // The world's image, in two that take turns: the lens flares read the depth of the one
     // drawn a frame before, already painted. Reading this frame's from the flares' vertices
@@ -51,6 +52,8 @@ internal sealed class FrameRenderer : IDisposable
         textures = new GpuTextureCache(quality);
         gizmos = new GizmoRenderer(runtime);
         ui = new UiRenderer(text, textures, runtime.Log);
+        capture = runtime.Get<ScreenCapture>();
+        capture.Supported = true;
     }
 
     public TextRenderer Text => text;
@@ -93,6 +96,7 @@ internal sealed class FrameRenderer : IDisposable
         {
             // A viewer shows only what is in its lenses: no flat UI over them.
             WorldOffscreen = true;
+            FrameCapture.TakeIfAsked(capture, uiDrawn: true);
             return;
         }
         else
@@ -106,7 +110,9 @@ internal sealed class FrameRenderer : IDisposable
             Flares.Draw(world, WorldOffscreen ? FlareDepth() : default, width, height);
         }
 
+        FrameCapture.TakeIfAsked(capture, uiDrawn: false);
         ui.Draw(runtime.Get<UISystem>());
+        FrameCapture.TakeIfAsked(capture, uiDrawn: true);
         gizmos.DrawNotice(text, width, height);
     }
 

@@ -101,6 +101,26 @@ public class LanguageFilesTests
     /// Reads a language file, asserting the format the game's loader accepts:
     /// a <c>language</c> root whose child nodes are only <c>text</c> entries with unique keys.
     /// </summary>
+    /// <summary>A language calls VR play by one name: the menu's button, the banner and the
+    /// settings say the same letters.</summary>
+    [Theory]
+    [InlineData("english")]
+    [InlineData("french")]
+    [InlineData("japanese")]
+    [InlineData("portuguese")]
+    [InlineData("russian")]
+    [InlineData("spanish")]
+    public void VrPlayIsCalledTheSameEverywhere(string language)
+    {
+        var entries = ReadEntries(language);
+        var names = new[] { "VR", "RV", "ВР" };
+        var used = entries.Where(e => e.Key.Contains("vr", StringComparison.Ordinal))
+            .SelectMany(e => names.Where(n => System.Text.RegularExpressions.Regex.IsMatch(e.Value, $@"(?<![\p{{L}}]){n}(?![\p{{L}}])")).Select(n => (e.Key, n)))
+            .ToList();
+        Assert.NotEmpty(used);
+        Assert.Single(used.Select(u => u.n).Distinct());
+    }
+
     private static Dictionary<string, string> ReadEntries(string language)
     {
         var path = Path.Combine(LanguagesDir, language + ".xml");

@@ -47,6 +47,7 @@ public sealed class TextFitTests
             WorstValues();
             Check(host.Runtime, lang, "Menu", faults);
             foreach (var banner in AdsManager.HouseBannersFor(new DateTime(2026, 12, 24), vrPlay: true)) CheckBanner(LanguageManager.GetText(banner.Text), lang, faults);
+            CheckHintBesideBanner(lang, faults);
         }
         LanguageManager.ResetForNewProcess();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -103,7 +104,14 @@ public sealed class TextFitTests
         options.mainVolumenText.Text = "125.00";
         options.musicVolumenText.Text = "125.00";
         options.effectVolumenText.Text = "125.00";
+        // The notices that name a file, with a path as long as a usual one.
+        const string picture = "/home/someone/Pictures/Paseo/Paseo 2026-12-24 18.05.09 (2).png";
+        Root("ScreenshotNotice").GetComponentsInChildren<Label>(includeInactive: true).Single().Text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_shot_failed"), picture);
+        const string statement = "/home/someone/.local/share/games/paseo-0.1.0/Privacy/portuguese.html";
+        Runtime.Current.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Label>(includeInactive: true)).Single(l => l.SceneObject.Name == "Message" && l.Transform.Parent!.Parent!.SceneObject.Name == SettingsScreen.PrivacyFailedName).Text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_privacy_failed"), statement);
     }
+
+    private static SceneObject Root(string name) => Runtime.Current.Scenes.AllRoots().Single(r => r.Name == name);
 
     private static void Check(Runtime rt, string lang, string scene, List<string> faults)
     {
@@ -150,6 +158,17 @@ public sealed class TextFitTests
         }
     }
 
+    /// <summary>The menu's hint, low on the left, keeps clear of the banner beside it.</summary>
+    private static void CheckHintBesideBanner(string lang, List<string> faults)
+    {
+        const float clearance = 24;
+        var banner = SceneObject.FindFirstObjectOfType<AdsManager>()!.View!.ScreenRect;
+        var hint = Runtime.Current.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Label>(includeInactive: true)).Single(l => l.SceneObject.Name == "Hint" && l.GetComponent<TextoUI>()?.key == "ui_menu_hint");
+        var ink = Fits(hint, hint.Text, ((RectTransform)hint.Transform).ScreenRect, $"{lang}/Menu/Hint", faults);
+        var near = new Rect(banner.X - clearance, banner.Y - clearance, banner.Width + 2 * clearance, banner.Height + 2 * clearance);
+        if (Overlap(ink, near)) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{lang}/Menu/Hint: \"{hint.Text.Replace("\n", "//")}\" comes within {clearance} of the banner (its letters end at {ink.Right:F0}, the banner starts at {banner.X:F0})"));
+    }
+
     private static void CheckBanner(string text, string lang, List<string> faults)
     {
         var banner = SceneObject.FindFirstObjectOfType<AdsManager>()!.View!;
@@ -177,6 +196,7 @@ public sealed class TextFitTests
         if (width > box.Width + slack) problem = $"{width:F0} wide in {box.Width:F0}";
         else if (height > box.Height + slack) problem = $"{layout.LineCount} lines, {height:F0} high in {box.Height:F0}";
         else if (SplitWord(text, face, size, box.Width) is { } word) problem = $"the word \"{word}\" is broken";
+        else if (Stranded(text, layout) is { } alone) problem = $"\"{alone}\" is left alone on a line";
         if (problem.Length > 0) faults.Add(string.Create(CultureInfo.InvariantCulture, $"{where}: \"{text.Replace("\n", "//")}\" runs out of its box ({problem})"));
         var column = (int)label.Align % 3;
         var row = (int)label.Align / 3;
@@ -186,6 +206,21 @@ public sealed class TextFitTests
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+
+    /// <summary>The short end of a wrapped Japanese paragraph, under a third of the line before it:
+    /// text that breaks anywhere could have been split more evenly.</summary>
+    private static string? Stranded(string text, TextLayout layout)
+    {
+        for (var i = 1; i < layout.LineCount; i++)
+        {
+            var line = text[layout.LineStart(i)..layout.LineEnd(i)].Trim();
+            var before = text[layout.LineStart(i - 1)..layout.LineEnd(i - 1)].Trim();
+            var endsParagraph = layout.LineEnd(i) >= text.Length || text[layout.LineEnd(i)] == '\n';
+            var wrapped = layout.LineStart(i) > 0 && text[layout.LineStart(i) - 1] != '\n';
+            if (endsParagraph && wrapped && line.Any(c => c >= 0x3000) && line.Length * 3 < before.Length) return line;
+        }
+        return null;
+    }
 
     /// <summary>A word of a spaced script wider than the box, which the renderer would break.</summary>
     private static string? SplitWord(string text, OpenTypeGlyphs face, float size, float width)

@@ -145,7 +145,7 @@ internal static class GameProcess
 {
     /// <summary>Starts the game and leaves it running; what it prints goes to
     /// <paramref name="output"/> when given, else nowhere (it logs to its data directory too).</summary>
-    public static Process Start(string arguments, string display, System.Text.StringBuilder? output = null)
+    public static Process Start(string arguments, string display, System.Text.StringBuilder? output = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Paseo.dll");
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}")
@@ -155,6 +155,7 @@ internal static class GameProcess
             UseShellExecute = false,
         };
         psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var p = Process.Start(psi)!;
         void Keep(object _, DataReceivedEventArgs e)
         {

@@ -259,4 +259,20 @@ public sealed class GameOptionManagerFileTests : IDisposable
         Assert.Equal(8, m.gameSettings.cameraSensitivity);
         Assert.Equal(Bits(Custom()), Bits(SettingsFile.Read(System.IO.File.ReadAllBytes(FilePath))));
     }
+
+    [Theory]
+    [InlineData(true, 2, 0f)] // a directory that keeps files: no file is a first run, the defaults
+    [InlineData(false, 0, -80f)] // one that can't be written: what the run chose stays
+    public void WithoutAFileTheMainScenesStartPutsTheDefaultsInForceOnlyWhereAFileCouldBe(bool writable, int level, float master)
+    {
+        rt.Dispose();
+        rt = TestRuntime.Create(writable ? DataDirectory.Open(dir.Path) : DataDirectory.ReadOnly(dir.Path, "read-only file system"));
+        rt.Get<QualitySettings>().SetQualityLevel(0);
+        rt.Get<AudioMixer>().SetFloat("volMaster", -80f);
+        new SceneObject("start").AddComponent<SettingsAtStart>();
+        Assert.Equal(level, rt.Get<QualitySettings>().LevelIndex);
+        Assert.True(rt.Get<AudioMixer>().GetFloat("volMaster", out var db));
+        Assert.Equal(master, db);
+        Assert.False(System.IO.File.Exists(FilePath));
+    }
 }

@@ -15,7 +15,7 @@ internal sealed class GameRun : IDisposable
     public readonly TempDir Data = new();
     public readonly HeadlessHost Host;
 
-    public GameRun(string lang = "english", GameSettings? saved = null, Dictionary<string, string>? prefs = null)
+    public GameRun(string lang = "english", GameSettings? saved = null, Dictionary<string, string>? prefs = null, DateTime? now = null)
     {
         var entries = new Dictionary<string, string> { ["lang"] = $"{{\"string\":\"{lang}\"}}", ["lang_set"] = "{\"int\":1}" };
         foreach (var (k, v) in prefs ?? new()) entries[k] = v;
@@ -24,6 +24,7 @@ internal sealed class GameRun : IDisposable
         LanguageManager.ResetForNewProcess();
         Host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = Data.Path, LogToConsole = false });
         Host.Boot();
+        if (now is not null) Rt.Device.NowOverride = now;
         Load("Menu");
     }
 

@@ -22,14 +22,18 @@ public sealed class TextLayoutTests
     [InlineData("Громкость музыки и эффектов", 12f, "Громкость|музыки и|эффектов")]
     // A word longer than the line is cut where the line is full.
     [InlineData("Достопримечательность", 8f, "Достопри|мечатель|ность")]
-    // Japanese: between any two characters...
-    [InlineData("設定を保存しました", 4f, "設定を保|存しまし|た")]
+    // Japanese: between any two characters, in lines as long as each other...
+    [InlineData("設定を保存しました", 4f, "設定を|保存し|ました")]
+    [InlineData("VRで遊ぼう：スマホ用ビューアーで立体的な街を", 21f, "VRで遊ぼう：スマホ用|ビューアーで立体的な街を")]
+    [InlineData("あいうえおか", 5f, "あいう|えおか")]
+    [InlineData("あいうえおかき", 5f, "あいうえ|おかき")]
     // ...but never before a closing mark or a small kana, nor after an opening bracket.
     [InlineData("はい。いいえ", 2f, "は|い。|いい|え")]
     [InlineData("きょうと", 2f, "きょ|うと")]
     [InlineData("あい「うえ」", 3f, "あい|「う|え」")]
     // Latin next to Japanese may break at the change of script, a Latin word stays whole.
-    [InlineData("Paseoは楽しい", 6f, "Paseoは|楽しい")]
+    [InlineData("Paseoは楽しい", 6f, "Paseo|は楽しい")]
+    [InlineData("Paseoあい", 6f, "Paseo|あい")] // balanced, but a word that fits is not cut for it
     // Newlines always break, and an empty line is a line.
     [InlineData("a\nb\n\nc", float.PositiveInfinity, "a|b||c")]
     [InlineData("one two three", float.PositiveInfinity, "one two three")]
