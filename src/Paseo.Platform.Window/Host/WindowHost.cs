@@ -48,6 +48,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         LoadGamepadDatabase();
+        LoadIcon(game.Engine.IconFile);
 
         renderer = new FrameRenderer(Runtime, Quality);
         audio.Start(Runtime.Get<AudioMixer>(), Runtime.Log);
@@ -229,6 +230,18 @@ public sealed class WindowHost : GameHost
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private void LoadIcon(string? name)
+    {
+        if (name is null) return;
+        var file = Path.Combine(AppContext.BaseDirectory, name);
+        if (!File.Exists(file) || DataFile.IsSpecial(file)) return;
+        var image = Raylib.LoadImage(file);
+        if (image.Width == 0) return; // raylib said why, in the log
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private void LoadGamepadDatabase()
