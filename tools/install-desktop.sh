@@ -24,16 +24,19 @@ uninstall() {
     echo "install-desktop: Paseo is not installed here (no $manifest)." >&2
     exit 1
   fi
-  # Files and links first, then the folders the install made, deepest first, if left empty.
+  # Files and links first (the list itself last of them), then the folders the install made,
+  # deepest first, each only if nothing else is left in it.
+  local listed
+  listed="$(cat "$manifest")"
   while IFS= read -r line; do
     case "$line" in
       "file "*) rm -f -- "${line#file }" ;;
     esac
-  done < "$manifest"
-  grep '^dir ' "$manifest" | cut -c5- | sort -r | while IFS= read -r dir; do
+  done <<< "$listed"
+  rm -f -- "$manifest"
+  grep '^dir ' <<< "$listed" | cut -c5- | sort -r | while IFS= read -r dir; do
     rmdir -- "$dir" 2>/dev/null || true
   done
-  rm -f -- "$manifest"
   rmdir -- "$lib" 2>/dev/null || true
   echo "Paseo was removed. Your settings and saves are still in $share/paseo."
 }
