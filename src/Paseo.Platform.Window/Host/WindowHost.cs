@@ -15,6 +15,7 @@ public sealed class WindowHost : GameHost
     private readonly RaylibAudioOutput audio = new();
     private readonly FrameRenderer renderer;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private readonly FrameTimeOverlay overlay = new();
     private readonly TimeDemo? timeDemo;
     private long shadowMapsAtLastStats;
     private bool firstFrame = true;
@@ -113,6 +114,7 @@ public sealed class WindowHost : GameHost
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
         if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) overlay.Visible = !overlay.Visible;
         SetMouseCaptured(Runtime.CursorLocked && Raylib.IsWindowFocused());
         input.PointerCaptured = mouseCaptured;
         if (Runtime.TargetFrameRate != appliedFrameRate)
@@ -143,6 +145,7 @@ public sealed class WindowHost : GameHost
                 shadowMapsAtLastStats = renderer.World.ShadowMapsDrawn;
             }
         }
+        if (overlay.Visible) overlay.Tick(FrameTimeOverlay.Now());
         Raylib.BeginDrawing();
         try
         {
@@ -156,6 +159,8 @@ public sealed class WindowHost : GameHost
         finally
         {
             if (Options.Screenshot is not null && ((Options.Frames is { } last && FramesRun + 1 >= last) || timeDemo?.CapturesThisFrame == true)) CaptureScreenshot(Options.Screenshot);
+            // After the screenshot: the overlay is for the player's eyes only.
+            overlay.Draw(Raylib.GetScreenWidth());
             Raylib.EndDrawing();
         }
         audio.Update();
