@@ -76,6 +76,12 @@ DISPLAY="$display" timeout 300 wine "$exe" --headless --frames 300 --data-dir "$
   || fail "the headless boot under Wine failed: $(grep -a 'error' "$check/windows-headless.log" | tail -5)"
 grep -aq "Scene loaded: Language" "$check/windows-headless.log" || fail "the headless boot under Wine did not reach the language screen"
 echo "   headless: reached the language screen"
+# A crash on a thread of its own: the report in the data directory, and exit status 70.
+status=0
+PASEO_TEST_CRASH=thread DISPLAY="$display" timeout 300 wine "$exe" --headless --frames 300 --data-dir "$(winpath "$work/win-crash")" > "$check/windows-crash.log" 2>&1 || status=$?
+[ "$status" = 70 ] || fail "a crash under Wine ended with status $status, not 70"
+ls "$work/win-crash"/crash-*.txt >/dev/null 2>&1 || fail "a crash under Wine left no report"
+echo "   a crash: status 70 and $(basename "$work/win-crash"/crash-*.txt)"
 DISPLAY="$display" timeout 300 wine "$exe" --data-dir "$(winpath "$work/win-data2")" --timedemo menu --timedemo-frames 60 \
   --screenshot "$(winpath "$check/menu-windows.png")" > "$check/windows.log" 2>&1 \
   || fail "the window timedemo under Wine failed: $(grep -a 'error' "$check/windows.log" | tail -5)"
