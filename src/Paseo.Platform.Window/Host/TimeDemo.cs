@@ -93,9 +93,10 @@ internal sealed class TimeDemo
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
-                allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
                 processorAtStart = ProcessorTime();
                 mainThreadAtStart = ThreadProcessorSeconds();
+                // Last: reading the process's times allocates (a process object, its stat file read).
+                allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
                 lastStamp = Stopwatch.GetTimestamp();
                 phase = Phase.Measuring;
                 frame = 0;
