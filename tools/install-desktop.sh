@@ -19,6 +19,13 @@ apps="$share/applications"
 icons="$share/icons/hicolor/256x256/apps"
 manifest="$lib/.installed"
 
+# Removes the folders named on standard input, deepest first, each only if it is empty.
+remove_dirs() {
+  awk -F/ '{ print NF "\t" $0 }' | sort -rn | cut -f2- | while IFS= read -r dir; do
+    rmdir -- "$dir" 2>/dev/null || true
+  done
+}
+
 uninstall() {
   if [ ! -f "$manifest" ]; then
     echo "install-desktop: Paseo is not installed here (no $manifest)." >&2
@@ -34,9 +41,7 @@ uninstall() {
     esac
   done <<< "$listed"
   rm -f -- "$manifest"
-  grep '^dir ' <<< "$listed" | cut -c5- | sort -r | while IFS= read -r dir; do
-    rmdir -- "$dir" 2>/dev/null || true
-  done
+  grep '^dir ' <<< "$listed" | cut -c5- | remove_dirs
   rmdir -- "$lib" 2>/dev/null || true
   echo "Paseo was removed. Your settings and saves are still in $share/paseo."
 }
@@ -64,7 +69,7 @@ install() {
   for existing in "$bin/paseo" "$apps/paseo.desktop" "$icons/paseo.png"; do
     if [ -e "$existing" ] || [ -L "$existing" ]; then
       echo "install-desktop: $existing is there already and isn't this install's; nothing was changed." >&2
-      for d in $(printf '%s\n' "${made[@]}" | sort -r); do rmdir -- "$d" 2>/dev/null || true; done
+      printf '%s\n' "${made[@]}" | remove_dirs
       exit 1
     fi
   done

@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Makes the release archives in dist/: a self-contained, single-file, compressed build of the game
-# for each system, with what it reads beside it (the privacy pages, the icon, the font licence).
+# for each system, with what it reads beside it (the privacy pages, the icon, the font licence)
+# and raylib's library, which stays a file of its own: bundled, it would be unpacked into the
+# player's home at every new version, and left there.
 #
 #   tools/publish.sh [RID...]   default: linux-x64 win-x64, then osx-arm64 osx-x64 as best effort
 #
@@ -30,7 +32,7 @@ publish() {
   echo "== $name"
   dotnet publish src/Paseo/Paseo.csproj -c Release -r "$rid" --self-contained \
     -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=true \
-    -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=None -p:DebugSymbols=false \
+    -p:IncludeNativeLibrariesForSelfExtract=false -p:DebugType=None -p:DebugSymbols=false \
     -o "$dir" -nologo -v quiet || return 1
   cp src/Paseo.Game/Fonts/OFL.txt "$dir/FONT-LICENSE.txt"
   case "$rid" in
