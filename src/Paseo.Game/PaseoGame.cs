@@ -19,6 +19,7 @@ public sealed class PaseoGame : IGame
         GameName = "Paseo",
         DataFolder = "paseo",
         LogFile = "paseo.log",
+        IconFile = "Icon/paseo.png",
         Mixer = new MixerLayout
         {
             MasterVolume = "volMaster",

@@ -14,7 +14,8 @@ internal static class CommandLine
           --frames N            stop after N frames
           --seconds S           stop after S seconds
           --data-dir DIR        keep preferences, settings and logs in DIR
-                                (default: $XDG_DATA_HOME/paseo or ~/.local/share/paseo)
+                                (default: $XDG_DATA_HOME/paseo or ~/.local/share/paseo;
+                                %APPDATA%\paseo on Windows)
           --date YYYY-MM-DD     pretend today is this date (e.g. 2026-12-24 for December)
           --screenshot FILE     write the last frame to FILE as PNG (window only)
           --hour H              start the day at hour H (0 to 24, e.g. 21.5 for a night walk)

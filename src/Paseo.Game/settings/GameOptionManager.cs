@@ -57,6 +57,9 @@ public sealed partial class GameOptionManager : Component
     /// <summary>A directory that can't be written is reported once, not at every slider step.</summary>
     private bool unwritableReported;
 
+    /// <summary>A save that keeps failing is logged once, until one succeeds again.</summary>
+    private bool saveFailureReported;
+
     /// <summary>Puts the current record on the screen's controls (the screen half).</summary>
     partial void ApplySettingsToControls();
 
@@ -134,6 +137,7 @@ public sealed partial class GameOptionManager : Component
             }
             AtomicFile.WriteAllBytes(path, SettingsFile.Write(data, SettingsFile.GameLibraryName));
             unsaved = false;
+            saveFailureReported = false;
             Log.Info(SavedText);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -141,6 +145,8 @@ public sealed partial class GameOptionManager : Component
             // Replacing the record with the defaults here would leave the screen showing one value
             // while play uses another; the unsaved choice stays in force until the game ends.
             unsaved = true;
+            if (saveFailureReported) return;
+            saveFailureReported = true;
             Log.Error(e.Message);
         }
     }

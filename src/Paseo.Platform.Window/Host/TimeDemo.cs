@@ -93,9 +93,10 @@ internal sealed class TimeDemo
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
-                allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
                 processorAtStart = ProcessorTime();
                 mainThreadAtStart = ThreadProcessorSeconds();
+                // Last: reading the process's times allocates (a process object, its stat file read).
+                allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
                 lastStamp = Stopwatch.GetTimestamp();
                 phase = Phase.Measuring;
                 frame = 0;
@@ -167,13 +168,28 @@ internal sealed class TimeDemo
         return self.TotalProcessorTime;
     }
 
+    // The calling thread's own processor time: its clock on Linux and macOS (the clock's number
+    // differs), its kernel and user times on Windows (and under Wine, which reads them from Linux).
     private static double ThreadProcessorSeconds()
     {
-        if (!OperatingSystem.IsLinux()) return 0;
-        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
+        if (OperatingSystem.IsWindows())
+        {
+            return GetThreadTimes(GetCurrentThread(), out _, out _, out var kernel, out var user) ? (kernel + user) * 1e-7 : 0;
+        }
+        var clock = OperatingSystem.IsLinux() ? LinuxThreadCpuClock : OperatingSystem.IsMacOS() ? MacThreadCpuClock : -1;
+        if (clock < 0) return 0;
+        return ClockGetTime(clock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
     }
 
-    private const int ThreadCpuClock = 3;
+    private const int LinuxThreadCpuClock = 3;
+    private const int MacThreadCpuClock = 16;
+
+    [DllImport("kernel32")]
+    private static extern IntPtr GetCurrentThread();
+
+    [DllImport("kernel32")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static extern bool GetThreadTimes(IntPtr thread, out long creation, out long exit, out long kernel, out long user);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct ClockReading

@@ -15,6 +15,7 @@ public sealed class WindowHost : GameHost
     private readonly RaylibAudioOutput audio = new();
     private readonly FrameRenderer renderer;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();
+    private readonly FrameTimeOverlay overlay = new();
     private readonly TimeDemo? timeDemo;
     private long shadowMapsAtLastStats;
     private bool firstFrame = true;
@@ -48,6 +49,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         LoadGamepadDatabase();
+        LoadIcon(game.Engine.IconFile);
 
         renderer = new FrameRenderer(Runtime, Quality);
         audio.Start(Runtime.Get<AudioMixer>(), Runtime.Log);
@@ -112,6 +114,7 @@ public sealed class WindowHost : GameHost
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
         if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) overlay.Visible = !overlay.Visible;
         SetMouseCaptured(Runtime.CursorLocked && Raylib.IsWindowFocused());
         input.PointerCaptured = mouseCaptured;
         if (Runtime.TargetFrameRate != appliedFrameRate)
@@ -142,6 +145,7 @@ public sealed class WindowHost : GameHost
                 shadowMapsAtLastStats = renderer.World.ShadowMapsDrawn;
             }
         }
+        if (overlay.Visible) overlay.Tick(FrameTimeOverlay.Now());
         Raylib.BeginDrawing();
         try
         {
@@ -155,6 +159,8 @@ public sealed class WindowHost : GameHost
         finally
         {
             if (Options.Screenshot is not null && ((Options.Frames is { } last && FramesRun + 1 >= last) || timeDemo?.CapturesThisFrame == true)) CaptureScreenshot(Options.Screenshot);
+            // After the screenshot: the overlay is for the player's eyes only.
+            overlay.Draw(Raylib.GetScreenWidth());
             Raylib.EndDrawing();
         }
         audio.Update();
@@ -229,6 +235,18 @@ public sealed class WindowHost : GameHost
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private void LoadIcon(string? name)
+    {
+        if (name is null) return;
+        var file = Path.Combine(AppContext.BaseDirectory, name);
+        if (!File.Exists(file) || DataFile.IsSpecial(file)) return;
+        var image = Raylib.LoadImage(file);
+        if (image.Width == 0) return; // raylib said why, in the log
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private void LoadGamepadDatabase()

@@ -16,6 +16,9 @@ public sealed class EngineConfig
     /// <summary>The log file's name in the data folder.</summary>
     public string LogFile { get; init; } = "game.log";
 
+    /// <summary>The window's icon, a PNG beside the program (a path under it); none keeps the system's.</summary>
+    public string? IconFile { get; init; }
+
     /// <summary>The mixer's groups under the master, and the names their faders are set by.</summary>
     public MixerLayout Mixer { get; init; } = new();
 

@@ -34,9 +34,18 @@ public sealed partial class DataDirectory
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    /// <summary>Where a game's data goes unless it is told otherwise: <paramref name="folder"/> under the user's data home.</summary>
+    /// <summary>Where a game's data goes unless it is told otherwise: <paramref name="folder"/> under the user's data home.
+    /// On Windows it is <c>%APPDATA%\FOLDER</c>, on macOS <c>~/Library/Application Support/FOLDER</c>.</summary>
     public static string DefaultPath(string folder = "game")
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), folder);
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", folder);
+        }
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)
             ? xdg

@@ -228,10 +228,18 @@ internal static class GameProcess
     }
 }
 
-/// <summary>A test that needs Xvfb (and any other tools named); skipped where one is missing.</summary>
+/// <summary>A test that needs Xvfb (and any other tools named). Where one is missing it is
+/// skipped, saying which; under CI (the CI variable set, as .ci/run has it) it is never skipped,
+/// and fails saying what is missing.</summary>
 internal sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute(params string[] tools) => Skip = MissingTool(tools);
+    public WindowFactAttribute(params string[] tools) => Skip = SkipReason(tools);
+
+    /// <summary>What every window test needs between them (README: "Play and test").</summary>
+    public static readonly string[] AllTools = ["Xvfb", "xdotool", "import"];
+
+    /// <summary>True under CI, where a missing tool is a failure rather than a skip.</summary>
+    public static bool UnderCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
     /// <summary>Why a window test can't run here, or null when it can.</summary>
     public static string? MissingTool(string[] tools)
@@ -242,10 +250,14 @@ internal sealed class WindowFactAttribute : FactAttribute
         }
         return null;
     }
+
+    /// <summary>The skip, or none under CI (the test then fails on what is missing).</summary>
+    public static string? SkipReason(string[] tools)
+        => UnderCi ? null : MissingTool(tools) is { } missing ? $"{missing} (a window test; see the README for what they need)" : null;
 }
 
 /// <summary>A table of window tests; skipped like <see cref="WindowFactAttribute"/>.</summary>
 internal sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute(params string[] tools) => Skip = WindowFactAttribute.MissingTool(tools);
+    public WindowTheoryAttribute(params string[] tools) => Skip = WindowFactAttribute.SkipReason(tools);
 }

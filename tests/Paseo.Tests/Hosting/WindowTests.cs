@@ -2,6 +2,16 @@ namespace Paseo.Tests.Hosting;
 
 public sealed class WindowTests
 {
+    /// <summary>Under CI a window test missing a tool fails rather than skips; this one says which
+    /// tools are missing, in one place. Elsewhere the window tests skip, each saying why.</summary>
+    [Fact]
+    public void UnderCiEveryToolTheWindowTestsNeedIsInstalled()
+    {
+        if (!WindowFactAttribute.UnderCi) return;
+        var missing = WindowFactAttribute.AllTools.Where(t => WindowSession.FindOnPath(t) is null).ToArray();
+        Assert.True(missing.Length == 0, $"CI runs every window test, but these tools are not installed: {string.Join(", ", missing)} (.ci/run installs them)");
+    }
+
     /// <summary>A fresh start shows the logo, then the language screen. How long the logo takes
     /// depends on the machine (it loads sounds and fonts meanwhile), so the game runs with no
     /// fixed length: the test waits, within a generous bound, for the language screen, then asks

@@ -81,6 +81,36 @@ public sealed class RegularFileTests
         }
     }
 
+    /// <summary>A settings file that can't be replaced (here a pipe) fails every save of a slider
+    /// drag: the log says so once, and again only after a save went through.</summary>
+    [Fact]
+    public void ASettingsSaveThatKeepsFailingIsLoggedOnce()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(GameOptionManager.SettingsFileName);
+        Run("mkfifo", path);
+        using var rt = TestRuntime.Create(DataDirectory.Open(dir.Path));
+        var m = new SceneObject("settings").AddComponent<GameOptionManager>();
+        m.LoadSettingsFile(true);
+        rt.Log.Clear();
+
+        for (var v = 1; v <= 5; v++)
+        {
+            m.gameSettings.cameraSensitivity = v;
+            m.SaveSettingsFile(m.gameSettings);
+        }
+        Assert.Contains(path, Assert.Single(rt.Log.Entries, e => e.Level == LogLevel.Error).Text);
+
+        File.Delete(path); // the way is clear again: a save goes through, and a new failure is told
+        m.SaveSettingsFile(m.gameSettings);
+        Assert.True(File.Exists(path));
+        File.Delete(path);
+        Run("mkfifo", path);
+        m.SaveSettingsFile(m.gameSettings);
+        m.SaveSettingsFile(m.gameSettings);
+        Assert.Equal(2, rt.Log.Entries.Count(e => e.Level == LogLevel.Error));
+    }
+
     [Fact]
     public void ADirectoryOfThatNameIsNoFile()
     {
