@@ -173,6 +173,10 @@ public sealed class PlayerProximityTests : IDisposable
         Assert.InRange(high, -30f, 30f);
         Assert.Equal("Emma", bubble.NameText!.Text);
         Assert.Equal(ConversationPanel.NameLine * bubble.Transform.LocalScale.X, bubble.NameText.FontSize, 1e-5f);
+        // Before the speaker, not inside their head, whose near side would hide it.
+        var depth = Vector3.Transform(bubble.Transform.Position - eye.Position, Quaternion.Conjugate(eye.Rotation)).Z;
+        Assert.True(depth < distance - 0.2f, $"the bubble {depth:F2} m away, the speaker {distance} m");
+        Assert.True(depth > 0.1f, $"the bubble {depth:F2} m away, inside the near plane");
     }
 
     [Fact]
