@@ -130,7 +130,7 @@ public static class TimeDemoRoutes
         public const float MeetDistance = 3f;
 
         /// <summary>Metres walked, and the share of the route spent walking them.</summary>
-        private const float Walk = 6f, WalkShare = 0.6f;
+        private const float Walk = 6f, WalkShare = 0.5f;
 
         /// <summary>Metres up the promenade from its south end to where the pedestrian stands.</summary>
         private const float Ahead = 14f;

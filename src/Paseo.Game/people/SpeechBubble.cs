@@ -34,6 +34,9 @@ public sealed class SpeechBubble : Component
     /// <summary>Metres from the top of the head to the point of the bubble.</summary>
     private const float OverHead = 0.1f;
 
+    /// <summary>Metres the bubble stands before the speaker's head, towards the camera.</summary>
+    private const float InFront = 0.3f;
+
     /// <summary>Degrees kept clear between the bubble and the top or the bottom of the view.</summary>
     private const float ViewMargin = 3f;
 
@@ -141,6 +144,11 @@ public sealed class SpeechBubble : Component
         elevation += (MathF.Min(elevation, faceAngle) - elevation) * near;
         elevation = Math.Clamp(elevation, lowest, MathF.Max(lowest, highest));
         point.Y = point.Z * MathF.Tan(elevation * MathF.PI / 180f);
+        // Brought towards the eye along its line of sight, and made smaller alike, so it looks the
+        // same but stands before the speaker: lowered over the face, it is not hidden inside the head.
+        var nearer = MathF.Max(0.2f, (point.Z - InFront) / point.Z);
+        point *= nearer;
+        scale *= nearer;
 
         var t = Transform;
         t.Position = eyePosition + Vector3.Transform(point, turn);

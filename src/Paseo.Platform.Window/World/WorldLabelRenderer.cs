@@ -7,7 +7,8 @@ namespace Paseo.Platform.Window;
 /// Texts standing in the world: glyph quads from the UI's atlas, laid out by the same layouts as
 /// labels, on the plane of each label's object. The text runs along the object's right and up its
 /// up, read by someone looking along its forward; from behind it is not drawn. Labels have no
-/// registry of their own, so the loaded scenes are searched for them now and then.
+/// registry of their own, so the loaded scenes are searched for them now and then, inactive
+/// objects included.
 /// </summary>
 internal sealed class WorldLabelRenderer
 {
@@ -136,10 +137,11 @@ internal sealed class WorldLabelRenderer
         }
     }
 
+    // Inactive objects too: a label switched on between two searches (a speech bubble coming
+    // up) is drawn at once, not up to half a second later; drawing skips those not active.
     private void Collect(Transform t)
     {
         var o = t.SceneObject;
-        if (!o.ActiveSelf) return;
         var components = o.components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -41,6 +41,8 @@ public sealed class CommandLineTests
     [InlineData("--timedemo menu", "menu", TimeDemoRoute.DefaultFrames)]
     [InlineData("--timedemo walk --timedemo-frames 90", "walk", 90)]
     [InlineData("--timedemo-frames 2 --timedemo vr", "vr", 2)]
+    [InlineData("--timedemo meet", "meet", TimeDemoRoute.DefaultFrames)]
+    [InlineData("--timedemo vr-meet --timedemo-frames 150", "vr-meet", 150)]
     public void TheTimeDemoNamesARouteAndHowManyFramesToMeasure(string args, string route, int frames)
     {
         var o = CommandLine.Parse(args.Split(' ')).Options;

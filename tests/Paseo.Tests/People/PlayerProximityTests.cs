@@ -176,6 +176,27 @@ public sealed class PlayerProximityTests : IDisposable
         Assert.InRange(high, -30f, 30f);
         Assert.Equal("Emma", bubble.NameText!.Text);
         Assert.Equal(ConversationPanel.NameLine * bubble.Transform.LocalScale.X, bubble.NameText.FontSize, 1e-5f);
+        // Before the speaker, not inside their head, whose near side would hide it.
+        var depth = Vector3.Transform(bubble.Transform.Position - eye.Position, Quaternion.Conjugate(eye.Rotation)).Z;
+        Assert.True(depth < distance - 0.2f, $"the bubble {depth:F2} m away, the speaker {distance} m");
+        Assert.True(depth > 0.1f, $"the bubble {depth:F2} m away, inside the near plane");
+    }
+
+    /// <summary>"Hide" up close brings the bubble down from over the head to the face; back at
+    /// talking distance it stands over the head again.</summary>
+    [Fact]
+    public void TooNearTheBubbleComesDownOverTheFace()
+    {
+        var (_, bubble, eye) = PlayerWithBubble();
+        var npc = scene.Pedestrian(new Vector3(0, 0, 1f), seed: 1);
+        scene.Frames(40);
+        var top = npc.Transform.Position.Y + npc.SceneObject.GetComponent<PersonBody>()!.Height;
+        static float Elevation(Vector3 p, Transform eye) => MathF.Atan2(p.Y - eye.Position.Y, p.Z - eye.Position.Z);
+        var head = new Vector3(0, top, 1f);
+        Assert.True(Elevation(bubble.Transform.Position, eye) < Elevation(head, eye) - 0.05f, $"tip {bubble.Transform.Position}, top of the head {top}");
+        npc.Transform.Position = new Vector3(0, 0, 3f);
+        scene.Frames(60);
+        Assert.True(Elevation(bubble.Transform.Position, eye) > Elevation(new Vector3(0, top, 3f), eye));
     }
 
     [Fact]
