@@ -27,6 +27,7 @@ public sealed class Player : Component
         // Only an active panel has a label to find.
         if (label is null || npc is null) return;
         label.Text = NameMarkup(npc.npcname);
+        PeopleMet.NameShown(npc);
     }
 
     /// <summary>The name in bold, followed by one blank.</summary>

@@ -34,6 +34,7 @@ internal static class Population
         var plans = Plan(layout, count ?? Count, seed);
         var people = new List<NPCController>(plans.Count);
         foreach (var p in plans) people.Add(Pedestrian.Build(root.Transform, p, december, places.Transform));
+        Runtime.Current.Services.Find<PeopleMet>()?.SetCity(plans.Select(p => PeopleMet.NameKey(p.Gender, p.Id)));
         return people;
     }
 
