@@ -3,7 +3,7 @@ using Paseo.Platform;
 using ScreenMgr;
 
 /// <summary>"Panel People": the names of the people met, in the player's language, first met
-/// first, a page of them at a time; Previous and Next turn the pages, Back (or Escape, or B)
+/// first, a page of them at a time; Previous and Next turn the pages (round), Back (or Escape, or B)
 /// returns to the menu. Someone who has met the whole city is thanked for it.</summary>
 internal sealed class PeopleMetScreen : Component
 {
@@ -132,14 +132,17 @@ internal sealed class PeopleMetScreen : Component
         AllMet.SetActive(everyone);
         NoneYet.SetActive(shown.Count == 0);
         PageText.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", page + 1, PageCount);
+        // The pages go round, so the page buttons never lose the focus to a dead end; with one
+        // page there is nothing to turn.
         var paged = PageCount > 1;
-        Previous.Interactable = paged && page > 0;
-        Next.Interactable = paged && page < PageCount - 1;
+        Previous.SceneObject.SetActive(paged);
+        Next.SceneObject.SetActive(paged);
+        PageText.SceneObject.SetActive(paged);
     }
 
     public void Turn(int by)
     {
-        page = Math.Clamp(page + by, 0, PageCount - 1);
+        page = ((page + by) % PageCount + PageCount) % PageCount;
         Refresh();
     }
 }
