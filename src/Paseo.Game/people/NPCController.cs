@@ -298,6 +298,8 @@ public sealed class NPCController : Component
         }
         isPlayerNear = true;
         PlayerGame = other.SceneObject;
+        // Who turns to the player greets them as they turn.
+        if (playerStay) GetComponent<PersonBody>()?.Greet();
     }
 
     protected override void OnTriggerStayed(Collider other)
