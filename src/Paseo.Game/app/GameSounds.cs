@@ -4,7 +4,7 @@ using static Paseo.Platform.Synth;
 /// <summary>
 /// Every sound of the game, made in code from fixed seeds the first time it is asked for: the
 /// interface blip, the quit chime, the menu music, the day and night ambiences of the city, three
-/// kinds of footsteps and the jump. Loops are seamless; peaks stay below -3 dBFS.
+/// kinds of footsteps, the jump and the greeting cue. Loops are seamless; peaks stay below -3 dBFS.
 /// </summary>
 public static class GameSounds
 {
