@@ -127,7 +127,7 @@ internal sealed class PeopleMetScreen : Component
             Cells[i].Text = n < shown.Count ? LanguageManager.GetText(shown[n]) : "";
         }
         var everyone = people is { MetEveryone: true };
-        Count.Text = people is null ? "" : PeopleMetCount.Format(people);
+        Count.Text = people is null ? "" : PeopleMetCount.Count(people);
         Count.SceneObject.Transform.Parent!.SceneObject.SetActive(!everyone);
         AllMet.SetActive(everyone);
         NoneYet.SetActive(shown.Count == 0);
@@ -147,13 +147,20 @@ internal sealed class PeopleMetScreen : Component
     }
 }
 
-/// <summary>The menu's count of people met, "People met: 12 of 160", kept up to date.</summary>
+/// <summary>The menu's count of people met, "People met: 12 of 160", kept up to date; thanks
+/// once the whole city is met.</summary>
 internal sealed class PeopleMetCount : Component
 {
     public Label? Label;
     private int version = -1;
 
-    public static string Format(PeopleMet people) =>
+    /// <summary>"People met: 12 of 160"; once everyone is met, a word of thanks with the number.</summary>
+    public static string Format(PeopleMet people) => people.MetEveryone
+        ? string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_people_everyone"), people.CityCount)
+        : Count(people);
+
+    /// <summary>"People met: 12 of 160".</summary>
+    public static string Count(PeopleMet people) =>
         string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_people_met"), people.MetInCity, people.CityCount);
 
     protected override void OnEnabled() => version = -1;

@@ -49,7 +49,10 @@ public sealed class TextFitTests
             // city on the pages of the list.
             var people = host.Runtime.Get<PeopleMet>();
             Assert.InRange(people.CityNames.Count, 100, 400);
-            foreach (var key in people.CityNames) people.Meet(key);
+            foreach (var key in people.CityNames.Skip(1)) people.Meet(key);
+            host.RunFrames(2);
+            Check(host.Runtime, lang, "Menu, all but one met", faults);
+            people.Meet(people.CityNames.First());
             host.RunFrames(2);
             var list = SceneObject.FindFirstObjectOfType<PeopleMetScreen>(includeInactive: true)!;
             list.Refresh();

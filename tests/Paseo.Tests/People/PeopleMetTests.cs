@@ -89,6 +89,19 @@ public sealed class PeopleMetTests(MainSceneHost city) : IClassFixture<MainScene
             second.RunFrames(40);
             Assert.Equal("Panel", GameRun.Find<ScreenMgr.ScreenManager>().Current?.SceneObject.Name);
 
+            // Everyone met but one: still a count; the last one brings the thanks, on the menu and the list.
+            var last = people.CityNames.Last();
+            foreach (var key in people.CityNames.Where(k => k != last)) people.Meet(key);
+            second.RunFrames(2);
+            Assert.Equal($"People met: {people.CityCount - 1} of {people.CityCount}", Caption(second, "BtnPeople").Text);
+            Assert.False(people.MetEveryone);
+            people.Meet(last);
+            second.RunFrames(2);
+            Assert.Equal($"All {people.CityCount} met: thank you!", Caption(second, "BtnPeople").Text);
+            list.Refresh();
+            Assert.True(list.AllMet.ActiveSelf);
+            Assert.Equal(people.CityCount, list.Names.Count);
+
             // Reset saved data, as the settings screen asks it.
             second.Runtime.Scenes.FindFirstOfType<GameState>(includeInactive: true)!.Options();
             second.RunFrames(45);
