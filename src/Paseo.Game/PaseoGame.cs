@@ -43,6 +43,7 @@ public sealed class PaseoGame : IGame
             s.Add(new World.CityPreparation());
             // The people's bodies, once the late callbacks have moved them, before the UI's layout.
             s.AddSystem(new People.Body.Crowd(), FrameStage.Late);
+            s.Add(new PeopleMet());
         },
         Input = new InputTable
         {

@@ -4,7 +4,7 @@ using static Paseo.Platform.Synth;
 /// <summary>
 /// Every sound of the game, made in code from fixed seeds the first time it is asked for: the
 /// interface blip, the quit chime, the menu music, the day and night ambiences of the city, three
-/// kinds of footsteps and the jump. Loops are seamless; peaks stay below -3 dBFS.
+/// kinds of footsteps, the jump and the greeting cue. Loops are seamless; peaks stay below -3 dBFS.
 /// </summary>
 public static class GameSounds
 {
@@ -18,6 +18,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip[]> GrassSteps = new(() => Variations("step-grass", MakeGrassStep));
     private static readonly Lazy<AudioClip[]> PathSteps = new(() => Variations("step-path", MakePathStep));
     private static readonly Lazy<AudioClip> JumpClip = new(MakeJump);
+    private static readonly Lazy<AudioClip> GreetingClip = new(MakeGreeting);
 
     /// <summary>A short soft two-note blip: buttons and panels.</summary>
     public static AudioClip Interface => InterfaceClip.Value;
@@ -49,20 +50,23 @@ public static class GameSounds
     /// <summary>The push-off and rush of air of a jump.</summary>
     public static AudioClip Jump => JumpClip.Value;
 
+    /// <summary>Two soft, rounded notes rising a fourth, like a "hello": a name being told.</summary>
+    public static AudioClip Greeting => GreetingClip.Value;
+
     /// <summary>Every clip (making any not made yet), the loops among them flagged.</summary>
     public static IReadOnlyList<(AudioClip Clip, bool Loops)> All() => Collect(
-        Interface, Quit, MenuMusic, DayAmbience, NightAmbience, RainAmbience, Jump, FootstepsHard, FootstepsGrass, FootstepsPath);
+        Interface, Quit, MenuMusic, DayAmbience, NightAmbience, RainAmbience, Jump, Greeting, FootstepsHard, FootstepsGrass, FootstepsPath);
 
     /// <summary>A fresh set of every clip, in the order of <see cref="All"/>, made now and not kept.</summary>
     public static IReadOnlyList<(AudioClip Clip, bool Loops)> MakeAll() => Collect(
-        MakeInterface(), MakeQuit(), MakeMenuMusic(), MakeDayAmbience(), MakeNightAmbience(), MakeRainAmbience(), MakeJump(),
+        MakeInterface(), MakeQuit(), MakeMenuMusic(), MakeDayAmbience(), MakeNightAmbience(), MakeRainAmbience(), MakeJump(), MakeGreeting(),
         Variations("step-hard", MakeHardStep), Variations("step-grass", MakeGrassStep), Variations("step-path", MakePathStep));
 
     private static List<(AudioClip, bool)> Collect(
-        AudioClip ui, AudioClip quit, AudioClip music, AudioClip day, AudioClip night, AudioClip rain, AudioClip jump,
+        AudioClip ui, AudioClip quit, AudioClip music, AudioClip day, AudioClip night, AudioClip rain, AudioClip jump, AudioClip greeting,
         IReadOnlyList<AudioClip> hard, IReadOnlyList<AudioClip> grass, IReadOnlyList<AudioClip> path)
     {
-        var all = new List<(AudioClip, bool)> { (ui, false), (quit, false), (music, true), (day, true), (night, true), (rain, true), (jump, false) };
+        var all = new List<(AudioClip, bool)> { (ui, false), (quit, false), (music, true), (day, true), (night, true), (rain, true), (jump, false), (greeting, false) };
         foreach (var steps in new[] { hard, grass, path })
         {
             foreach (var c in steps) all.Add((c, false));
@@ -75,7 +79,7 @@ public static class GameSounds
     /// waits for that one alone.</summary>
     public static Task Prepare() => Task.Run(() => Parallel.Invoke(
         () => _ = Interface, () => _ = Quit, () => _ = MenuMusic, () => _ = DayAmbience, () => _ = NightAmbience, () => _ = RainAmbience,
-        () => _ = FootstepsHard, () => _ = FootstepsGrass, () => _ = FootstepsPath, () => _ = Jump));
+        () => _ = FootstepsHard, () => _ = FootstepsGrass, () => _ = FootstepsPath, () => _ = Jump, () => _ = Greeting));
 
     private static AudioClip[] Variations(string name, Func<ulong, float[]> make)
     {
@@ -137,6 +141,33 @@ public static class GameSounds
                 var t = (double)(i - start) / Rate;
                 var v = 0f;
                 for (var p = 0; p < ratio.Length; p++) v += level[p] * Strike(t, 0.004, decay * decayScale[p]) * Sine(hz * ratio[p] * t);
+                s[i] += amp * v;
+            }
+        }
+    }
+
+    // --- greeting -----------------------------------------------------------------------------
+
+    private static AudioClip MakeGreeting()
+    {
+        var s = new float[Frames(0.7)];
+        // A kalimba-like pluck, soft in its attack and round in its tone: B4, then E5 a little louder.
+        Pluck(s, 0.0, 71, 0.75f);
+        Pluck(s, 0.13, 76, 1f);
+        FadeEdges(s, 1, 0, Frames(0.12));
+        Normalize(s, -8f);
+        return new AudioClip("greeting", s);
+
+        static void Pluck(float[] s, double at, double note, float amp)
+        {
+            var start = Frames(at);
+            var hz = NoteHz(note);
+            for (var i = start; i < s.Length; i++)
+            {
+                var t = (double)(i - start) / Rate;
+                // The body of the note rings; a faint partial high above it gives the tine its wood.
+                var v = Strike(t, 0.012, 0.22) * (Sine(hz * t) + 0.08f * Sine(2 * hz * t))
+                    + 0.05f * Strike(t, 0.004, 0.04) * Sine(5.4 * hz * t);
                 s[i] += amp * v;
             }
         }

@@ -29,6 +29,9 @@ public sealed class NPCController : Component
 
     public Gender gener = Gender.Girl;
 
+    /// <summary>The language key of the name, known once the pedestrian has started.</summary>
+    internal string nameKey = "";
+
     /// <summary>The tag of the player's collider.</summary>
     public const string players = "Player";
 
@@ -101,7 +104,8 @@ public sealed class NPCController : Component
 
     protected override void BeforeFirstFrame()
     {
-        npcname = LanguageManager.GetText((gener == Gender.Girl ? "girl" : "boy") + idnpc.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        nameKey = PeopleMet.NameKey(gener, idnpc);
+        npcname = LanguageManager.GetText(nameKey);
         character = GetComponent<CharacterMover>();
         Animator = GetComponent<Animator>();
         agent = GetComponentInChildren<NavAgent>(includeInactive: true);
@@ -294,6 +298,8 @@ public sealed class NPCController : Component
         }
         isPlayerNear = true;
         PlayerGame = other.SceneObject;
+        // Who turns to the player greets them as they turn.
+        if (playerStay) GetComponent<PersonBody>()?.Greet();
     }
 
     protected override void OnTriggerStayed(Collider other)

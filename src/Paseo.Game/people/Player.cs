@@ -29,6 +29,7 @@ public sealed class Player : Component
         label.Text = NameMarkup(npc.npcname);
         // The bubble stands at the head of the one it names.
         if (PanelConversation.GetComponent<SpeechBubble>() is { } bubble) bubble.Speaker = npc;
+        PeopleMet.NameShown(npc);
     }
 
     /// <summary>The name in bold, followed by one blank.</summary>

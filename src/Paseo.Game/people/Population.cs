@@ -39,6 +39,7 @@ internal static class Population
         if (outside < plans.Count) plans.RemoveRange(outside, plans.Count - outside);
         var people = new List<NPCController>(plans.Count);
         foreach (var p in plans) people.Add(Pedestrian.Build(root.Transform, p, dress ?? DressCode.Mild, places.Transform));
+        Runtime.Current.Services.Find<PeopleMet>()?.SetCity(plans.Select(p => PeopleMet.NameKey(p.Gender, p.Id)));
         return people;
     }
 

@@ -9,6 +9,9 @@ internal static class MenuScene
 {
     public const string Name = "Menu";
 
+    /// <summary>The greeting cue's volume: with its clip at -8 dBFS, it peaks near -15.</summary>
+    public const float GreetingVolume = 0.45f;
+
     public static void Build(Scene scene)
     {
         var events = new SceneObject("EventSystem");
@@ -72,6 +75,13 @@ internal static class MenuScene
         var soundPrefab = new SceneObject("SoundPrefab");
         soundPrefab.SetActive(false);
         soundPrefab.AddComponent<AudioSource>(a => a.OutputGroup = mixer.Group("Effects"));
+        // The soft cue as a name is told, among the effects and well under them.
+        Runtime.Current.Get<PeopleMet>().Cue = new SceneObject("GreetingCue").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GameSounds.Greeting;
+            a.Volume = GreetingVolume;
+            a.OutputGroup = mixer.Group("Effects");
+        });
 
         // Cameras and players.
         var menuCamera = new SceneObject("MenuCamera") { Tag = "MainCamera" };

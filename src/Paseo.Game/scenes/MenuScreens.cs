@@ -12,6 +12,9 @@ internal sealed class MenuScreens
     public SceneObject MenuPanel = null!;
     public BaseScreen Main = null!;
     public Button BtnPlay = null!, BtnVR = null!, BtnSettings = null!, BtnInstructions = null!, BtnQuit = null!;
+    /// <summary>Shows how many of the city's people the player has met, and opens their list.</summary>
+    public Button BtnPeople = null!;
+    public PeopleMetScreen People = null!;
     public SettingsScreen Settings = null!;
     /// <summary>The way back from normal play for the pointer, shown by the play set-up.</summary>
     public SceneObject PlayHint = null!;
@@ -34,6 +37,7 @@ internal sealed class MenuScreens
         BuildNoVr(canvas.Transform);
         s.PlayHint = BuildPlayHint(flow);
         s.Settings = SettingsScreen.Build(menu, flow);
+        s.People = PeopleMetScreen.Build(menu, flow);
         BuildAlert(menu);
         BuildTutorial(menu);
         s.Manager.defaultScreen = s.Main;
@@ -45,15 +49,25 @@ internal sealed class MenuScreens
         var panel = Ui.Object("Panel", parent, r => r.Fill());
         panel.AddComponent<UIGroup>();
         var column = Ui.Panel("Buttons", panel.Transform, r => r.At(0f, 0.5f, 380, 430, 70, 40), new Color(0.05f, 0.07f, 0.11f, 0.55f), radius: 16);
-        float y = 30;
+        float y = 22;
         Button Add(string name, string key, Action click, bool accent = false)
         {
             var top = y;
-            y += 74;
-            return Ui.Button(name, column.Transform, r => r.At(0.5f, 0f, 320, 60, 0, top), key, click, accent);
+            y += 66;
+            return Ui.Button(name, column.Transform, r => r.At(0.5f, 0f, 320, 56, 0, top), key, click, accent);
         }
         s.BtnPlay = Add("BtnPlay", "ui_play", flow.StarGameNovr, accent: true);
         s.BtnVR = Add("BtnVR", "ui_play_vr", flow.StarGame);
+        // Its caption is the count, which writes itself, so it has no key to look up.
+        var peopleTop = y;
+        y += 66;
+        s.BtnPeople = UIControls.Button(column.Transform, "", () => PeopleMetScreen.Open(flow));
+        s.BtnPeople.SceneObject.Name = "BtnPeople";
+        ((RectTransform)s.BtnPeople.Transform).At(0.5f, 0f, 320, 56, 0, peopleTop);
+        var count = s.BtnPeople.SceneObject.FindChild("Text")!;
+        var countLabel = count.GetComponent<Label>()!;
+        countLabel.FontSize = 22;
+        count.AddComponent<PeopleMetCount>(c => c.Label = countLabel);
         s.BtnSettings = Add("BtnSettings", "ui_settings", flow.Options);
         s.BtnInstructions = Add("BtnInstructions", "ui_instructions", flow.Instructions);
         s.BtnQuit = Add("BtnQuit", "ui_quit", flow.QuitAplication);

@@ -45,7 +45,24 @@ public sealed class TextFitTests
             SceneObject.FindFirstObjectOfType<GameState>()!.Options();
             host.RunFrames(30);
             WorstValues();
+            // Everyone met: the menu's count at its widest, the thanks, and every name of the
+            // city on the pages of the list.
+            var people = host.Runtime.Get<PeopleMet>();
+            Assert.InRange(people.CityNames.Count, 100, 400);
+            foreach (var key in people.CityNames.Skip(1)) people.Meet(key);
+            host.RunFrames(2);
+            Check(host.Runtime, lang, "Menu, all but one met", faults);
+            people.Meet(people.CityNames.First());
+            host.RunFrames(2);
+            var list = SceneObject.FindFirstObjectOfType<PeopleMetScreen>(includeInactive: true)!;
+            list.Refresh();
+            Assert.Equal(people.CityNames.Count, list.Names.Count);
             Check(host.Runtime, lang, "Menu", faults);
+            for (var page = 1; page < list.PageCount; page++)
+            {
+                list.Turn(1);
+                Check(host.Runtime, lang, "People page " + (page + 1), faults);
+            }
             foreach (var banner in AdsManager.HouseBannersFor(new DateTime(2026, 12, 24), vrPlay: true)) CheckBanner(LanguageManager.GetText(banner.Text), lang, faults);
             CheckHintBesideBanner(lang, faults);
         }

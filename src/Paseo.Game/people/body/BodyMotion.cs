@@ -47,6 +47,15 @@ internal sealed class BodyMotion
     private float stepFromYaw;
     private float clock;
     private bool started;
+    private float greetClock = -1f;
+    private bool nod;
+
+    // A greeting: a short wait while the person turns, then the gesture eases in, holds and eases out.
+    private const float GreetDelay = 0.25f;
+    private const float GreetIn = 0.5f;
+    private const float GreetHold = 1.1f;
+    private const float GreetOut = 0.5f;
+    public const float GreetSeconds = GreetDelay + GreetIn + GreetHold + GreetOut;
 
     /// <summary>The frames of the bones in the person's own space, and the skinning matrices
     /// (rest pose to world) of the last step.</summary>
@@ -70,6 +79,25 @@ internal sealed class BodyMotion
 
     /// <summary>The current metres of a whole stride.</summary>
     public float Stride { get; private set; }
+
+    /// <summary>0 to 1: how much of a greeting the upper body shows now.</summary>
+    public float GreetWeight { get; private set; }
+
+    /// <summary>Whether the greeting under way is a nod (older people, and a few others) rather than a wave.</summary>
+    public bool Nods => nod;
+
+    /// <summary>Starts a greeting: a wave of the right hand, or a nod. Only the arms and the head
+    /// take part, so the feet stay where they stand.</summary>
+    public void Greet()
+    {
+        // One under way goes on: starting again would drop the hand at once.
+        if (greetClock >= 0f) return;
+        nod = shape.Age == AgeGroup.Older || quirk > 0.86f;
+        greetClock = 0f;
+    }
+
+    /// <summary>The wrist in the world after the last step (0 left, 1 right).</summary>
+    public Vector3 WristWorld(int side) => Vector3.Transform(shape.Pivots[Bone.Forearm(side)] - new Vector3(0f, shape.Forearm, 0f), Skin[Bone.Forearm(side)]);
 
     /// <summary>Whether a foot is down now (0 left, 1 right).</summary>
     public bool FootDown(int side) => footDown[side];
@@ -108,6 +136,15 @@ internal sealed class BodyMotion
             if (dt > 0.5f) Speed = dt > 0f ? distance / dt : 0f;
         }
         clock += dt;
+        var greet = 0f;
+        var greetTime = 0f;
+        if (greetClock >= 0f)
+        {
+            greetClock += dt;
+            greetTime = greetClock - GreetDelay;
+            if (greetClock >= GreetSeconds) greetClock = -1f;
+            else greet = SmoothStep(0f, GreetIn, greetTime) * (1f - SmoothStep(GreetIn + GreetHold, GreetIn + GreetHold + GreetOut, greetTime));
+        }
 
         // How fast, how much moving, and in what mix of gaits.
         var instant = dt > 1e-5f ? distance / dt : Speed;
@@ -137,6 +174,9 @@ internal sealed class BodyMotion
         Phase += distance / MathF.Max(stride, 0.2f);
         Phase -= MathF.Floor(Phase);
         var mw = MoveWeight;
+        // Whoever sets off again lets the greeting go.
+        greet *= 1f - mw;
+        GreetWeight = greet;
 
         // Where the feet go while walking, in the person's space.
         var halfStance = g.Stance * stride * 0.5f;
@@ -264,7 +304,10 @@ internal sealed class BodyMotion
         var chest = Matrix4x4.CreateRotationY(-twist * 1.7f) * Matrix4x4.CreateRotationZ(-shift * 1.2f) * Matrix4x4.CreateRotationX(lean)
             * Matrix4x4.CreateTranslation(s.Pivots[Bone.Chest] - s.Pivots[Bone.Pelvis]) * pelvisFrame;
         Frames[Bone.Chest] = chest;
-        Frames[Bone.Head] = Matrix4x4.CreateRotationY(twist * 0.7f + look) * Matrix4x4.CreateRotationX(-lean * 0.7f - 0.04f * mw + breath * 0.5f)
+        // A nod: the head dips twice and comes back; a wave tilts it a little, friendly.
+        var nodPitch = nod ? greet * 0.28f * MathF.Max(0f, MathF.Sin(MathF.Tau * 1.4f * MathF.Max(greetTime, 0f))) : 0f;
+        var waveTilt = nod ? 0f : greet * 0.1f;
+        Frames[Bone.Head] = Matrix4x4.CreateRotationZ(waveTilt) * Matrix4x4.CreateRotationY((twist * 0.7f + look) * (1f - greet)) * Matrix4x4.CreateRotationX(-lean * 0.7f - 0.04f * mw + breath * 0.5f + nodPitch)
             * Matrix4x4.CreateTranslation(s.Pivots[Bone.Head] - s.Pivots[Bone.Chest]) * chest;
         var swing = mw * g.ArmSwing * -MathF.Cos(MathF.Tau * Phase);
         var idleSwing = (1f - mw) * 0.04f * MathF.Sin(clock * 0.9f + quirk * 6f);
@@ -273,10 +316,21 @@ internal sealed class BodyMotion
             var forward = (side == 0 ? swing : -swing) + idleSwing * Bone.Sign(side) + 0.05f + stoop * 0.5f;
             var abduct = 0.1f + 0.1f * s.Build + mw * 0.06f * (gait[1] + gait[2]);
             var elbow = 0.16f + mw * (g.Elbow + 0.6f * MathF.Max(0f, forward) * (1f - gait[2])) + (1f - mw) * 0.05f;
+            var roll = 0f;
+            if (side == 1 && !nod && greet > 0f)
+            {
+                // The right arm out to the side, the forearm up from the elbow, the hand swaying
+                // from side to side by the head.
+                var wag = 0.38f * MathF.Sin(MathF.Tau * 1.8f * MathF.Max(greetTime - GreetIn * 0.8f, 0f));
+                forward = Lerp(forward, 0.3f, greet);
+                abduct = Lerp(abduct, 1.45f, greet);
+                elbow = Lerp(elbow, 0.25f, greet);
+                roll = greet * (1.25f + wag);
+            }
             var upper = Matrix4x4.CreateRotationZ(Bone.Sign(side) * abduct) * Matrix4x4.CreateRotationX(-forward)
                 * Matrix4x4.CreateTranslation(s.Pivots[Bone.UpperArm(side)] - s.Pivots[Bone.Chest]) * chest;
             Frames[Bone.UpperArm(side)] = upper;
-            Frames[Bone.Forearm(side)] = Matrix4x4.CreateRotationX(-elbow) * Matrix4x4.CreateTranslation(s.Pivots[Bone.Forearm(side)] - s.Pivots[Bone.UpperArm(side)]) * upper;
+            Frames[Bone.Forearm(side)] = Matrix4x4.CreateRotationZ(Bone.Sign(side) * roll) * Matrix4x4.CreateRotationX(-elbow) * Matrix4x4.CreateTranslation(s.Pivots[Bone.Forearm(side)] - s.Pivots[Bone.UpperArm(side)]) * upper;
         }
 
         // The legs reach for the feet.

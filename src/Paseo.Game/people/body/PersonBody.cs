@@ -56,6 +56,18 @@ public sealed class PersonBody : Component
 
     public bool IsFootDown(int side) => person?.Motion.FootDown(side) ?? true;
 
+    /// <summary>Where a wrist is in the world (0 left, 1 right), as of the last frame the body moved.</summary>
+    public Vector3 WristPosition(int side) => person?.Motion.WristWorld(side) ?? Transform.Position;
+
+    /// <summary>0 to 1: how much of a greeting shows now.</summary>
+    public float GreetWeight => person?.Motion.GreetWeight ?? 0f;
+
+    /// <summary>Whether this person's greeting is a nod rather than a wave.</summary>
+    public bool Nods => person?.Motion.Nods ?? false;
+
+    /// <summary>Waves (or nods) to someone: the arms and head only, the feet stay planted.</summary>
+    public void Greet() => person?.Motion.Greet();
+
     private BodyParts Parts => parts ??= BodyParts.Make(Seed, Female, Dress);
 
     protected override void OnEnabled() => person = Runtime.Current.Get<Crowd>().Add(this, Parts);
