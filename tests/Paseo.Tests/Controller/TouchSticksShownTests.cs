@@ -77,6 +77,6 @@ public sealed class TouchSticksShownTests : IDisposable
         var halfWay = After(sticks.ShowSeconds - sticks.FadeSeconds / 2);
         Assert.InRange(halfWay, 0.3f, 0.7f);
         Assert.Equal(0f, After(sticks.FadeSeconds));
-        Assert.False(sticks.SceneObject.FindChild("TouchSticks")!.GetComponent<UIGroup>()!.BlocksRaycasts);
+        Assert.False(sticks.LeftBase!.GetComponent<UIGroup>()!.BlocksRaycasts);
     }
 }
