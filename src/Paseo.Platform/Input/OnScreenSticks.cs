@@ -118,7 +118,7 @@ public sealed class OnScreenSticks : Component
         shown = true;
         // Not drawn until the player first frees the pointer or touches them.
         lastUse = double.NegativeInfinity;
-        // Read from the runtime: before the sticks' first activation they hold no input yet.
+        // A pointer already free as play starts has not been freed to use them.
         pointerWasFree = !Runtime.Current.Input.PointerCaptured;
         SetAlpha(0f);
         canvasObject?.SetActive(true);

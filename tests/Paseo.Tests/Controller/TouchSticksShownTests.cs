@@ -79,4 +79,19 @@ public sealed class TouchSticksShownTests : IDisposable
         Assert.Equal(0f, After(sticks.FadeSeconds));
         Assert.False(sticks.LeftBase!.GetComponent<UIGroup>()!.BlocksRaycasts);
     }
+    /// <summary>In the game: normal play starts with the circles hidden, and freeing the pointer
+    /// with Left Alt shows them.</summary>
+    [Fact]
+    public void NormalPlayStartsWithoutTheCircles()
+    {
+        using var game = new Paseo.Tests.Settings.GameRun();
+        game.Flow.StarGameNovr();
+        game.Host.RunFrames(30);
+        var touch = game.Flow.playernovr.GetComponentInChildren<OnScreenSticks>()!;
+        Assert.True(touch.TouchControlsEnabled);
+        Assert.Equal(0f, touch.Visibility);
+        game.Host.Hold(Key.LeftAlt);
+        game.Host.RunFrames(10);
+        Assert.Equal(1f, touch.Visibility);
+    }
 }
