@@ -64,8 +64,8 @@ public sealed class TextFitTests
         .First(b => b.SceneObject.Name == name);
 
     /// <summary>The hint in front of the head in VR: wrapped at its width as the world's texts
-    /// are, in at most its lines, no word broken, and no last line of a word or two characters
-    /// left alone.</summary>
+    /// are, in at most its lines, no word broken, and no word or two characters wrapped onto a
+    /// line of their own.</summary>
     private static void CheckVrHint(string text, string where, List<string> faults)
     {
         var face = Bold;
@@ -78,7 +78,9 @@ public sealed class TextFitTests
         for (var line = 0; line < layout.LineCount; line++)
         {
             var part = text[layout.LineStart(line)..layout.LineEnd(line)].Trim();
-            if (part.Length is > 0 and < 3) faults.Add($"{where}: \"{shown}\" leaves \"{part}\" alone on a line");
+            var wrapped = line > 0 && text[layout.LineStart(line) - 1] != '\n';
+            if (part.Length is > 0 and < 3 || wrapped && !part.Contains(' ') && part.Any(c => c < 0x3000))
+                faults.Add($"{where}: \"{shown}\" leaves \"{part}\" alone on a line");
         }
     }
 
