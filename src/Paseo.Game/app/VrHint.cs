@@ -15,7 +15,7 @@ public sealed class VrHint : Component
 
     /// <summary>Where the text stands in front of the head, and its wrapping width, metres.</summary>
     public const float Distance = 0.7f;
-    public const float Width = 0.5f;
+    public const float Width = 0.6f;
 
     /// <summary>The height of a line, metres.</summary>
     public const float LineHeight = 0.038f;

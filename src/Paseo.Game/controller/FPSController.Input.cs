@@ -12,6 +12,9 @@ public sealed partial class FPSController
     // Movement input inside this dead zone is no movement (compared in double precision).
     private const double MoveDeadZone = 0.1;
 
+    /// <summary>Run was held in the last frame the input was read.</summary>
+    private bool runWasHeld;
+
     private void ApplyInputNames()
     {
         if (customInputNames)
@@ -74,6 +77,11 @@ public sealed partial class FPSController
             runPressed = Input.GetButtonDown(runBtn) || Input.GetAxisRaw(runBtn) > RunAxisThreshold;
             runHeld = Input.GetButton(runBtn) || Input.GetAxisRaw(runBtn) > RunAxisThreshold;
         }
+        // Run is a trigger as well as a button, and a trigger past its threshold reads as pressed
+        // in every frame it stays there (so does Shift, bound to the same axis): only the first
+        // frame of a hold counts as a press, or a toggle would flip once a frame.
+        runPressed &= !runWasHeld;
+        runWasHeld = runHeld;
         if (sprintToggleStyle)
         {
             if (runPressed) running = !running;

@@ -6,12 +6,13 @@ internal static class InstructionsDisplay
     public static SceneObject Build(GameState flow)
     {
         var root = Ui.Canvas("HowToPlay", sortOrder: 30);
+        // The card stands clear of the banner along the bottom edge.
         Ui.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.55f));
-        var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 1000, 660), Ui.PanelColor, radius: 18);
+        var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 1000, 620), Ui.PanelColor, radius: 18);
         Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 900, 60, 0, 20), "ui_howto_title", 42, Ui.Ink, bold: true);
-        Section(card.Transform, "Walk", "ui_play", "ui_howto_walk", 90);
-        Section(card.Transform, "VR", "ui_play_vr", "ui_howto_vr", 270);
-        Ui.LocalText("People", card.Transform, r => r.At(0.5f, 0f, 900, 72, 0, 456), "ui_howto_people", 24, Ui.Accent);
+        Section(card.Transform, "Walk", "ui_play", "ui_howto_walk", 86);
+        Section(card.Transform, "VR", "ui_play_vr", "ui_howto_vr", 262);
+        Ui.LocalText("People", card.Transform, r => r.At(0.5f, 0f, 900, 72, 0, 440), "ui_howto_people", 24, Ui.Accent);
         var close = Ui.Button("Close", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_close", flow.CloseInstructions, accent: true);
         close.Navigation = NavigationMode.None;
         // Focus goes to Close whenever the display opens; Escape or B presses it.

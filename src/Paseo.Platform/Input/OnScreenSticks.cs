@@ -41,7 +41,8 @@ public sealed class OnScreenSticks : Component
     public float ShowSeconds = 3f;
     public float FadeSeconds = 0.6f;
 
-    private UIGroup? group;
+    /// <summary>One group on each stick's circle (the canvas's own object is not in its layout).</summary>
+    private UIGroup? group, rightGroup;
     private double lastUse = double.NegativeInfinity;
     private bool pointerWasFree;
 
@@ -65,8 +66,9 @@ public sealed class OnScreenSticks : Component
     /// <summary>The touch controls are enabled: they can be dragged, and are drawn while in use.</summary>
     public bool TouchControlsEnabled => shown;
 
-    /// <summary>How much of the circles is drawn, 0 (not at all) to 1.</summary>
-    public float Visibility => group?.Alpha ?? 0f;
+    /// <summary>How much of the circles is drawn, 0 (not at all) to 1, as the last layout gave it
+    /// to them.</summary>
+    public float Visibility => left.Base?.GroupAlpha ?? 0f;
 
     /// <summary>Left stick value, each axis -1..1, y up; zero unless it is being dragged.</summary>
     public Vector2 LeftValue
@@ -116,8 +118,9 @@ public sealed class OnScreenSticks : Component
         shown = true;
         // Not drawn until the player first frees the pointer or touches them.
         lastUse = double.NegativeInfinity;
-        pointerWasFree = input is { PointerCaptured: false };
-        if (group is not null) group.Alpha = 0f;
+        // A pointer already free as play starts has not been freed to use them.
+        pointerWasFree = !Runtime.Current.Input.PointerCaptured;
+        SetAlpha(0f);
         canvasObject?.SetActive(true);
     }
 
@@ -182,10 +185,21 @@ public sealed class OnScreenSticks : Component
         if (left.Held || right.Held) lastUse = now;
         var remaining = ShowSeconds - (float)(now - lastUse);
         var alpha = remaining <= 0f ? 0f : FadeSeconds > 0f ? Math.Clamp(remaining / FadeSeconds, 0f, 1f) : 1f;
-        if (group.Alpha == alpha) return;
-        group.Alpha = alpha;
+        SetAlpha(alpha);
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        SetAlpha(group, alpha);
+        SetAlpha(rightGroup, alpha);
+    }
+
+    private static void SetAlpha(UIGroup? g, float alpha)
+    {
+        if (g is null || g.Alpha == alpha) return;
+        g.Alpha = alpha;
         // Circles not drawn are not in the way of clicks meant for what lies under them.
-        group.BlocksRaycasts = alpha > 0f;
+        g.BlocksRaycasts = alpha > 0f;
     }
 
     private void BuildCanvas()
@@ -193,14 +207,17 @@ public sealed class OnScreenSticks : Component
         canvasObject = new SceneObject("TouchSticks", rect: true);
         canvasObject.Transform.SetParent(Transform, keepWorld: false);
         canvas = canvasObject.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
-        group = canvasObject.AddComponent<UIGroup>(g =>
-        {
-            g.Alpha = 0f;
-            g.BlocksRaycasts = false;
-        });
         left = MakeStick("LeftStick", anchorX: 0f, offsetX: Margin);
         right = MakeStick("RightStick", anchorX: 1f, offsetX: -Margin);
+        group = Hidden(left.Base!.SceneObject);
+        rightGroup = Hidden(right.Base!.SceneObject);
     }
+
+    private static UIGroup Hidden(SceneObject o) => o.AddComponent<UIGroup>(g =>
+    {
+        g.Alpha = 0f;
+        g.BlocksRaycasts = false;
+    });
 
     private Stick MakeStick(string name, float anchorX, float offsetX)
     {

@@ -40,8 +40,20 @@ public sealed class VrSubsystem : IEngineSystem
 
     public VrDevice? LoadedDevice { get; private set; }
 
-    /// <summary>Draw two eye views for the loaded device.</summary>
-    public bool StereoEnabled { get; set; }
+    /// <summary>Draw two eye views for the loaded device. A change is logged ("Stereo on",
+    /// "Stereo off").</summary>
+    public bool StereoEnabled
+    {
+        get => stereo;
+        set
+        {
+            if (stereo == value) return;
+            stereo = value;
+            runtime.Log.Info(value ? "Stereo on" : "Stereo off");
+        }
+    }
+
+    private bool stereo;
 
     /// <summary>Whether the head pose follows the tracker; off on a device without a gyroscope.</summary>
     public bool HeadTracking { get; set; }

@@ -63,6 +63,13 @@ public sealed class TextFitTests
                 list.Turn(1);
                 Check(host.Runtime, lang, "People page " + (page + 1), faults);
             }
+            // The controls dialog's toggles, each showing its other value.
+            ControlPreferences.VrWalkWithStick = ControlPreferences.ArrowKeysTurn = ControlPreferences.RunToggles = ControlPreferences.CrouchToggles = true;
+            var controls = ButtonNamed(host.Runtime, "VrWalk").GetComponentInParent<ScreenMgr.BaseScreen>(true)!.SceneObject;
+            controls.SetActive(true); // shows what is stored as it opens
+            Check(host.Runtime, lang, "Menu, controls toggled", faults);
+            controls.SetActive(false);
+            foreach (var stick in new[] { false, true }) CheckVrHint(VrHint.TextFor(stick), $"{lang}/VR hint", faults);
             foreach (var banner in AdsManager.HouseBannersFor(new DateTime(2026, 12, 24), vrPlay: true)) CheckBanner(LanguageManager.GetText(banner.Text), lang, faults);
             CheckHintBesideBanner(lang, faults);
         }
@@ -110,6 +117,31 @@ public sealed class TextFitTests
         if (layout.LineCount != 1 || width > ConversationPanel.TextWidth)
         {
             faults.Add(string.Create(CultureInfo.InvariantCulture, $"{where}: \"{text}\" is {width:F2} m wide in {ConversationPanel.TextWidth:F2} m ({layout.LineCount} lines)"));
+        }
+    }
+
+    private static Button ButtonNamed(Runtime rt, string name) => rt.Scenes.AllRoots()
+        .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
+        .First(b => b.SceneObject.Name == name);
+
+    /// <summary>The hint in front of the head in VR: wrapped at its width as the world's texts
+    /// are, in at most its lines, no word broken, and no word or two characters wrapped onto a
+    /// line of their own.</summary>
+    private static void CheckVrHint(string text, string where, List<string> faults)
+    {
+        var face = Bold;
+        var em = VrHint.LineHeight / face.LinePerEm;
+        var layout = new TextLayout();
+        layout.Build(text, face, VrHint.Width / em);
+        var shown = text.Replace("\n", "//");
+        if (layout.LineCount > VrHint.MaxLines) faults.Add($"{where}: \"{shown}\" takes {layout.LineCount} lines, more than {VrHint.MaxLines}");
+        if (SplitWord(text, face, em, VrHint.Width) is { } word) faults.Add($"{where}: \"{shown}\" breaks the word \"{word}\"");
+        for (var line = 0; line < layout.LineCount; line++)
+        {
+            var part = text[layout.LineStart(line)..layout.LineEnd(line)].Trim();
+            var wrapped = line > 0 && text[layout.LineStart(line) - 1] != '\n';
+            if (part.Length is > 0 and < 3 || wrapped && !part.Contains(' ') && part.Any(c => c < 0x3000))
+                faults.Add($"{where}: \"{shown}\" leaves \"{part}\" alone on a line");
         }
     }
 

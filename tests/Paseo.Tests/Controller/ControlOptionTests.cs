@@ -60,16 +60,30 @@ public sealed class ControlOptionTests : IDisposable
     public void RunAndCrouchHoldOrToggleAsChosen(bool runToggles, bool crouchToggles)
     {
         Start(runToggles: runToggles, crouchToggles: crouchToggles);
-        w.Host.Tap(Key.LeftShift);
-        w.Host.Tap(Key.C);
+        // A player's tap: a tenth of a second, several frames.
+        w.Host.HoldFor(0.1, Key.LeftShift, Key.C);
         w.Host.RunFrames(3);
         Assert.Equal(runToggles, w.Fps.running);
         Assert.Equal(crouchToggles, w.Fps.crouching);
-        w.Host.Tap(Key.LeftShift);
-        w.Host.Tap(Key.C);
+        w.Host.HoldFor(0.1, Key.LeftShift, Key.C);
         w.Host.RunFrames(3);
         Assert.False(w.Fps.running);
         Assert.False(w.Fps.crouching);
+    }
+
+    /// <summary>The left trigger is run too: held for a while, it toggles once.</summary>
+    [Fact]
+    public void AHeldTriggerTogglesRunOnce()
+    {
+        Start(runToggles: true);
+        foreach (var expected in new[] { true, false })
+        {
+            w.Host.PullTrigger(left: true, 1f);
+            w.Host.RunFrames(8);
+            w.Host.PullTrigger(left: true, 0f);
+            w.Host.RunFrames(3);
+            Assert.Equal(expected, w.Fps.running);
+        }
     }
 
     /// <summary>Leaving play gives the arrows back to walking sideways (and to the menus).</summary>

@@ -102,4 +102,25 @@ public sealed class VrLookWalkTests
     }
 
     private static float Delta(float a, float b) => (a - b + 540f) % 360f - 180f;
+    /// <summary>The legs swing as far as the ground really goes by: a full stride at the walk's
+    /// pace, next to none near straight down, where "Horizontal" still says walking.</summary>
+    [Theory]
+    [InlineData(35f, 15f, 24f)]
+    [InlineData(89.9f, 0f, 0.5f)]
+    [InlineData(20f, 0f, 0f)] // standing
+    public void TheLegsSwingWithTheGroundCovered(float pitch, float minSwing, float maxSwing)
+    {
+        using var w = new VrWalkWorld();
+        w.Look(pitch, 0f);
+        w.Run(0.5f);
+        var leg = w.Model.SceneObject.FindChild("LeftLeg")!.Transform;
+        var most = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            w.Run(VrWalkWorld.Dt);
+            most = MathF.Max(most, MathF.Abs(Delta(leg.LocalEulerAngles.X, 0f)));
+        }
+        Assert.Equal(pitch >= 30f ? 1f : 0f, w.Horizontal);
+        Assert.InRange(most, minSwing, maxSwing);
+    }
 }

@@ -60,6 +60,108 @@ public sealed class VrWindowTests
         Assert.True(image.DistinctColours() > 200, "the lenses look blank");
     }
 
+    /// <summary>The way out, as a player finds it: in VR the hint shows in both eyes, a tap of
+    /// Escape does nothing, and holding it for a second and a half brings the menu back as at a
+    /// fresh start, on the whole screen.</summary>
+    [WindowFact("xdotool", "import")]
+    public void HoldingEscapeLeavesVrAndATapDoesNot()
+    {
+        using var session = new WindowSession();
+        Assert.True(session.Available, "Xvfb did not start");
+        using var data = new TempDir();
+        File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
+        var shot = data.File("menu.png");
+        var log = data.File("paseo.log");
+        var display = session.Display!;
+        string Log() => File.Exists(log) ? ReadShared(log) : "";
+        int Count(string line) => Log().Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal));
+        bool WaitFor(Func<bool> condition, int seconds)
+        {
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed < TimeSpan.FromSeconds(seconds) && !condition()) Thread.Sleep(100);
+            return condition();
+        }
+        Process? game = null;
+        for (var attempt = 0; attempt < 3 && Count("Scene loaded: Menu") == 0; attempt++)
+        {
+            game?.Dispose();
+            if (attempt > 0) Thread.Sleep(1000);
+            game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 50 --screenshot \"{shot}\"", display);
+            WaitFor(() => game.HasExited || Count("Scene loaded: Menu") > 0, 90);
+        }
+        using var running = game!;
+        Assert.True(Count("Scene loaded: Menu") == 1, $"the menu never came; log: {Log()}");
+        Thread.Sleep(2000); // the menu's screens come in
+        Key(display, "Down");
+        Key(display, "Return");
+        Assert.True(WaitFor(() => Count("Stereo on") == 1, 30), $"VR play never started; log: {Log()}");
+        Thread.Sleep(1500);
+        var withHint = data.File("hint.png");
+        Screenshot(display, withHint);
+
+        // A tap as a player's finger gives it, held a few frames (a press and release within
+        // one frame never reaches the game).
+        Xdo(display, "keydown Escape");
+        Thread.Sleep(200);
+        Xdo(display, "keyup Escape");
+        Thread.Sleep(7000); // and the hint has gone by now
+        Assert.Equal(0, Count("Stereo off"));
+        Assert.Equal(1, Count("Scene loaded: Menu"));
+        var withoutHint = data.File("nohint.png");
+        Screenshot(display, withoutHint);
+
+        Xdo(display, "keydown Escape");
+        Thread.Sleep(1500);
+        Xdo(display, "keyup Escape");
+        Assert.True(WaitFor(() => Count("Scene loaded: Menu") == 2, 20), $"holding Escape did not bring the menu back; log: {Log()}");
+        Assert.Equal(1, Count("Stereo off"));
+        Assert.Equal(2, Count("Loading banner ad.")); // the menu's start-up ran again
+        Assert.True(running.WaitForExit(90_000), "the game did not end");
+        Assert.Equal(0, running.ExitCode);
+
+        // The hint: white letters in the lower middle of each eye, gone a few seconds later.
+        var hint = PngImage.Read(withHint);
+        var none = PngImage.Read(withoutHint);
+        foreach (var cx in new[] { 320, 960 })
+        {
+            int White(PngImage image)
+            {
+                var n = 0;
+                for (var y = 380; y < 560; y++)
+                    for (var x = cx - 200; x < cx + 200; x++)
+                    {
+                        var p = image.Pixel(x, y);
+                        if (p.R > 215 && p.G > 215 && p.B > 215) n++;
+                    }
+                return n;
+            }
+            var (on, off) = (White(hint), White(none));
+            Assert.True(on > off + 150, $"the eye at {cx} shows {on} white pixels with the hint and {off} without");
+        }
+        // The menu, on the whole screen: no black lens surround left.
+        var menu = PngImage.Read(shot);
+        static bool Black((byte R, byte G, byte B) p) => p.R < 8 && p.G < 8 && p.B < 8;
+        foreach (var (x, y) in new[] { (4, 4), (1275, 4), (640, 8), (640, 712), (1275, 715) })
+            Assert.False(Black(menu.Pixel(x, y)), $"({x}, {y}) is black: still in stereo?");
+        Assert.True(menu.DistinctColours() > 200);
+    }
+
+    private static void Screenshot(string display, string path)
+    {
+        var psi = new ProcessStartInfo("import", $"-window root \"{path}\"") { UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        Assert.True(p.WaitForExit(20_000), "import did not finish");
+    }
+
+    private static void Xdo(string display, string args)
+    {
+        var psi = new ProcessStartInfo("xdotool", args) { UseShellExecute = false };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10_000);
+    }
+
     private static void Key(string display, string key)
     {
         var psi = new ProcessStartInfo("xdotool", $"key {key}") { UseShellExecute = false };
