@@ -28,6 +28,7 @@ internal static class MenuScene
         var skyObject = new SceneObject("Sky");
         var sky = skyObject.AddComponent<SkyManager>(s => s.StartHour = Runtime.Current.Get<Paseo.Game.GameOptions>().StartHour);
         city.BindSky(sky);
+        CitySeasons.Attach(city, sky);
         // Rain and snow round the camera, as much as the weather brings.
         var fall = new SceneObject("Weather");
         var rain = new SceneObject("Rain");

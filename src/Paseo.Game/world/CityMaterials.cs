@@ -25,6 +25,8 @@ public sealed class CityMaterials
         WindowsDark = Textured("Windows", window);
         WindowsLit = Textured("Windows lit", window);
         ShopWindows = Textured("Shop windows", BuildingFronts.ShopWindow(seed + 22));
+        // A room behind each: the picture is its back wall.
+        ShopWindows.Interior = true;
         Doors = Textured("Doors", BuildingFronts.Door(seed + 23));
         ShopSigns = Textured("Shop signs", BuildingFronts.ShopSigns(CityPlanner.ShopNames));
         StreetPlates = Textured("Street plates", BuildingFronts.StreetPlates(CityPlanner.StreetNames));

@@ -208,6 +208,28 @@ internal static class CityTextures
         return t;
     }
 
+    /// <summary>The leaves turned: the same clumps, some gone red and some staying yellow, so
+    /// one tint of the crowns gives every crown a mix of autumn's colours.</summary>
+    public static Texture AutumnLeaves(int seed, int size = 64)
+    {
+        var t = New("Autumn leaves", size, size);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var u = (float)x / size;
+                var v = (float)y / size;
+                var clump = Noise.Fractal(u, v, 8, 3, seed);
+                var leaf = Noise.Value(u * 32f, v * 32f, 32, seed + 3);
+                var red = Math.Clamp((Noise.Fractal(u, v, 4, 2, seed + 9) - 0.4f) * 3f, 0f, 1f);
+                var k = 0.55f + 0.55f * clump + (leaf > 0.62f ? 0.18f : leaf < 0.3f ? -0.22f : 0f);
+                t.SetPixel(x, y, new Color(k, k * (1f - 0.5f * red), k * (0.9f - 0.3f * red)));
+            }
+        }
+        t.MarkChanged();
+        return t;
+    }
+
     public static Texture Wood(int seed, int size = 64)
     {
         var t = New("Wood", size, size);

@@ -22,6 +22,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly bool[] litFailed = new bool[6];
     private LitShader lit;
     private readonly SkyShader sky;
+    // Made when the first window with a room behind it is drawn.
+    private InteriorShader? interior;
+    private bool interiorFailed, interiorFrameSet;
+    private Vector3 frameEyeGl, frameForwardGl;
     private readonly WorldLabelRenderer labels;
     private readonly GizmoRenderer gizmos;
     private readonly FrameLighting lighting = new();
@@ -155,6 +159,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             lit = Program(shadowsOn ? quality.Shadows : ShadowMode.None, lighting.PointCount > 0);
             if (lit.IsValid) surface.Shader = lit.Shader;
             lit.SetFrame(lighting, glEye, WorldFrame.Direction(forward));
+            frameEyeGl = glEye;
+            frameForwardGl = WorldFrame.Direction(forward);
+            interiorFrameSet = false;
             lit.SetShadowMap(shadowMap.ViewProjection, shadowMap.Size, shadowMap.TexelSize, shadowMap.DepthRange);
             lit.SetReceiveShadows(true, force: true);
             if (shadowsOn) BindShadowMap(shadowMap.Depth.Id);
@@ -322,6 +329,22 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private void DrawSurface(MeshRenderer r, GpuMesh gpu, in Matrix4x4 placement)
     {
         var material = r.SharedMaterial;
+        if (material is { Interior: true } && Interior() is { } room)
+        {
+            if (!interiorFrameSet)
+            {
+                room.SetFrame(lighting, frameEyeGl, frameForwardGl);
+                interiorFrameSet = true;
+            }
+            room.SetSurface(material);
+            surface.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material.MainTexture);
+            surface.Shader = room.Shader;
+            Raylib.DrawMesh(gpu.Native, surface, WorldFrame.Placement(placement));
+            if (lit.IsValid) surface.Shader = lit.Shader;
+            // The lit program's surface is still the last one set, but the texture bound is not.
+            surfaceSet = false;
+            return;
+        }
         if (!surfaceSet || !ReferenceEquals(material, currentMaterial))
         {
             lit.SetSurface(material);
@@ -333,8 +356,20 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Raylib.DrawMesh(gpu.Native, surface, WorldFrame.Placement(placement));
     }
 
+    private InteriorShader? Interior()
+    {
+        if (interior is not null || interiorFailed) return interior;
+        var made = new InteriorShader();
+        if (made.IsValid) return interior = made;
+        log.Error("The windows' room shader did not compile; shop windows are drawn flat.");
+        made.Dispose();
+        interiorFailed = true;
+        return null;
+    }
+
     public void Dispose()
     {
+        interior?.Dispose();
         foreach (var program in litPrograms) program?.Dispose();
         sky.Dispose();
         depth.Dispose();

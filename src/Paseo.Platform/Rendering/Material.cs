@@ -17,6 +17,9 @@ public sealed class Material
     public Color Emission { get; set; } = Color.Black;
     /// <summary>Blended by alpha and drawn after opaque surfaces.</summary>
     public bool Transparent { get; set; }
+    /// <summary>A window with a room behind it: drawn as a box seen through the glass, its back
+    /// wall the texture, lit by the ambient and warmly by <see cref="Emission"/>.</summary>
+    public bool Interior { get; set; }
 
     public Material Copy() => (Material)MemberwiseClone();
 }

@@ -145,7 +145,7 @@ public sealed class BodyTests : IDisposable
         var children = 0;
         for (var seed = 0; seed < 200; seed++)
         {
-            var (_, _, b) = Pedestrian(seed, new Vector3(seed, 0f, 0f), female: seed % 2 == 0, dress: seed % 3 == 0 ? DressCode.Winter : DressCode.Summer);
+            var (_, _, b) = Pedestrian(seed, new Vector3(seed, 0f, 0f), female: seed % 2 == 0, dress: (seed % 3) switch { 0 => DressCode.Winter, 1 => DressCode.Summer, _ => new DressCode(0.9f, Rain: true) });
             rt.Frames(0);
             heights.Add(b.Height);
             if (b.IsChild)

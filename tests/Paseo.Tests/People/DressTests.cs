@@ -7,13 +7,13 @@ public sealed class DressTests
 {
     private const float Madrid = 40.4f;
 
-    private sealed record Wardrobe(float Coats, float Scarves, float Hats, float Shorts, float Skirts, float LongSleeves);
+    private sealed record Wardrobe(float Coats, float Scarves, float Hats, float Shorts, float Skirts, float LongSleeves, float Umbrellas);
 
     /// <summary>Shares of the people of 400 seeds who wear each thing on a day of the year in a weather.</summary>
     private static Wardrobe Count(int day, WeatherKind weather, float latitude = Madrid)
     {
         var dress = DressCode.For(day, latitude, WeatherModel.Pure(weather));
-        int coats = 0, scarves = 0, hats = 0, shorts = 0, skirts = 0, sleeves = 0, men = 0, women = 0;
+        int coats = 0, scarves = 0, hats = 0, shorts = 0, skirts = 0, sleeves = 0, umbrellas = 0, men = 0, women = 0;
         for (var seed = 0; seed < 400; seed++)
         {
             var female = seed % 2 == 0;
@@ -22,10 +22,11 @@ public sealed class DressTests
             if (look.HasScarf) scarves++;
             if (look.HasHat) hats++;
             if (look.LongSleeves) sleeves++;
+            if (look.HasUmbrella) umbrellas++;
             if (female) { women++; if (look.Legs is Legwear.Skirt or Legwear.Dress) skirts++; }
             else { men++; if (look.Legs == Legwear.Shorts) shorts++; }
         }
-        return new Wardrobe(coats / 400f, scarves / 400f, hats / 400f, shorts / (float)men, skirts / (float)women, sleeves / 400f);
+        return new Wardrobe(coats / 400f, scarves / 400f, hats / 400f, shorts / (float)men, skirts / (float)women, sleeves / 400f, umbrellas / 400f);
     }
 
     [Fact]
@@ -53,11 +54,12 @@ public sealed class DressTests
     [InlineData(104)]
     [InlineData(287)]
     [InlineData(195)]
-    public void RainBringsOutTheCoats(int day)
+    public void RainBringsOutTheCoatsAndUmbrellas(int day)
     {
         var dry = Count(day, WeatherKind.Fair);
         var wet = Count(day, WeatherKind.Rain);
         Assert.True(wet.Coats >= 0.3f && wet.Coats > dry.Coats + 0.2f, $"dry {dry}, rain {wet}");
+        Assert.True(dry.Umbrellas == 0f && wet.Umbrellas > 0.4f, $"dry {dry}, rain {wet}");
         Assert.True(wet.Shorts <= dry.Shorts);
     }
 

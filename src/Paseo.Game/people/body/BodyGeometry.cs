@@ -58,6 +58,7 @@ internal static class BodyGeometry
         Hair(b, s, l);
         if (l.HasHat) Hat(b, s, l);
         if (l.HasScarf) Scarf(b, s, l);
+        if (l.HasUmbrella) Umbrella(b, s, l, 8, shaft: true);
 
         // Arms and hands.
         for (var side = 0; side < 2; side++)
@@ -228,6 +229,30 @@ internal static class BodyGeometry
         Lump(b, c + new Vector3(0, r.Y * 1.1f, 0), new Vector3(0.028f) * s.Height / 1.75f, Vector3.Zero, Color.Lerp(l.Hat, Color.White, 0.6f), Bone.Head);
     }
 
+    /// <summary>An umbrella held up over the head, its shaft rising from in front of the right
+    /// shoulder; it turns and sways with the chest. Its cover is seen from above and below; far
+    /// away it is the cover alone, on fewer sides.</summary>
+    private static void Umbrella(BodyMeshBuilder b, BodyShape s, BodyLook l, int sides, bool shaft)
+    {
+        var k = s.Height / 1.75f;
+        var flat = Ink.Flat;
+        var apex = new Vector3(0.06f * k, s.HeadCentre.Y + s.HeadRadii.Y + 0.3f * k, 0.05f * k);
+        var rimY = apex.Y - 0.17f * k;
+        var reach = 0.5f * k;
+        var under = Color.Lerp(l.Umbrella, Color.Black, 0.35f);
+        var top = b.Ring(new(apex.X, rimY, apex.Z), new Vector2(reach, reach), sides, l.Umbrella, flat, 0f, Bone.Chest);
+        // Near, the underside is darker, on a ring of its own; far, both sides share one.
+        var low = shaft ? b.Ring(new(apex.X, rimY, apex.Z), new Vector2(reach, reach), sides, under, flat, 0f, Bone.Chest) : top;
+        var peak = b.Add(apex, flat.At(0, 0), l.Umbrella, Bone.Chest);
+        var peakUnder = b.Add(apex - new Vector3(0, 0.02f * k, 0), flat.At(0, 0), under, Bone.Chest);
+        b.Cap(top, sides, false, peak, new(apex.X, rimY - 0.5f, apex.Z));
+        b.Cap(low, sides, false, peakUnder, new(apex.X, rimY + 0.5f, apex.Z));
+        if (!shaft) return;
+        var shaftLow = b.Ring(new(0.17f * k, s.ChestY, 0.14f * k), new Vector2(0.012f, 0.012f) * k, 4, new Color(0.16f, 0.16f, 0.18f), flat, 0f, Bone.Chest);
+        var shaftHigh = b.Ring(apex - new Vector3(0, 0.03f * k, 0), new Vector2(0.01f, 0.01f) * k, 4, new Color(0.16f, 0.16f, 0.18f), flat, 0f, Bone.Chest);
+        b.Tube(shaftLow, shaftHigh, 4, false, (new Vector3(0.17f * k, s.ChestY, 0.14f * k) + apex) * 0.5f + new Vector3(0, 0, -0.001f));
+    }
+
     private static void Scarf(BodyMeshBuilder b, BodyShape s, BodyLook l)
     {
         var k = s.Height / 1.75f;
@@ -389,6 +414,8 @@ internal static class BodyGeometry
             var backTop = b.Ring(c + new Vector3(0, 0, -r.Z * 0.5f), new Vector2(r.X * 0.95f, r.Z * 0.55f), 4, l.Hair, flat, 0f, Bone.Head);
             b.Tube(back, backTop, 4, false, c + new Vector3(0, -r.Y, -r.Z * 0.3f));
         }
+
+        if (l.HasUmbrella) Umbrella(b, s, l, 4, shaft: false);
 
         for (var side = 0; side < 2; side++)
         {

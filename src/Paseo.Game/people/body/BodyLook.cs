@@ -25,10 +25,10 @@ internal enum Legwear
 /// order, so a person changes clothes with the day and stays who they are.</summary>
 internal sealed class BodyLook
 {
-    public Color Skin, Hair, Top, Bottom, Shoes, Coat, Hat, Scarf, Gloves;
+    public Color Skin, Hair, Top, Bottom, Shoes, Coat, Hat, Scarf, Gloves, Umbrella;
     public HairStyle Style;
     public Legwear Legs;
-    public bool LongSleeves, Striped, Jeans, HasCoat, HasHat, HasScarf;
+    public bool LongSleeves, Striped, Jeans, HasCoat, HasHat, HasScarf, HasUmbrella;
 
     private static readonly Color[] SkinTones =
     [
@@ -119,6 +119,10 @@ internal sealed class BodyLook
         l.Scarf = rng.Pick(Woollens);
         l.Hat = rng.Chance(0.4f) ? l.Scarf : rng.Pick(Woollens);
         l.Gloves = rng.Chance(0.5f) ? l.Scarf : C(0x2A, 0x26, 0x24);
+        // In rain most grown-ups and some children walk under an umbrella.
+        var umbrella = rng.Unit();
+        l.HasUmbrella = dress.Rain && umbrella < (child ? 0.3f : 0.65f);
+        l.Umbrella = umbrella < 0.3f ? C(0x1E, 0x1E, 0x24) : rng.Pick(Woollens);
         return l;
     }
 
