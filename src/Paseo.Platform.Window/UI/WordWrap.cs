@@ -7,7 +7,8 @@ namespace Paseo.Platform.Window;
 /// runs or strings; a newline always breaks.
 /// Text with Japanese in it, which may break almost anywhere, is balanced: it takes as many lines
 /// as the width needs, but each as long as the others, so no word or two is left alone on the
-/// last line (the narrowest width that still needs no more lines, found by halving).
+/// last line (the narrowest width that still needs no more lines, found by halving), paragraph
+/// by paragraph.
 /// </summary>
 internal static class WordWrap
 {
@@ -19,27 +20,57 @@ internal static class WordWrap
     public static void Break<TSink>(ReadOnlySpan<int> codepoints, ReadOnlySpan<float> advances, float wrapEms, ref TSink sink)
         where TSink : ILineSink
     {
-        if (float.IsFinite(wrapEms) && HasWide(codepoints))
+        if (!float.IsFinite(wrapEms) || !HasWide(codepoints))
         {
-            var count = new LineCount();
-            Greedy(codepoints, advances, wrapEms, ref count);
-            if (count.Lines > 1)
-            {
-                var lines = count.Lines;
-                // Never so narrow that a word which fits the width would be cut.
-                float lo = WidestWholeWord(codepoints, advances, wrapEms), hi = wrapEms;
-                for (var step = 0; step < BalanceSteps; step++)
-                {
-                    var mid = (lo + hi) * 0.5f;
-                    count = new LineCount();
-                    Greedy(codepoints, advances, mid, ref count);
-                    if (count.Lines <= lines) hi = mid;
-                    else lo = mid;
-                }
-                wrapEms = hi;
-            }
+            Greedy(codepoints, advances, wrapEms, ref sink);
+            return;
         }
-        Greedy(codepoints, advances, wrapEms, ref sink);
+        // Each paragraph is balanced on its own: a short one under a long one would otherwise
+        // be broken at the long one's width and leave its last few characters alone.
+        var start = 0;
+        while (true)
+        {
+            var newline = codepoints[start..].IndexOf('\n');
+            var end = newline < 0 ? codepoints.Length : start + newline;
+            var text = codepoints[start..end];
+            var widths = advances[start..end];
+            var lines = new Shifted<TSink> { Inner = sink, By = start };
+            Greedy(text, widths, HasWide(text) ? Balanced(text, widths, wrapEms) : wrapEms, ref lines);
+            sink = lines.Inner;
+            if (newline < 0) return;
+            start = end + 1;
+        }
+    }
+
+    /// <summary>The narrowest width at most <paramref name="wrapEms"/> that breaks one paragraph
+    /// into no more lines than <paramref name="wrapEms"/> does.</summary>
+    private static float Balanced(ReadOnlySpan<int> codepoints, ReadOnlySpan<float> advances, float wrapEms)
+    {
+        var count = new LineCount();
+        Greedy(codepoints, advances, wrapEms, ref count);
+        if (count.Lines <= 1) return wrapEms;
+        var lines = count.Lines;
+        // Never so narrow that a word which fits the width would be cut.
+        float lo = WidestWholeWord(codepoints, advances, wrapEms), hi = wrapEms;
+        for (var step = 0; step < BalanceSteps; step++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            count = new LineCount();
+            Greedy(codepoints, advances, mid, ref count);
+            if (count.Lines <= lines) hi = mid;
+            else lo = mid;
+        }
+        return hi;
+    }
+
+    /// <summary>Hands on the lines of one paragraph as places in the whole text.</summary>
+    private struct Shifted<TSink> : ILineSink
+        where TSink : ILineSink
+    {
+        public TSink Inner;
+        public int By;
+
+        public void AddLine(int from, int to, float width, int styleAt) => Inner.AddLine(from + By, to + By, width, styleAt + By);
     }
 
     /// <summary>The widest stretch without a place to break that still fits <paramref name="wrapEms"/>.</summary>

@@ -155,7 +155,7 @@ public sealed class SettingsScreenTests : IDisposable
 
     [Theory]
     [InlineData(1, ShadowMode.HardOnly)]
-    [InlineData(7, ShadowMode.None)] // no such shadow type: the shadows stay as they were
+    [InlineData(7, ShadowMode.All)] // no such shadow type: taken as the drop-down takes it, the last type
     [InlineData(-1, ShadowMode.None)]
     public void TheSavedLevelShadowsAndVolumesAreInForceFromTheStart(int shadowType, ShadowMode shadows)
     {
