@@ -43,6 +43,9 @@ public sealed class WindowTests
         Assert.Contains("Scene loaded: Logo", text);
         // A shader the driver refuses leaves a fallback that still runs: only the log tells.
         Assert.DoesNotContain("did not compile", text + output);
+        // raylib's own messages are the log's lines, with their level, not raylib's own output.
+        Assert.DoesNotContain("WARNING: ", output.ToString());
+        Assert.Matches(@"\d warn  raylib: FONT: ", text);
         var image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 50, "the screenshot looks blank");
