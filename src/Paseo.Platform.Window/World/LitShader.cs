@@ -47,14 +47,15 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 cameraPos;
         uniform vec3 viewForward;
+        out vec2 uv;
+        #if WEATHER
         // x: snow lying on what faces up; y: how wet it is, 0..1. Linear: the sky a wet surface mirrors.
         uniform vec2 groundWeather;
         uniform vec3 skyReflect;
-
-        out vec2 uv;
         // The ground's weather: a wet surface's sheen (linear light, added), and how much snow
         // covers the texture.
         out vec4 weather;
+        #endif
         // Unlit: the colour as picked. Lit: the surface's colour in linear light, times the light
         // that cannot change across a face: the ambient, and the sun when no shadow can fall.
         // Alpha in both.
@@ -93,6 +94,7 @@ internal sealed class LitShader : IDisposable
             vec3 surface = toLinear(c.rgb);
             // Snow and rain settle on what faces the sky: snow whitens it; water darkens it and
             // mirrors the sky where the eye grazes it, with a glint of the sun.
+            #if WEATHER
             float up = clamp(n.y * 4.0 - 2.8, 0.0, 1.0);
             float snow = groundWeather.x * up;
             float wet = groundWeather.y * up * (1.0 - snow);
@@ -105,6 +107,7 @@ internal sealed class LitShader : IDisposable
             glint *= glint;
             glint *= glint;
             weather = vec4(wet * (skyReflect * (0.08 + 0.5 * graze * graze) + sunColor * (0.35 * glint)), snow);
+            #endif
             // The sky lights what faces up more than the ground lights what faces down.
             vec3 ambient = ambientColor * mix(0.55, 1.1, n.y * 0.5 + 0.5);
             vec3 sun = sunColor * wrapped(nl);
@@ -139,7 +142,9 @@ internal sealed class LitShader : IDisposable
             if (unlit == 1)
             {
                 shade = c;
+                #if WEATHER
                 weather = vec4(0.0);
+                #endif
             }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -149,7 +154,9 @@ internal sealed class LitShader : IDisposable
         in vec2 uv;
         in vec4 shade;
         in float viewDepth;
+        #if WEATHER
         in vec4 weather;
+        #endif
 
         uniform sampler2D texture0;
         uniform int unlit;
@@ -264,7 +271,11 @@ internal sealed class LitShader : IDisposable
             }
             light += albedo * points;
             #endif
+            #if WEATHER
             vec3 c = toLinear(mix(texel.rgb, vec3(1.0), weather.a * 0.85)) * light + emission + weather.rgb;
+            #else
+            vec3 c = toLinear(texel.rgb) * light + emission;
+            #endif
             c = mix(c, fogColor, clamp(viewDepth * fogTerms.x + fogTerms.y, 0.0, 1.0));
             finalColor = vec4(toScreen(shoulder(c)), texel.a * shade.a);
         }
@@ -279,11 +290,14 @@ internal sealed class LitShader : IDisposable
     /// <param name="shadows">What this program does with the sun's shadow map.</param>
     /// <param name="pointLights">Whether it adds point lights; a program without them interpolates
     /// and computes less at every pixel.</param>
-    public LitShader(ShadowMode shadows, bool pointLights)
+    /// <param name="weather">Whether it lays the ground's weather (wet, snow) on what faces the
+    /// sky; a dry day runs the program without, which interpolates and computes less.</param>
+    public LitShader(ShadowMode shadows, bool pointLights, bool weather = false)
     {
         Shadows = shadows;
         PointLights = pointLights;
-        var defines = $"#define SHADOWS {(int)shadows}\n#define POINTS {(pointLights ? 1 : 0)}\n";
+        Weather = weather;
+        var defines = $"#define SHADOWS {(int)shadows}\n#define POINTS {(pointLights ? 1 : 0)}\n#define WEATHER {(weather ? 1 : 0)}\n";
         Shader = Raylib.LoadShaderFromMemory($"#version 330\n{defines}{SharedCode}{VertexCode}", $"#version 330\n{defines}{SharedCode}{FragmentCode}");
         locBaseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
@@ -317,6 +331,8 @@ internal sealed class LitShader : IDisposable
 
     public bool PointLights { get; }
 
+    public bool Weather { get; }
+
     /// <summary>False when the driver refused the shader.</summary>
     public bool IsValid => ShaderProgram.Compiled(Shader);
 
@@ -330,8 +346,11 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, locViewForward, viewForward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogTerms, FogTerms(lighting.FogRange), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, locGroundWeather, lighting.GroundWeather, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, locSkyReflect, lighting.SkyReflect, ShaderUniformDataType.Vec3);
+        if (Weather)
+        {
+            Raylib.SetShaderValue(Shader, locGroundWeather, lighting.GroundWeather, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, locSkyReflect, lighting.SkyReflect, ShaderUniformDataType.Vec3);
+        }
         if (!PointLights) return;
         Raylib.SetShaderValue(Shader, locPointCount, lighting.PointCount, ShaderUniformDataType.Int);
         if (lighting.PointCount > 0)

@@ -18,8 +18,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly RenderQuality quality;
     private readonly GpuMeshCache meshes;
     private readonly GpuTextureCache textures;
-    private readonly LitShader?[] litPrograms = new LitShader?[6];
-    private readonly bool[] litFailed = new bool[6];
+    private readonly LitShader?[] litPrograms = new LitShader?[12];
+    private readonly bool[] litFailed = new bool[12];
     private LitShader lit;
     private readonly SkyShader sky;
     // Made when the first window with a room behind it is drawn.
@@ -156,7 +156,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Raylib.BeginMode3D(eyeCamera);
         try
         {
-            lit = Program(shadowsOn ? quality.Shadows : ShadowMode.None, lighting.PointCount > 0);
+            lit = Program(shadowsOn ? quality.Shadows : ShadowMode.None, lighting.PointCount > 0, lighting.GroundWeather != Vector2.Zero);
             if (lit.IsValid) surface.Shader = lit.Shader;
             lit.SetFrame(lighting, glEye, WorldFrame.Direction(forward));
             frameEyeGl = glEye;
@@ -185,22 +185,23 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>The world's program for a kind of shadow, with or without point lights, compiled
-    /// the first time it is asked for; one that fails falls back to the plainest program.</summary>
-    private LitShader Program(ShadowMode shadows, bool pointLights)
+    /// <summary>The world's program for a kind of shadow, with or without point lights and the
+    /// ground's weather, compiled the first time it is asked for; one that fails falls back to the
+    /// plainest program.</summary>
+    private LitShader Program(ShadowMode shadows, bool pointLights, bool weather)
     {
         var mode = Math.Clamp((int)shadows, 0, 2);
-        var i = mode * 2 + (pointLights ? 1 : 0);
+        var i = (mode * 2 + (pointLights ? 1 : 0)) * 2 + (weather ? 1 : 0);
         if (litPrograms[i] is { } ready) return ready;
         if (litFailed[i]) return litPrograms[0]!;
-        var made = new LitShader((ShadowMode)mode, pointLights);
+        var made = new LitShader((ShadowMode)mode, pointLights, weather);
         if (made.IsValid)
         {
             litPrograms[i] = made;
             return made;
         }
         litFailed[i] = true;
-        log.Error($"The world shader with {(ShadowMode)mode} shadows{(pointLights ? " and point lights" : "")} did not compile; the world is drawn without them.");
+        log.Error($"The world shader with {(ShadowMode)mode} shadows{(pointLights ? " and point lights" : "")}{(weather ? " and the ground's weather" : "")} did not compile; the world is drawn without them.");
         return litPrograms[0]!;
     }
 

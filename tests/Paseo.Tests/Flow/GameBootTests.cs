@@ -26,7 +26,7 @@ public sealed class GameBootTests : IDisposable
     {
         // Each start is a new process as far as the game's own statics go.
         LanguageManager.ResetForNewProcess();
-        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, StartHour = hour });
+        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, StartHour = hour, Weather = WeatherKind.Clear });
         host.Runtime.Log.Keep = true;
         host.Boot();
         return host;

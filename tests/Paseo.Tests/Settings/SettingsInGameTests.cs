@@ -22,7 +22,7 @@ internal sealed class GameRun : IDisposable
         File.WriteAllText(Data.File("preferences.json"), "{" + string.Join(",", entries.Select(e => $"\"{e.Key}\":{e.Value}")) + "}");
         if (saved is not null) File.WriteAllBytes(Data.File(GameOptionManager.SettingsFileName), SettingsFile.Write(saved, SettingsFile.GameLibraryName));
         LanguageManager.ResetForNewProcess();
-        Host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = Data.Path, LogToConsole = false });
+        Host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = Data.Path, LogToConsole = false, Weather = WeatherKind.Clear });
         Host.Boot();
         if (now is not null) Rt.Device.NowOverride = now;
         Load("Menu");

@@ -95,6 +95,10 @@ public sealed class ChristmasTests : IDisposable
             Assert.Equal(on == 1, renderer.Enabled);
             Assert.Equal(on * 200 * 6, Math.Max(fall.Mesh!.DrawnIndexCount, 0));
         }
+        // Falling, the sky's weather and all, a frame allocates nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rt.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
