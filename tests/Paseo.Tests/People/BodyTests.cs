@@ -211,6 +211,22 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void PeopleWhoseBodiesObjectWentWithItsSceneAreDrawnUnderANewOne()
+    {
+        var cam = new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 1.7f, 0f);
+        for (var i = 0; i < 6; i++) Pedestrian(i, new Vector3(i - 3f, 0f, 6f));
+        rt.Frames(2);
+        bool Drawn() => rt.Get<Graphics>().Renderers.Any(r => r.Mesh?.Name == "People" && r.Enabled && r.Mesh.IndicesToDraw > 0);
+        Assert.True(Drawn());
+        var bodies = rt.Get<Graphics>().Renderers.First(r => r.Mesh?.Name == "People").Transform.Parent!.SceneObject;
+        rt.DestroyNow(bodies);
+        rt.Frames(2);
+        Assert.True(Drawn());
+        Assert.Equal(6, rt.Get<Paseo.Game.People.Body.Crowd>().Batches.Sum(b => b.People.Count));
+    }
+
+    [Fact]
     public void OnlyTheVerticesOfThoseSkinnedGoToTheCardAgain()
     {
         var cam = new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();

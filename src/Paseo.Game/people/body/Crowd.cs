@@ -66,7 +66,8 @@ internal sealed class Crowd : IRangeWork, IEngineSystem
         p.Batch = null;
     }
 
-    /// <summary>The frame's work, after the late callbacks: while anyone has a body.</summary>
+    /// <summary>The frame's work, after the late callbacks: while anyone has a body and their
+    /// object is active.</summary>
     public void LateUpdate(Runtime runtime)
     {
         if (root is null) return;
@@ -75,7 +76,7 @@ internal sealed class Crowd : IRangeWork, IEngineSystem
             Lost();
             if (root is null) return;
         }
-        Update(runtime.Time.DeltaTime);
+        if (root.ActiveInHierarchy) Update(runtime.Time.DeltaTime);
     }
 
     /// <summary>The people's object went with its scene; people of other scenes need a new one.</summary>
