@@ -84,7 +84,8 @@ public sealed class PaseoGame : IGame
         runtime.Scenes.Register(ChristmasScene.Name, ChristmasScene.Build);
         if (options.StartHour is { } hour) runtime.Get<GameOptions>().StartHour = hour;
         // What the command line names (a benchmark names both) is not the player's to change.
-        TimeAndDay.HourPinned = options.StartHour is not null || options.TimeDemo is not null;
-        TimeAndDay.DayPinned = options.Date is not null || options.TimeDemo is not null;
+        var run = runtime.Get<GameOptions>();
+        run.HourPinned = options.StartHour is not null || options.TimeDemo is not null;
+        run.DayPinned = options.Date is not null || options.TimeDemo is not null;
     }
 }

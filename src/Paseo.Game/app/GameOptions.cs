@@ -13,6 +13,12 @@ public sealed class GameOptions
     /// <summary>The hour the menu's sky starts at (<c>--hour</c>).</summary>
     public float StartHour { get; set; } = 11f;
 
+    /// <summary>The hour was named by the command line or a benchmark: the player's choice of time keeps off the clock.</summary>
+    public bool HourPinned { get; set; }
+
+    /// <summary>The day was named by the command line or a benchmark: the player's choice of day keeps off the calendar.</summary>
+    public bool DayPinned { get; set; }
+
     /// <summary>How many people the main scene gets (the benchmarks ask for a crowd).</summary>
     public int PopulationCount { get; set; } = Population.DefaultCount;
 

@@ -33,11 +33,21 @@ public static class TimeAndDay
 
     public const int TimeCount = 6, DayCount = 2;
 
-    /// <summary>The hour chosen by the command line or a benchmark: the choice keeps off the clock.</summary>
-    public static bool HourPinned { get; set; }
+    /// <summary>The hour chosen by the command line or a benchmark: the choice keeps off the clock
+    /// (this run's <see cref="Paseo.Game.GameOptions.HourPinned"/>).</summary>
+    public static bool HourPinned
+    {
+        get => Runtime.Current.Get<Paseo.Game.GameOptions>().HourPinned;
+        set => Runtime.Current.Get<Paseo.Game.GameOptions>().HourPinned = value;
+    }
 
-    /// <summary>The day chosen by the command line or a benchmark: the choice keeps off the calendar.</summary>
-    public static bool DayPinned { get; set; }
+    /// <summary>The day chosen by the command line or a benchmark: the choice keeps off the calendar
+    /// (this run's <see cref="Paseo.Game.GameOptions.DayPinned"/>).</summary>
+    public static bool DayPinned
+    {
+        get => Runtime.Current.Get<Paseo.Game.GameOptions>().DayPinned;
+        set => Runtime.Current.Get<Paseo.Game.GameOptions>().DayPinned = value;
+    }
 
     public static Time ChosenTime
     {
