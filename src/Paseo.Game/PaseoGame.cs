@@ -36,7 +36,11 @@ public sealed class PaseoGame : IGame
             ListItem = new Color(0.2f, 0.23f, 0.29f),
             ListChosenItem = new Color(0.26f, 0.4f, 0.58f),
         },
-        GameServices = s => s.Add(new People.Body.Crowd()),
+        GameServices = s =>
+        {
+            s.Add(new People.Body.Crowd());
+            s.Add(new CrowdSize());
+        },
         Input = new InputTable
         {
             Buttons =

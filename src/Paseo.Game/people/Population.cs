@@ -11,9 +11,6 @@ internal static class Population
 {
     public const int DefaultCount = 160;
 
-    /// <summary>How many people the main scene gets (the benchmarks ask for a crowd).</summary>
-    public static int Count { get; set; } = DefaultCount;
-
     /// <summary>Metres from a block's centre to the line people walk along its sidewalk: clear of
     /// the house fronts and of the street trees and lamps by the kerb.</summary>
     private const float SidewalkLine = CityPlanner.BlockHalf - 2.1f;
@@ -21,11 +18,11 @@ internal static class Population
     private enum Area { Sidewalk, Crossing, Promenade, Plaza, Park }
 
     /// <summary>The people, under a "People" object; their places under "Patrol places".</summary>
-    public static List<NPCController> Build(CityLayout layout, int? count = null, int seed = 7, bool december = false)
+    public static List<NPCController> Build(CityLayout layout, int count = DefaultCount, int seed = 7, bool december = false)
     {
         var root = new SceneObject("People");
         var places = new SceneObject("Patrol places");
-        var plans = Plan(layout, count ?? Count, seed);
+        var plans = Plan(layout, count, seed);
         var people = new List<NPCController>(plans.Count);
         foreach (var p in plans) people.Add(Pedestrian.Build(root.Transform, p, december, places.Transform));
         return people;

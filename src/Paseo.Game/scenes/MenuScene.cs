@@ -102,7 +102,7 @@ internal static class MenuScene
         var citi = new SceneObject("CitiManager").AddComponent<CitiManager>(c => c.flares = [.. city.Flares]);
 
         // The people of the city, walking behind the menu and in play; both players meet them.
-        Population.Build(city.Layout, december: Device.Now.Month == 12);
+        Population.Build(city.Layout, Runtime.Current.Get<CrowdSize>().People, december: Device.Now.Month == 12);
         PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
         PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer));
 
