@@ -86,6 +86,10 @@ public sealed class NPCController : Component
     /// <summary>The agent's stopping distance while patrolling, metres.</summary>
     public float distanceStopPatrol = 3f;
 
+    /// <summary>Seconds of walking without getting nearer the place (the crowd's ways round it
+    /// having failed too) after which a patrolling pedestrian gives that place up for another.</summary>
+    internal float giveUpAfter = 4f;
+
     internal int lastplaces = 0;
 
     internal IEnumerator<object?>? Calculating;
@@ -134,6 +138,8 @@ public sealed class NPCController : Component
         {
             if (canPatrol && CurrentTarget is not null && agent is not null)
             {
+                // Held where no way round helps: somewhere else, then.
+                if (agent.Stalled > giveUpAfter && !isFollow && PlacesPatrol.Length >= 2) PickNextPlace();
                 agent.SetDestination(CurrentTarget.Position);
                 if (agent.RemainingDistance > agent.StoppingDistance)
                 {
