@@ -151,7 +151,8 @@ internal static class BodyGeometry
             {
                 var a = i / (float)C * MathF.Tau;
                 var front = (1f - MathF.Cos(a)) / 2f;
-                var low = Lerp(longHair ? -52f : -38f, bald ? 0f : 40f, MathF.Pow(front, 1.6f));
+                // A bald head's fringe runs out to nothing over the brow, above the eyes.
+                var low = Lerp(longHair ? -52f : -38f, bald ? topLat : 40f, MathF.Pow(front, 1.6f));
                 var lat = Lerp(topLat, low, t) * MathF.PI / 180f;
                 var p = c + new Vector3(MathF.Sin(a) * MathF.Cos(lat) * r.X, MathF.Sin(lat) * r.Y, -MathF.Cos(a) * MathF.Cos(lat) * r.Z);
                 b.Add(p, ink.At(i / (float)C, t), l.Hair, Bone.Head);
@@ -165,7 +166,8 @@ internal static class BodyGeometry
         for (var ri = 0; ri + 1 < rows; ri++) b.Tube(ringStart[ri], ringStart[ri + 1], C, true, c);
         if (longHair)
         {
-            // Down the back: the last ring's back half dropped to the shoulders, the front kept.
+            // Down the back: the last ring's back half dropped to the shoulders. The front half
+            // stays on the hairline (a ring dropped all round would hang a sheet over the face).
             var last = ringStart[rows - 1];
             ringStart[rows] = b.Count;
             var drop = s.HeadCentre.Y - s.HeadRadii.Y * 0.4f - (s.ShoulderY + 0.02f * s.Height);
@@ -173,8 +175,11 @@ internal static class BodyGeometry
             {
                 var a = i / (float)C * MathF.Tau;
                 var back = MathF.Max(0f, MathF.Cos(a));
-                var p = new Vector3(MathF.Sin(a) * r.X * 1.05f, c.Y - r.Y * 0.5f - drop * back, -MathF.Cos(a) * r.Z * (1f + 0.15f * back));
-                p = Vector3.Lerp(new Vector3(p.X * 0.98f, c.Y - r.Y * 0.55f, p.Z * 0.96f), p, MathF.Min(1f, back * 2f));
+                var front = (1f - MathF.Cos(a)) / 2f;
+                var lat = Lerp(-52f, 40f, MathF.Pow(front, 1.6f)) * MathF.PI / 180f;
+                var hairline = c + new Vector3(MathF.Sin(a) * MathF.Cos(lat) * r.X, MathF.Sin(lat) * r.Y, -MathF.Cos(a) * MathF.Cos(lat) * r.Z);
+                var hanging = new Vector3(c.X + MathF.Sin(a) * r.X * 1.05f, c.Y - r.Y * 0.5f - drop * back, c.Z - MathF.Cos(a) * r.Z * (1f + 0.15f * back));
+                var p = Vector3.Lerp(hairline, hanging, MathF.Min(1f, back * 2f));
                 b.Add(p, ink.At(i / (float)C, 1f), l.Hair, back > 0.2f ? Bone.Chest : Bone.Head, Bone.Head, back > 0.2f ? 0.6f : 1f);
             }
             b.Tube(last, ringStart[rows], C, true, c + new Vector3(0, -r.Y * 0.4f, 0.02f));
