@@ -151,8 +151,11 @@ internal static class BodyGeometry
             {
                 var a = i / (float)C * MathF.Tau;
                 var front = (1f - MathF.Cos(a)) / 2f;
-                // A bald head's fringe runs out to nothing over the brow, above the eyes.
-                var low = Lerp(longHair ? -52f : -38f, bald ? topLat : 40f, MathF.Pow(front, 1.6f));
+                // A bald head's fringe goes round the back and over the ears only: from the
+                // temples forward it runs out to nothing, well above the eyes.
+                var low = bald
+                    ? Lerp(-38f, topLat, Math.Clamp((front - 0.2f) / 0.5f, 0f, 1f))
+                    : Lerp(longHair ? -52f : -38f, 40f, MathF.Pow(front, 1.6f));
                 var lat = Lerp(topLat, low, t) * MathF.PI / 180f;
                 var p = c + new Vector3(MathF.Sin(a) * MathF.Cos(lat) * r.X, MathF.Sin(lat) * r.Y, -MathF.Cos(a) * MathF.Cos(lat) * r.Z);
                 b.Add(p, ink.At(i / (float)C, t), l.Hair, Bone.Head);
