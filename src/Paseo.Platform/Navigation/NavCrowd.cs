@@ -403,9 +403,7 @@ public sealed partial class NavCrowd : IEngineSystem
     /// </summary>
     private void TrackProgress(NavAgent a)
     {
-        // A step short of the end there is no way round: held there, it stops where it is
-        // (see SettleTime).
-        if (a.remaining < a.bestRemaining - StallProgress || NearEnd(a))
+        if (a.remaining < a.bestRemaining - StallProgress)
         {
             a.bestRemaining = a.remaining;
             a.stalled = 0f;
@@ -413,6 +411,9 @@ public sealed partial class NavCrowd : IEngineSystem
             return;
         }
         a.stalled += stepTime;
+        // A step short of the end there is no way round: held there, it stops where it is
+        // (see Locate).
+        if (NearEnd(a)) return;
         a.sinceDetour += stepTime;
         if (a.sinceDetour < StallTime || a.replan || a.queued) return;
         a.sinceDetour = 0f;
@@ -622,7 +623,7 @@ public sealed partial class NavCrowd : IEngineSystem
             return;
         }
         TrackProgress(a);
-        if (a.blocked > SettleTime && left < 2f * a.Radius && !a.truncated)
+        if (a.blocked > SettleTime && left < 2f * a.Radius && !a.truncated || a.stalled > StallTime && NearEnd(a))
         {
             // Held a step short of the end by others standing there (a place several wait at),
             // or jostled there: the spot cannot be reached, so where it stands is the nearest
