@@ -139,20 +139,23 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void NoHairHangsInFrontOfTheEyes()
+    public void NothingButTheFaceIsInFrontOfTheEyes()
     {
         // Looked at from a step in front, straight at each eye (on the face, a few degrees above
         // the middle of the head and about 22 degrees to either side of the nose): no triangle of
-        // hair lies in between or just under the skin there (where it would show through the
-        // face), near or far, whatever the style, with a hat or without.
+        // hair or hat lies in between or just under the skin there (where it would show through
+        // the face), whatever the style, with a hat or without. (The far body, seen from 12 m on,
+        // has no features: its head only shades from the hair's colour to the skin's.)
         var styles = new HashSet<HairStyle>();
+        var hats = 0;
         for (var seed = 0; seed < 300; seed++)
         {
             var parts = BodyParts.Make(seed, female: seed % 2 == 0, december: seed % 3 == 0);
             var (s, l) = (parts.Shape, parts.Look);
             if (l.Hair == l.Skin) continue;
             styles.Add(l.Style);
-            foreach (var mesh in new[] { parts.Near, parts.Far })
+            if (l.HasHat) hats++;
+            var mesh = parts.Near;
             {
                 foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
                 {
@@ -164,15 +167,17 @@ public sealed class BodyTests : IDisposable
                     for (var k = 0; k + 2 < mesh.Indices.Length; k += 3)
                     {
                         int a = mesh.Indices[k], b = mesh.Indices[k + 1], c = mesh.Indices[k + 2];
-                        if (mesh.Colors[a] != l.Hair || mesh.Colors[b] != l.Hair || mesh.Colors[c] != l.Hair) continue;
+                        if (mesh.Colors[a] == l.Skin && mesh.Colors[b] == l.Skin && mesh.Colors[c] == l.Skin) continue;
                         var t = RayTriangle(from, under - from, mesh.Vertices[a].Position, mesh.Vertices[b].Position, mesh.Vertices[c].Position);
-                        Assert.False(t is > 0f and < 1f, $"seed {seed}: {l.Style} hair{(l.HasHat ? " under a hat" : "")} in front of an eye ({(mesh == parts.Near ? "near" : "far")} mesh)");
+                        Assert.False(t is > 0f and < 1f, $"seed {seed}: {l.Style} hair{(l.HasHat ? " under a hat" : "")}: something in front of an eye");
                     }
                 }
             }
         }
         Assert.Contains(HairStyle.Long, styles);
         Assert.Contains(HairStyle.Short, styles);
+        Assert.Contains(HairStyle.Bald, styles);
+        Assert.True(hats > 20, $"{hats} hats");
     }
 
     /// <summary>Where along <paramref name="dir"/> from <paramref name="o"/> the ray meets the triangle (both faces), or −1.</summary>

@@ -219,12 +219,14 @@ internal static class BodyGeometry
         for (var ri = 0; ri < 3; ri++)
         {
             rings[ri] = b.Count;
-            var lat = lats[ri] * MathF.PI / 180f;
             // The turned-up brim stands out a little.
             var grow = ri == 0 ? 1.05f : 1f;
             for (var i = 0; i <= C; i++)
             {
                 var a = i / (float)C * MathF.Tau;
+                // Low over the ears and the nape, above the brows in front.
+                var front = (1f - MathF.Cos(a)) / 2f;
+                var lat = (ri < 2 ? lats[ri] + 26f * MathF.Pow(front, 1.5f) : lats[ri]) * MathF.PI / 180f;
                 var p = c + new Vector3(MathF.Sin(a) * MathF.Cos(lat) * r.X * grow, MathF.Sin(lat) * r.Y, -MathF.Cos(a) * MathF.Cos(lat) * r.Z * grow);
                 b.Add(p, ink.At(i / (float)C, ri / 3f), ri == 0 ? Color.Lerp(l.Hat, Color.White, 0.15f) : l.Hat, Bone.Head);
             }
