@@ -9,15 +9,14 @@ internal sealed class BenchGame : IDisposable
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "paseo-bench-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="date">The calendar day played (a fixed one keeps December out of a measure).</param>
-    /// <param name="beforeMenu">What to set just before the main scene is built, and undo after.</param>
-    public BenchGame(DateOnly? date = null, (Action Set, Action Undo)? beforeMenu = null)
+    /// <param name="people">The size of the city's crowd.</param>
+    public BenchGame(DateOnly? date = null, int? people = null)
     {
         Host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = dataDir, LogToConsole = false, Date = date, Weather = WeatherKind.Clear });
         Host.Boot();
         Prefs.SetInt("lang_set", 1);
-        beforeMenu?.Set();
+        if (people is { } n) Host.Runtime.Get<GameOptions>().PopulationCount = n;
         Host.Runtime.Scenes.LoadNow("Menu");
-        beforeMenu?.Undo();
     }
 
     public HeadlessHost Host { get; }

@@ -22,7 +22,7 @@ public class CityCrowdBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        game = new BenchGame(new DateOnly(2026, 6, 15), (() => Runtime.Current.Get<GameOptions>().PopulationCount = People, () => Runtime.Current.Get<GameOptions>().PopulationCount = Population.DefaultCount));
+        game = new BenchGame(new DateOnly(2026, 6, 15), people: People);
         host = game.Host;
         host.RunFrames(60);
         SceneObject.FindFirstObjectOfType<GameState>()!.StarGameNovr();

@@ -89,6 +89,17 @@ public sealed class NPCController : Component
     /// <summary>The agent's stopping distance while patrolling, metres.</summary>
     public float distanceStopPatrol = 3f;
 
+    /// <summary>Seconds of walking without getting nearer the place (the crowd's ways round it
+    /// having failed too) after which a patrolling pedestrian gives that place up for another.</summary>
+    internal float giveUpAfter = 4f;
+
+    /// <summary>Seconds held, and metres short of the stop at most, after which a pedestrian
+    /// waits where it stands instead of at its place.</summary>
+    internal float holdAfter = 2f, holdReach = 1.6f;
+
+    // Where it waits instead of at its place, until the next place is picked.
+    private Vector3? holdAt;
+
     internal int lastplaces = 0;
 
     internal IEnumerator<object?>? Calculating;
@@ -138,7 +149,18 @@ public sealed class NPCController : Component
         {
             if (canPatrol && CurrentTarget is not null && agent is not null)
             {
-                agent.SetDestination(CurrentTarget.Position);
+                if (!isFollow && agent.Stalled > holdAfter && agent.RemainingDistance < agent.StoppingDistance + holdReach)
+                {
+                    // Held a couple of steps short of the place (others wait there): it waits
+                    // where it stands.
+                    holdAt ??= Transform.Position;
+                }
+                else if (agent.Stalled > giveUpAfter && !isFollow && PlacesPatrol.Length >= 2)
+                {
+                    // Held where no way round helps: somewhere else, then.
+                    PickNextPlace();
+                }
+                agent.SetDestination(holdAt ?? CurrentTarget.Position);
                 if (agent.RemainingDistance > agent.StoppingDistance)
                 {
                     if (!isFollow) isCalculatinPath = true;
@@ -232,6 +254,7 @@ public sealed class NPCController : Component
     /// <summary>The draw of the next place, once the wait is over.</summary>
     private void PickNextPlace()
     {
+        holdAt = null;
         if (PlacesPatrol.Length < 2) return;
         var next = random.Next(PlacesPatrol.Length);
         while (next == lastplaces) next = random.Next(PlacesPatrol.Length);

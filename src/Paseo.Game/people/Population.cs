@@ -51,6 +51,9 @@ internal static class Population
         var rng = new Random(seed);
         var plans = new List<PedestrianPlan>(count);
         var taken = new List<Vector3>(count);
+        // A bigger crowd waits over more ground round the places it shares, so those who wait
+        // there leave room for those passing.
+        var spread = MathF.Sqrt(MathF.Max(1f, count / (float)DefaultCount));
         for (var n = 0; n < count; n++)
         {
             var area = (n % 20) switch
@@ -66,7 +69,7 @@ internal static class Population
             var tries = 0;
             do
             {
-                route = Route(layout, area, rng);
+                route = Route(layout, area, rng, spread);
                 for (var i = 0; i < route.Length; i++) route[i].Y = layout.GroundHeight(route[i].X, route[i].Z, route[i].Y + 0.5f);
                 start = StartOn(route, rng);
                 start.Y = layout.GroundHeight(start.X, start.Z, start.Y + 0.4f);
@@ -139,13 +142,13 @@ internal static class Population
         return Vector3.Lerp(a, b, (float)rng.NextDouble());
     }
 
-    private static Vector3[] Route(CityLayout layout, Area area, Random rng) => area switch
+    private static Vector3[] Route(CityLayout layout, Area area, Random rng, float spread) => area switch
     {
         Area.Sidewalk => SidewalkRoute(rng),
         Area.Crossing => CrossingRoute(layout, rng),
         Area.Promenade => PromenadeRoute(rng),
-        Area.Plaza => Pick(PlazaPlaces(layout), rng, 2, 4, jitter: 1.2f),
-        _ => Pick(ParkPlaces(layout), rng, 2, 3, jitter: 0.6f),
+        Area.Plaza => Pick(PlazaPlaces(layout), rng, 2, 4, jitter: 1.2f * spread),
+        _ => Pick(ParkPlaces(layout), rng, 2, 3, jitter: 0.6f * spread),
     };
 
     /// <summary>Two to five places along one side of a block, so every leg follows the sidewalk.</summary>

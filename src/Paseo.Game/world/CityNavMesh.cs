@@ -19,9 +19,12 @@ public static class CityNavMesh
     /// <summary>Degrees: ground steeper than this is no way for a pedestrian.</summary>
     public const float MaxSlope = 40f;
 
+    /// <summary>Metres: the body's height, under which nothing solid may hang.</summary>
+    public const float AgentHeight = 1.8f;
+
     public static NavMesh Build(CityLayout layout, bool christmas = false)
     {
-        var b = new NavMeshBuilder { AgentRadius = AgentRadius, AgentHeight = 1.8f, StepHeight = 0.3f };
+        var b = new NavMeshBuilder { AgentRadius = AgentRadius, AgentHeight = AgentHeight, StepHeight = 0.3f };
         var kerb = NavSurface.Flat(CityPlanner.Kerb);
         const float half = CityPlanner.BlockHalf;
         const float k = CityPlanner.RingKerb, e = CityPlanner.Extent;
@@ -83,6 +86,7 @@ public static class CityNavMesh
         CutSteepGround(b, field);
 
         foreach (var box in layout.Boxes) AddBox(b, box);
+        foreach (var tree in layout.Trees) CutLowCrowns(b, layout, tree);
         if (christmas)
         {
             foreach (var box in ChristmasDecorations.Solids(layout)) AddBox(b, box);
@@ -101,6 +105,42 @@ public static class CityNavMesh
         var mesh = Build(layout, christmas);
         Runtime.Current.Get<NavCrowd>().Mesh = mesh;
         return mesh;
+    }
+
+    /// <summary>
+    /// Leaves that hang lower than a head stop a walker as they stop the player (the "Tree
+    /// crowns" colliders, <see cref="CityColliders.CrownSpheres"/>): round each crown ball, the
+    /// ground is cut as far out as a body standing there (a capsule of the agent's radius and
+    /// height, on the highest and lowest ground near the tree) would reach into it.
+    /// </summary>
+    private static void CutLowCrowns(NavMeshBuilder b, CityLayout layout, TreePlan tree)
+    {
+        foreach (var (c, r) in CityColliders.CrownSpheres(tree))
+        {
+            var reach = r + AgentRadius;
+            var low = float.MaxValue;
+            var high = float.MinValue;
+            for (var ring = 0; ring <= 3; ring++)
+            {
+                var d = reach * ring / 3f;
+                for (var k = 0; k < (ring == 0 ? 1 : 12); k++)
+                {
+                    var (sin, cos) = MathF.SinCos(k * MathF.Tau / 12f);
+                    var g = layout.GroundHeight(c.X + cos * d, c.Z + sin * d, tree.Base.Y + 1f);
+                    if (g == float.MinValue) continue;
+                    low = MathF.Min(low, g);
+                    high = MathF.Max(high, g);
+                }
+            }
+            if (low > high) continue;
+            // From the centre of the body's lower end to that of its upper end.
+            var foot = low + AgentRadius;
+            var head = high + AgentHeight - AgentRadius;
+            var dy = c.Y < foot ? foot - c.Y : c.Y > head ? c.Y - head : 0f;
+            if (dy >= reach) continue;
+            var cut = MathF.Sqrt(reach * reach - dy * dy) - AgentRadius;
+            if (cut > 0.05f) b.AddSolidDisc(new Vector2(c.X, c.Z), cut, low - 0.1f, c.Y + r);
+        }
     }
 
     private static void AddBox(NavMeshBuilder b, CityBox box)

@@ -172,7 +172,9 @@ internal sealed partial class CityPlanner
         }
 
         layout.patrolPoints.Add(ParkPoint(Hub.X, Hub.Y));
-        layout.patrolPoints.Add(ParkPoint(27f, 1.5f));
+        // (Beside the south path, not in the mouth of the park: those waiting there would stand
+        // in the way in and out.)
+        layout.patrolPoints.Add(ParkPoint(31.5f, 2.5f));
         layout.patrolPoints.Add(ParkPoint(27f, 12f));
         layout.patrolPoints.Add(ParkPoint(6f, 36f));
         layout.patrolPoints.Add(ParkPoint(2f, 27f));

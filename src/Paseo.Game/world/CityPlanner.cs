@@ -149,9 +149,10 @@ internal sealed partial class CityPlanner
     {
         // Down the promenade, between its rows of trees, to the plaza and its fountain.
         layout.MenuCamera = new CityPose(new Vector3(0f, Kerb + 2.6f, -Pitch + 6f), 0f, 4f);
-        // On the east sidewalk of Calle del Olmo, looking north along it.
-        var startX = StreetLines[1] + RoadHalf + SidewalkWidth / 2f;
-        layout.PlayerStart = new CityPose(new Vector3(startX, Kerb, -Pitch - 8f), 0f);
+        // On the east sidewalk of Calle del Olmo, between the street trees and the bench against
+        // the wall, looking north down the street: past the trunks, so the way ahead is open.
+        var startX = StreetLines[1] + RoadHalf + SidewalkWidth - 1f;
+        layout.PlayerStart = new CityPose(new Vector3(startX, Kerb, -Pitch - 8f), -15f);
         layout.PlazaCentre = new Vector3(0f, Kerb, 0f);
     }
 }

@@ -93,6 +93,15 @@ public sealed class NavAgent : Component
     internal Vector2 preferred;
     internal float remaining;
     internal float blocked;
+    // Progress: the least distance left on this way so far, the seconds since it last shrank,
+    // and since the last way round was asked for; the places found jammed, until when.
+    internal float bestRemaining = float.MaxValue;
+    internal float stalled;
+    internal float sinceDetour;
+    internal const int AvoidSlots = 8;
+    internal readonly int[] avoid = new int[AvoidSlots];
+    internal readonly double[] avoidUntil = new double[AvoidSlots];
+    internal int avoidNext;
 
     /// <summary>The point the agent walks to: the destination given, or the nearest reachable point.</summary>
     public Vector3 Destination => hasPath && crowd?.Mesh is { } m && corridorCount > 0
@@ -116,6 +125,12 @@ public sealed class NavAgent : Component
 
     /// <summary>The velocity it actually moved with in the last frame.</summary>
     public Vector3 Velocity { get; internal set; }
+
+    /// <summary>Seconds the agent has been walking without getting nearer its destination (held
+    /// in a jam, pressed against someone in a gap); 0 while it gains ground, stands or has arrived.
+    /// The crowd looks for a way round after <see cref="NavCrowd.StallTime"/>; what to do when
+    /// that does not help either (go somewhere else) is its owner's choice.</summary>
+    public float Stalled => stalled;
 
     /// <summary>The polygon of the mesh the agent stands on, or −1 while it is not on the mesh.</summary>
     public int Polygon => polygon;

@@ -63,7 +63,31 @@ public sealed partial class NavCrowd : IEngineSystem
     /// <summary>m/s below which a walker near its end counts as held back.</summary>
     private const float Crawl = 0.15f;
 
+    /// <summary>Metres an arrived walker may be pushed off its stop and still count as there
+    /// (someone waiting at a place does not walk back for a nudge).</summary>
+    public float ArrivedSlack = 0.3f;
+
     private const byte Walking = 0, Standing = 1, Unseen = 2, Pushing = 3;
+
+    /// <summary>Seconds a walker may go without getting <see cref="StallProgress"/> nearer its
+    /// end before it looks for another way, round the place it is held at.</summary>
+    public float StallTime = 2.5f;
+
+    /// <summary>Metres nearer the end that count as progress.</summary>
+    public float StallProgress = 0.5f;
+
+    /// <summary>Metres a way through a place a walker found jammed counts longer, so a way round
+    /// that is not much longer is taken instead.</summary>
+    public float DetourPenalty = 40f;
+
+    /// <summary>Seconds a walker keeps out of a place it found jammed.</summary>
+    public float AvoidTime = 30f;
+
+    /// <summary>Metres ahead of a held walker whose polygons it keeps out of.</summary>
+    private const float JamReach = 1.5f;
+
+    // The crowd's own clock, seconds.
+    private double clock;
 
     private readonly LocateJob locate;
     private readonly MoveJob move;
@@ -175,6 +199,7 @@ public sealed partial class NavCrowd : IEngineSystem
     {
         if (mesh is null || dt <= 0f) return;
         stepTime = dt;
+        clock += dt;
         var n = agents.Count;
         Gather(n);
         ServeRequests();
@@ -257,6 +282,7 @@ public sealed partial class NavCrowd : IEngineSystem
         }
         var moved = Vector2.Distance(new Vector2(a.requested.X, a.requested.Z), new Vector2(a.planned.X, a.planned.Z));
         if (moved < 0.02f && MathF.Abs(a.requested.Y - a.planned.Y) < 0.5f) return;
+        if (moved > RetargetDistance) a.stalled = 0f;
         if (moved <= RetargetDistance && a.complete && MoveTarget(a)) return;
         Enqueue(a);
     }
@@ -291,6 +317,8 @@ public sealed partial class NavCrowd : IEngineSystem
         a.pathEnd = to;
         a.planned = a.requested;
         a.cornersStale = true;
+        a.arrived = false;
+        a.bestRemaining = float.MaxValue;
         return true;
     }
 
@@ -339,7 +367,9 @@ public sealed partial class NavCrowd : IEngineSystem
             return 1;
         }
         var end = new Vector2(e.X, e.Z);
-        var count = finder!.FindCorridor(a.polygon, a.position, endPolygon, ref end, a.corridor, out a.complete);
+        Span<int> avoid = stackalloc int[NavAgent.AvoidSlots];
+        var avoiding = Avoided(a, avoid);
+        var count = finder!.FindCorridor(a.polygon, a.position, endPolygon, ref end, a.corridor, out a.complete, avoid[..avoiding], DetourPenalty);
         a.corridorCount = count;
         a.truncated = count == a.corridor.Length;
         a.pathEnd = end;
@@ -348,7 +378,78 @@ public sealed partial class NavCrowd : IEngineSystem
         a.arrived = false;
         if (a.corners.Length < count + 2) a.corners = new Vector2[count + 16];
         UpdateCorners(a);
+        a.bestRemaining = a.remaining;
+        a.sinceDetour = 0f;
         return Math.Max(1, finder.LastExpanded);
+    }
+
+    /// <summary>The polygons the agent keeps out of now, written into <paramref name="into"/>; returns how many.</summary>
+    private int Avoided(NavAgent a, Span<int> into)
+    {
+        var n = 0;
+        for (var k = 0; k < NavAgent.AvoidSlots; k++)
+        {
+            if (a.avoidUntil[k] > clock) into[n++] = a.avoid[k];
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Progress along the way: a walker that has not come <see cref="StallProgress"/> nearer its
+    /// end for <see cref="StallTime"/> (two pressed against each other in a gap one wide, one
+    /// held in a knot) marks the polygons it stands in and those just ahead as jammed and asks
+    /// for its way again, which then goes round them where it can. Deterministic: it depends on
+    /// the walker's own state only.
+    /// </summary>
+    private void TrackProgress(NavAgent a)
+    {
+        if (a.remaining < a.bestRemaining - StallProgress)
+        {
+            a.bestRemaining = a.remaining;
+            a.stalled = 0f;
+            a.sinceDetour = 0f;
+            return;
+        }
+        a.stalled += stepTime;
+        // A step short of the end there is no way round: held there, it stops where it is
+        // (see Locate).
+        if (NearEnd(a)) return;
+        a.sinceDetour += stepTime;
+        if (a.sinceDetour < StallTime || a.replan || a.queued) return;
+        a.sinceDetour = 0f;
+        MarkJam(a, a.polygon);
+        if (a.cornerCount > 0)
+        {
+            var ahead = a.corners[0] - a.position;
+            var len = ahead.Length();
+            if (len > 1e-4f)
+            {
+                Span<int> crossed = stackalloc int[16];
+                mesh!.Raycast(a.polygon, a.position, a.position + ahead * (MathF.Min(len, JamReach) / len), crossed, out var count);
+                for (var k = 0; k < count; k++) MarkJam(a, crossed[k]);
+            }
+        }
+        a.replan = true;
+    }
+
+    /// <summary>Close enough to the end that being held there means the end is taken.</summary>
+    private bool NearEnd(NavAgent a) => !a.truncated && a.remaining - a.StoppingDistance < 2f * a.Radius + StallProgress;
+
+    private void MarkJam(NavAgent a, int polygon)
+    {
+        if (polygon < 0) return;
+        var slot = -1;
+        for (var k = 0; k < NavAgent.AvoidSlots && slot < 0; k++)
+        {
+            if (a.avoid[k] == polygon && a.avoidUntil[k] > clock) slot = k;
+        }
+        if (slot < 0)
+        {
+            slot = a.avoidNext;
+            a.avoidNext = (a.avoidNext + 1) % NavAgent.AvoidSlots;
+        }
+        a.avoid[slot] = polygon;
+        a.avoidUntil[slot] = clock + AvoidTime;
     }
 
     /// <summary>The whole straight way from where the agent stands, and its length.</summary>
@@ -498,11 +599,13 @@ public sealed partial class NavCrowd : IEngineSystem
         if (!a.hasPath || a.cornerCount == 0)
         {
             a.arrived = a.hasPath;
+            a.stalled = a.sinceDetour = 0f;
             return;
         }
         var left = a.remaining - a.StoppingDistance;
-        if (left <= 0.01f)
+        if (left <= 0.01f || a.arrived && left <= ArrivedSlack && !a.truncated)
         {
+            a.stalled = a.sinceDetour = 0f;
             // The end of a way too long for one corridor is only a stage: go on from there.
             if (a.truncated) a.replan = true;
             else a.arrived = true;
@@ -514,11 +617,17 @@ public sealed partial class NavCrowd : IEngineSystem
             return;
         }
         a.arrived = false;
-        if (!a.moving) return;
-        if (a.blocked > SettleTime && left < 2f * a.Radius && !a.truncated)
+        if (!a.moving)
         {
-            // Held a step short of the end by others standing there (a place several wait at):
-            // the spot cannot be reached, so where it stands is the nearest that can.
+            a.stalled = a.sinceDetour = 0f;
+            return;
+        }
+        TrackProgress(a);
+        if (a.blocked > SettleTime && left < 2f * a.Radius && !a.truncated || a.stalled > StallTime && NearEnd(a))
+        {
+            // Held a step short of the end by others standing there (a place several wait at),
+            // or jostled there: the spot cannot be reached, so where it stands is the nearest
+            // that can.
             a.blocked = 0f;
             a.corridor[0] = a.polygon;
             a.corridorCount = 1;
@@ -553,6 +662,9 @@ public sealed partial class NavCrowd : IEngineSystem
         Span<int> crossed = stackalloc int[32];
         var target = a.corners[1];
         if (!m.Raycast(a.polygon, a.position, target, crossed, out var count)) return;
+        Span<int> avoid = stackalloc int[NavAgent.AvoidSlots];
+        var avoiding = Avoided(a, avoid);
+        if (avoiding > 0 && NavPathFinder.Crosses(crossed[..count], avoid[..avoiding])) return;
         var last = crossed[count - 1];
         var at = -1;
         for (var j = 0; j < a.corridorCount; j++)

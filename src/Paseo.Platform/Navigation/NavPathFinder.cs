@@ -47,6 +47,14 @@ public sealed class NavPathFinder
     /// nearest point.
     /// </summary>
     public int FindCorridor(int startPolygon, Vector2 start, int endPolygon, ref Vector2 end, Span<int> corridor, out bool complete)
+        => FindCorridor(startPolygon, start, endPolygon, ref end, corridor, out complete, default, 0f);
+
+    /// <summary>
+    /// As above, with polygons to keep out of where another way exists: entering one of
+    /// <paramref name="avoid"/> costs <paramref name="penalty"/> metres more (a walker that found
+    /// a place jammed looks for a way round it, but still goes through when there is none).
+    /// </summary>
+    public int FindCorridor(int startPolygon, Vector2 start, int endPolygon, ref Vector2 end, Span<int> corridor, out bool complete, ReadOnlySpan<int> avoid, float penalty)
     {
         LastExpanded = 0;
         if (startPolygon == endPolygon)
@@ -94,6 +102,7 @@ public sealed class NavPathFinder
                 // its nearer end): costs then follow straight ways, and the search stays narrow.
                 var mid = Entry(at, end, link.Right, link.Left);
                 var ng = g + Vector2.Distance(at, mid);
+                if (avoid.Length > 0 && avoid.Contains(to)) ng += penalty;
                 var h = to == endPolygon ? Vector2.Distance(mid, end) : Vector2.Distance(mid, end) * 0.999f;
                 if (stamp[to] == generation && cost[to] <= ng) continue;
                 Open(to, p, mid, ng, ng + h);
@@ -119,12 +128,23 @@ public sealed class NavPathFinder
         for (var p = best; p >= 0; p = parent[p]) corridor[i--] = p;
         // Where the end can be seen from the start, the straight way's polygons are the corridor:
         // the search's entry points can leave it a little crooked in open ground.
-        if (found && count > 2 && mesh.Raycast(startPolygon, start, end, scratch, out var crossed) && crossed <= corridor.Length && scratch[crossed - 1] == endPolygon)
+        if (found && count > 2 && mesh.Raycast(startPolygon, start, end, scratch, out var crossed) && crossed <= corridor.Length && scratch[crossed - 1] == endPolygon
+            && (avoid.Length == 0 || !Crosses(scratch.AsSpan(0, crossed), avoid)))
         {
             scratch.AsSpan(0, crossed).CopyTo(corridor);
             count = crossed;
         }
         return count;
+    }
+
+    /// <summary>Whether any of <paramref name="polygons"/> is one of <paramref name="avoid"/>.</summary>
+    internal static bool Crosses(ReadOnlySpan<int> polygons, ReadOnlySpan<int> avoid)
+    {
+        foreach (var p in polygons)
+        {
+            if (avoid.Contains(p)) return true;
+        }
+        return false;
     }
 
     private static Vector2 Entry(Vector2 from, Vector2 goal, Vector2 a, Vector2 b)

@@ -71,6 +71,24 @@ public sealed class CityWalkTests : IDisposable
     /// and a run are and the footsteps' cadence at each, how high a held jump goes, where the eye
     /// is crouched, and how far a pixel of mouse turns at the saved default sensitivity.</summary>
     [Fact]
+    public void PlayStartsLookingDownTheOpenStreet()
+    {
+        // The player as Play starts it: the first steps straight ahead meet nothing solid.
+        player = flow.playernovr;
+        flow.StarGameNovr();
+        Run(0.3f);
+        var forward = player.Transform.Forward with { Y = 0f };
+        forward = Vector3.Normalize(forward);
+        const int world = Paseo.Platform.Physics.DefaultRaycastLayers & ~(1 << PeopleLayers.People) & ~(1 << PeopleLayers.Proximity);
+        foreach (var height in (ReadOnlySpan<float>)[0.5f, 1.2f, NormalPlayerRig.EyeHeight])
+        {
+            var from = Feet + new Vector3(0f, height, 0f);
+            var blocked = Paseo.Platform.Physics.SphereCast(from, NormalPlayerRig.Radius, forward, out var hit, 25f, world);
+            Assert.False(blocked, $"{hit.Collider?.SceneObject.Name} {hit.Distance:F1} m ahead of {Feet} at {height} m (facing {forward})");
+        }
+    }
+
+    [Fact]
     public void TheRigMovesAtTheScaleOfAPerson()
     {
         var start = Layout.PlayerStart;

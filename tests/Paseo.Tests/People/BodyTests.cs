@@ -1,6 +1,7 @@
 using System.Numerics;
 using Paseo.Game.People.Body;
 using Paseo.Platform;
+using Paseo.Game.People.Body;
 
 namespace Paseo.Tests.People;
 
@@ -136,6 +137,65 @@ public sealed class BodyTests : IDisposable
         var right = o.Transform.Right;
         Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(across.X, 0f, across.Z)), right) > 0.95f, $"feet across {across}");
         Assert.True(body.MoveWeight == 0f);
+    }
+
+    [Fact]
+    public void NothingButTheFaceIsInFrontOfTheEyes()
+    {
+        // Looked at from a step in front, straight at each eye (on the face, a few degrees above
+        // the middle of the head and about 22 degrees to either side of the nose): no triangle of
+        // hair or hat lies in between or just under the skin there (where it would show through
+        // the face), whatever the style, with a hat or without. (The far body, seen from 12 m on,
+        // has no features: its head only shades from the hair's colour to the skin's.)
+        var styles = new HashSet<HairStyle>();
+        var hats = 0;
+        for (var seed = 0; seed < 300; seed++)
+        {
+            var parts = BodyParts.Make(seed, female: seed % 2 == 0, december: seed % 3 == 0);
+            var (s, l) = (parts.Shape, parts.Look);
+            if (l.Hair == l.Skin) continue;
+            styles.Add(l.Style);
+            if (l.HasHat) hats++;
+            var mesh = parts.Near;
+            {
+                foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                {
+                    var (sin, cos) = MathF.SinCos(side * 22f * MathF.PI / 180f);
+                    var up = MathF.Sin(5f * MathF.PI / 180f);
+                    var eye = s.HeadCentre + new Vector3(sin * s.HeadRadii.X, up * s.HeadRadii.Y, cos * s.HeadRadii.Z);
+                    var from = eye + new Vector3(0f, 0f, 1f);
+                    var under = s.HeadCentre + (eye - s.HeadCentre) * 0.8f;
+                    for (var k = 0; k + 2 < mesh.Indices.Length; k += 3)
+                    {
+                        int a = mesh.Indices[k], b = mesh.Indices[k + 1], c = mesh.Indices[k + 2];
+                        if (mesh.Colors[a] == l.Skin && mesh.Colors[b] == l.Skin && mesh.Colors[c] == l.Skin) continue;
+                        var t = RayTriangle(from, under - from, mesh.Vertices[a].Position, mesh.Vertices[b].Position, mesh.Vertices[c].Position);
+                        Assert.False(t is > 0f and < 1f, $"seed {seed}: {l.Style} hair{(l.HasHat ? " under a hat" : "")}: something in front of an eye");
+                    }
+                }
+            }
+        }
+        Assert.Contains(HairStyle.Long, styles);
+        Assert.Contains(HairStyle.Short, styles);
+        Assert.Contains(HairStyle.Bald, styles);
+        Assert.True(hats > 20, $"{hats} hats");
+    }
+
+    /// <summary>Where along <paramref name="dir"/> from <paramref name="o"/> the ray meets the triangle (both faces), or −1.</summary>
+    private static float RayTriangle(Vector3 o, Vector3 dir, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(dir, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return -1f;
+        var q = o - a;
+        var u = Vector3.Dot(q, p) / det;
+        if (u < 0f || u > 1f) return -1f;
+        var qe = Vector3.Cross(q, e1);
+        var v = Vector3.Dot(dir, qe) / det;
+        if (v < 0f || u + v > 1f) return -1f;
+        return Vector3.Dot(e2, qe) / det;
     }
 
     [Fact]

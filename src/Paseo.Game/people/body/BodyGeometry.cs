@@ -152,7 +152,11 @@ internal static class BodyGeometry
             {
                 var a = i / (float)C * MathF.Tau;
                 var front = (1f - MathF.Cos(a)) / 2f;
-                var low = Lerp(longHair ? -52f : -38f, bald ? 0f : 40f, MathF.Pow(front, 1.6f));
+                // A bald head's fringe goes round the back and over the ears only: from the
+                // temples forward it runs out to nothing, well above the eyes.
+                var low = bald
+                    ? Lerp(-38f, topLat, Math.Clamp((front - 0.2f) / 0.5f, 0f, 1f))
+                    : Lerp(longHair ? -52f : -38f, 40f, MathF.Pow(front, 1.6f));
                 var lat = Lerp(topLat, low, t) * MathF.PI / 180f;
                 var p = c + new Vector3(MathF.Sin(a) * MathF.Cos(lat) * r.X, MathF.Sin(lat) * r.Y, -MathF.Cos(a) * MathF.Cos(lat) * r.Z);
                 b.Add(p, ink.At(i / (float)C, t), l.Hair, Bone.Head);
@@ -166,7 +170,8 @@ internal static class BodyGeometry
         for (var ri = 0; ri + 1 < rows; ri++) b.Tube(ringStart[ri], ringStart[ri + 1], C, true, c);
         if (longHair)
         {
-            // Down the back: the last ring's back half dropped to the shoulders, the front kept.
+            // Down the back: the last ring's back half dropped to the shoulders. The front half
+            // stays on the hairline (a ring dropped all round would hang a sheet over the face).
             var last = ringStart[rows - 1];
             ringStart[rows] = b.Count;
             var drop = s.HeadCentre.Y - s.HeadRadii.Y * 0.4f - (s.ShoulderY + 0.02f * s.Height);
@@ -174,8 +179,11 @@ internal static class BodyGeometry
             {
                 var a = i / (float)C * MathF.Tau;
                 var back = MathF.Max(0f, MathF.Cos(a));
-                var p = new Vector3(MathF.Sin(a) * r.X * 1.05f, c.Y - r.Y * 0.5f - drop * back, -MathF.Cos(a) * r.Z * (1f + 0.15f * back));
-                p = Vector3.Lerp(new Vector3(p.X * 0.98f, c.Y - r.Y * 0.55f, p.Z * 0.96f), p, MathF.Min(1f, back * 2f));
+                var front = (1f - MathF.Cos(a)) / 2f;
+                var lat = Lerp(-52f, 40f, MathF.Pow(front, 1.6f)) * MathF.PI / 180f;
+                var hairline = c + new Vector3(MathF.Sin(a) * MathF.Cos(lat) * r.X, MathF.Sin(lat) * r.Y, -MathF.Cos(a) * MathF.Cos(lat) * r.Z);
+                var hanging = new Vector3(c.X + MathF.Sin(a) * r.X * 1.05f, c.Y - r.Y * 0.5f - drop * back, c.Z - MathF.Cos(a) * r.Z * (1f + 0.15f * back));
+                var p = Vector3.Lerp(hairline, hanging, MathF.Min(1f, back * 2f));
                 b.Add(p, ink.At(i / (float)C, 1f), l.Hair, back > 0.2f ? Bone.Chest : Bone.Head, Bone.Head, back > 0.2f ? 0.6f : 1f);
             }
             b.Tube(last, ringStart[rows], C, true, c + new Vector3(0, -r.Y * 0.4f, 0.02f));
@@ -212,12 +220,14 @@ internal static class BodyGeometry
         for (var ri = 0; ri < 3; ri++)
         {
             rings[ri] = b.Count;
-            var lat = lats[ri] * MathF.PI / 180f;
             // The turned-up brim stands out a little.
             var grow = ri == 0 ? 1.05f : 1f;
             for (var i = 0; i <= C; i++)
             {
                 var a = i / (float)C * MathF.Tau;
+                // Low over the ears and the nape, above the brows in front.
+                var front = (1f - MathF.Cos(a)) / 2f;
+                var lat = (ri < 2 ? lats[ri] + 26f * MathF.Pow(front, 1.5f) : lats[ri]) * MathF.PI / 180f;
                 var p = c + new Vector3(MathF.Sin(a) * MathF.Cos(lat) * r.X * grow, MathF.Sin(lat) * r.Y, -MathF.Cos(a) * MathF.Cos(lat) * r.Z * grow);
                 b.Add(p, ink.At(i / (float)C, ri / 3f), ri == 0 ? Color.Lerp(l.Hat, Color.White, 0.15f) : l.Hat, Bone.Head);
             }
