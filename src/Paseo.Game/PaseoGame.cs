@@ -81,5 +81,6 @@ public sealed class PaseoGame : IGame
         runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register(ChristmasScene.Name, ChristmasScene.Build);
         if (options.StartHour is { } hour) runtime.Get<GameOptions>().StartHour = hour;
+        CrowdPreferences.Apply(runtime);
     }
 }

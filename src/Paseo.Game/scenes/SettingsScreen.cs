@@ -20,7 +20,7 @@ internal sealed class SettingsScreen
 
     private const float RowLabelWidth = 390;
     private const float RowHeight = 50;
-    private const float RowSpacing = 60;
+    private const float RowSpacing = 55;
 
     public static SettingsScreen Build(Transform parent, GameState flow)
     {
@@ -77,6 +77,7 @@ internal sealed class SettingsScreen
         var privacy = Ui.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", () => options?.OpenPrivacy());
         VrComfortRows(s.Gameplay, firstRow: 4);
         ControlsRow(s, parent, firstRow: 6);
+        CrowdRow(s, firstRow: 7);
 
         s.Back = Ui.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", flow.BackOptions, accent: true);
         // Choosing another language builds the menu again in it; starting over asks first.
@@ -219,6 +220,24 @@ internal sealed class SettingsScreen
         open.AddListener(() => root.GetComponentInParent<ScreenManager>(true)?.Show(ControlsName));
     }
 
+    // ---- People in the city ------------------------------------------------------------------
+
+    public Dropdown PeopleInCity = null!;
+
+    /// <summary>"People in the city": few, usual or many, kept in the preferences; a choice
+    /// brings the city's crowd to it at once, behind the menu, for the play that follows.</summary>
+    private static void CrowdRow(SettingsScreen s, int firstRow)
+    {
+        var row = Row(s.Gameplay.Transform, firstRow, "ui_set_people");
+        var names = new List<string> { LanguageManager.GetText("ui_people_few"), LanguageManager.GetText("ui_people_usual"), LanguageManager.GetText("ui_people_many") };
+        var drop = UIControls.Dropdown(row, names, width: 360);
+        Place(drop);
+        drop.SetValueWithoutNotify((int)CrowdPreferences.Current);
+        drop.AddListener(v => CrowdPreferences.Choose((CrowdPreferences.Size)v));
+        row.SceneObject.AddComponent<OnEnable>(o => o.Action = () => drop.SetValueWithoutNotify((int)CrowdPreferences.Current));
+        s.PeopleInCity = drop;
+    }
+
     /// <summary>Width of the value labels at the end of the slider rows.</summary>
     private const float ValueWidth = 120;
 
@@ -276,6 +295,7 @@ internal sealed class SettingsScreen
         {
             flow.DeleteSaveData();
             options.ForgetSettingsFile();
+            CrowdPreferences.Apply(Runtime.Current);
             // From the start, as on a first run: the logo, then the language screen.
             Runtime.Current.Scenes.Load(LogoScene.Name);
         }, accent: true);
@@ -289,7 +309,7 @@ internal sealed class SettingsScreen
         return screen;
     }
 
-    private static SceneObject Page(string name, Transform card) => Ui.Object(name, card, r => r.Fill(40, 170, 40, 100));
+    private static SceneObject Page(string name, Transform card) => Ui.Object(name, card, r => r.Fill(40, 160, 40, 100));
 
     private static Transform Row(Transform page, int index, string key)
     {
