@@ -82,5 +82,6 @@ public sealed class PaseoGame : IGame
         runtime.Scenes.Register(ChristmasScene.Name, ChristmasScene.Build);
         if (options.StartHour is { } hour) runtime.Get<GameOptions>().StartHour = hour;
         CrowdPreferences.Apply(runtime);
+        RenderScalePreferences.Apply(runtime);
     }
 }

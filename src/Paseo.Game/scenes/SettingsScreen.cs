@@ -59,6 +59,8 @@ internal sealed class SettingsScreen
         resDrop.SetValueWithoutNotify((int)ShadowResolution.Medium);
         Place(resDrop);
 
+        RenderScaleRow(s, firstRow: 3);
+
         var (master, masterText) = VolumeRow(s.Audio.Transform, 0, "ui_set_master");
         var (music, musicText) = VolumeRow(s.Audio.Transform, 1, "ui_set_music");
         var (effects, effectsText) = VolumeRow(s.Audio.Transform, 2, "ui_set_effects");
@@ -220,6 +222,25 @@ internal sealed class SettingsScreen
         open.AddListener(() => root.GetComponentInParent<ScreenManager>(true)?.Show(ControlsName));
     }
 
+    // ---- Render scale -----------------------------------------------------------------------
+
+    public Dropdown RenderScale = null!;
+
+    /// <summary>The graphics page's render scale: the world at 100 %, 85 %, 70 % or 50 % of the
+    /// window's pixels, kept in the preferences and in force at once.</summary>
+    private static void RenderScaleRow(SettingsScreen s, int firstRow)
+    {
+        var row = Row(s.Graphics.Transform, firstRow, "ui_set_renderscale");
+        var names = new List<string>();
+        foreach (var p in RenderScalePreferences.Percents) names.Add(string.Format(CultureInfo.InvariantCulture, "{0} %", p));
+        var drop = UIControls.Dropdown(row, names, width: 360);
+        Place(drop);
+        drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences));
+        drop.AddListener(RenderScalePreferences.Choose);
+        row.SceneObject.AddComponent<OnEnable>(o => o.Action = () => drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences)));
+        s.RenderScale = drop;
+    }
+
     // ---- People in the city ------------------------------------------------------------------
 
     public Dropdown PeopleInCity = null!;
@@ -296,6 +317,7 @@ internal sealed class SettingsScreen
             flow.DeleteSaveData();
             options.ForgetSettingsFile();
             CrowdPreferences.Apply(Runtime.Current);
+            RenderScalePreferences.Apply(Runtime.Current);
             // From the start, as on a first run: the logo, then the language screen.
             Runtime.Current.Scenes.Load(LogoScene.Name);
         }, accent: true);
