@@ -21,6 +21,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly LitShader?[] litPrograms = new LitShader?[6];
     private readonly bool[] litFailed = new bool[6];
     private LitShader lit;
+    // The frame's programs: with the sun's shadows, for surfaces that take them, and without,
+    // for those that don't (the rasteriser would run the shadow taps of a branch no pixel takes).
+    private LitShader shadowedLit = null!, plainLit = null!;
     private readonly SkyShader sky;
     private readonly WorldLabelRenderer labels;
     private readonly GizmoRenderer gizmos;
@@ -157,6 +160,12 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             lit.SetFrame(lighting, glEye, WorldFrame.Direction(forward));
             lit.SetShadowMap(shadowMap.ViewProjection, shadowMap.Size, shadowMap.TexelSize, shadowMap.DepthRange);
             lit.SetReceiveShadows(true, force: true);
+            shadowedLit = plainLit = lit;
+            if (shadowsOn)
+            {
+                plainLit = Program(ShadowMode.None, lighting.PointCount > 0);
+                plainLit.SetFrame(lighting, glEye, WorldFrame.Direction(forward));
+            }
             if (shadowsOn) BindShadowMap(shadowMap.Depth.Id);
             surfaceSet = false;
             DrawOpaque(graphics.Renderers);
@@ -322,6 +331,13 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private void DrawSurface(MeshRenderer r, GpuMesh gpu, in Matrix4x4 placement)
     {
         var material = r.SharedMaterial;
+        var program = r.ReceiveShadows && material is not { Unlit: true } ? shadowedLit : plainLit;
+        if (!ReferenceEquals(program, lit))
+        {
+            lit = program;
+            if (lit.IsValid) surface.Shader = lit.Shader;
+            surfaceSet = false;
+        }
         if (!surfaceSet || !ReferenceEquals(material, currentMaterial))
         {
             lit.SetSurface(material);
