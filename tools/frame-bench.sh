@@ -42,6 +42,7 @@ if ((${#rows[@]} == 0)); then
         "walk high soft 2048"
         "walk high soft 2048 --weather rain"
         "walk high soft 2048 --weather snow"
+        "walk high soft 2048 --people many"
         "walk low none -"
         "vr high hard 2048"
         # A desktop's full screen.

@@ -82,6 +82,7 @@ public sealed class PaseoGame : IGame
         runtime.Scenes.Register(ChristmasScene.Name, ChristmasScene.Build);
         if (options.StartHour is { } hour) runtime.Get<GameOptions>().StartHour = hour;
         CrowdPreferences.Apply(runtime);
+        if (options.People is { } people) runtime.Get<GameOptions>().PopulationCount = people;
         RenderScalePreferences.Apply(runtime);
     }
 }

@@ -1,3 +1,4 @@
+using Paseo;
 using Paseo.Game;
 using Paseo.Platform;
 
@@ -7,13 +8,14 @@ namespace Paseo.Tests.People;
 /// a choice on the settings page brings the city's crowd to it before play starts.</summary>
 public sealed class CrowdSizeTests
 {
-    private static (HeadlessHost host, TempDir data) Boot(int? stored)
+    private static (HeadlessHost host, TempDir data) Boot(int? stored, string[]? args = null)
     {
         var data = new TempDir();
         var crowd = stored is { } v ? ",\"" + CrowdPreferences.Key + "\":{\"int\":" + v + "}" : "";
         File.WriteAllText(data.File("preferences.json"), "{\"lang\":{\"string\":\"english\"},\"lang_set\":{\"int\":1}" + crowd + "}");
         LanguageManager.ResetForNewProcess();
-        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15), Weather = WeatherKind.Clear });
+        var people = args is null ? null : CommandLine.Parse(args).Options.People;
+        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15), Weather = WeatherKind.Clear, People = people });
         host.Boot();
         host.Runtime.Scenes.LoadNow("Menu");
         host.RunFrames(2);
@@ -37,6 +39,22 @@ public sealed class CrowdSizeTests
         {
             Assert.Equal(expected, host.Runtime.Get<GameOptions>().PopulationCount);
             Assert.Equal(expected, People(host.Runtime).Count);
+            LanguageManager.ResetForNewProcess();
+        }
+    }
+
+    /// <summary>The command line's crowd is this run's only: the stored choice is left as it was.</summary>
+    [Theory]
+    [InlineData("many", 0, 500)]
+    [InlineData("few", 2, 60)]
+    public void TheCommandLinesCrowdIsThisRunsOnly(string flag, int stored, int expected)
+    {
+        var (host, data) = Boot(stored, ["--people", flag]);
+        using (data)
+        using (host)
+        {
+            Assert.Equal(expected, People(host.Runtime).Count);
+            Assert.Equal(stored, host.Runtime.Preferences.GetInt(CrowdPreferences.Key, -1));
             LanguageManager.ResetForNewProcess();
         }
     }
