@@ -9,8 +9,10 @@
 #
 # A ROW is "ROUTE QUALITY SHADOWS RESOLUTION [more flags for the game]", e.g.
 #   "walk high soft 2048" or "menu high soft 2048 --date 2026-12-24" (RESOLUTION "-" leaves it
-# to the settings). Without rows it runs the frame budget's table. Runs on one machine queue up
-# behind each other: two at once on the same cores would measure each other.
+# to the settings); a row's own "--size WxH" opens its window at that size instead of -s's.
+# Without rows it runs the frame budget's table: its rows at -s's size (1280x720 unless told),
+# then the desktop rows at 1920x1080. Runs on one machine queue up behind each other: two at
+# once on the same cores would measure each other.
 set -euo pipefail
 
 rounds=3
@@ -40,10 +42,30 @@ if ((${#rows[@]} == 0)); then
         "walk high soft 2048"
         "walk high soft 2048 --weather rain"
         "walk high soft 2048 --weather snow"
+        "walk high soft 2048 --people many"
         "walk low none -"
         "vr high hard 2048"
+        # A desktop's full screen.
+        "menu high soft 2048 --size 1920x1080"
+        "walk high soft 2048 --size 1920x1080"
+        "walk high soft 2048 --size 1920x1080 --weather rain"
+        "walk high soft 2048 --size 1920x1080 --weather snow"
+        "vr high hard 2048 --size 1920x1080"
     )
 fi
+
+# The size of a row's window: its own --size, or -s's.
+row_size() {
+    local s
+    s="$(sed -nE 's/.*--size ([0-9]+x[0-9]+).*/\1/p' <<< "$1")"
+    echo "${s:-$size}"
+}
+# The display is as large as the largest window of the table.
+screen="$size"
+for row in "${rows[@]}"; do
+    s="$(row_size "$row")"
+    (( ${s%x*} * ${s#*x} > ${screen%x*} * ${screen#*x} )) && screen="$s"
+done
 
 # One benchmark at a time on a machine: two at once time each other, not the game.
 exec 9> "${TMPDIR:-/tmp}/frame-bench.lock"
@@ -72,7 +94,7 @@ if [[ -z "$display" ]]; then
         [[ -e "/tmp/.X$n-lock" || -e "/tmp/.X11-unix/X$n" ]] || { display=":$n"; break; }
     done
 fi
-Xvfb "$display" -screen 0 "${size}x24" -nolisten tcp >/dev/null 2>&1 &
+Xvfb "$display" -screen 0 "${screen}x24" -nolisten tcp >/dev/null 2>&1 &
 xvfb_pid=$!
 for _ in $(seq 50); do [[ -e "/tmp/.X11-unix/X${display#:}" ]] && break; sleep 0.1; done
 sleep 0.3
@@ -91,6 +113,7 @@ results="$work/results"
 for ((round = 1; round <= rounds; round++)); do
     for i in "${!rows[@]}"; do
         read -r route quality shadows resolution extra <<< "${rows[$i]}"
+        # A row's own --size comes with its extra flags, after this one, and wins.
         args=(--timedemo "$route" --quality "$quality" --shadows "$shadows" --data-dir "$work/data" --size "$size")
         [[ "$resolution" != "-" ]] && args+=(--shadow-resolution "$resolution")
         [[ -n "$frames" ]] && args+=(--timedemo-frames "$frames")
@@ -122,7 +145,7 @@ done
 median_of() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) printf "%.2f", v[(NR + 1) / 2]; else printf "%.2f", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
 echo
-echo "$cores cores, $size, $rounds rounds, medians over the rounds (ms)"
+echo "$cores cores, $size unless a row says --size, $rounds rounds, medians over the rounds (ms)"
 echo
 # The processor time a frame (all threads, and the main thread's own) is the work done, which
 # other load on the machine changes far less than the frame's wall-clock time.

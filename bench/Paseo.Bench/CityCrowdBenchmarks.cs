@@ -16,7 +16,7 @@ public class CityCrowdBenchmarks
     private BenchGame game = null!;
     private HeadlessHost host = null!;
 
-    [Params(1000)]
+    [Params(1000, 5000)]
     public int People { get; set; }
 
     [GlobalSetup]
@@ -27,7 +27,12 @@ public class CityCrowdBenchmarks
         host.RunFrames(60);
         SceneObject.FindFirstObjectOfType<GameState>()!.StarGameNovr();
         host.RunFrames(600); // ten seconds: everyone under way or waiting, the banner loaded
+        Walkers = host.Runtime.Get<Paseo.Game.People.Body.Crowd>().Count;
+        if (Walkers != People) throw new InvalidOperationException($"{People} people asked for, {Walkers} in the city");
     }
+
+    /// <summary>People in the city once it is built (the benchmark's crowd, checked to be all there).</summary>
+    public int Walkers { get; private set; }
 
     [GlobalCleanup]
     public void Cleanup() => game.Dispose();

@@ -87,5 +87,8 @@ public sealed class PaseoGame : IGame
         var run = runtime.Get<GameOptions>();
         run.HourPinned = options.StartHour is not null || options.TimeDemo is not null;
         run.DayPinned = options.Date is not null || options.TimeDemo is not null;
+        CrowdPreferences.Apply(runtime);
+        if (options.People is { } people) runtime.Get<GameOptions>().PopulationCount = people;
+        RenderScalePreferences.Apply(runtime);
     }
 }

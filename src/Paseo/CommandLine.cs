@@ -25,6 +25,7 @@ internal static class CommandLine
           --shadows S           none, hard or soft, for this run only
           --shadow-resolution R 512, 1024, 2048 or 4096, for this run only
           --weather W           clear, fair, overcast, rain, snow or fog all along, for this run only
+          --people P            few, usual or many people in the city, for this run only
           --timedemo ROUTE      benchmark: run a fixed route in the window (menu, walk, vr, or
                                 meet and vr-meet: up to a pedestrian, logging "Met" and the
                                 name), print the median, 95th and 99th percentile and worst frame times and the
@@ -115,6 +116,15 @@ internal static class CommandLine
                     var weather = Value(args, ref i, a);
                     o.Weather = Weather.Parse(weather)
                         ?? throw new UsageException($"--weather needs clear, fair, overcast, rain, snow or fog, not '{weather}'.");
+                    break;
+                case "--people":
+                    o.People = Value(args, ref i, a) switch
+                    {
+                        "few" => CrowdPreferences.CountFor(CrowdPreferences.Size.Few),
+                        "usual" => CrowdPreferences.CountFor(CrowdPreferences.Size.Usual),
+                        "many" => CrowdPreferences.CountFor(CrowdPreferences.Size.Many),
+                        _ => throw new UsageException($"--people needs few, usual or many, not '{args[i]}'."),
+                    };
                     break;
                 case "--timedemo":
                     var route = Value(args, ref i, a);

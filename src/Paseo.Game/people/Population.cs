@@ -34,13 +34,16 @@ internal static class Population
     {
         var root = new SceneObject("People");
         var places = new SceneObject("Patrol places");
-        var plans = Plan(layout, count ?? Count, seed);
-        var outside = OutsideIn(plans.Count, rain);
-        if (outside < plans.Count) plans.RemoveRange(outside, plans.Count - outside);
-        var people = new List<NPCController>(plans.Count);
-        foreach (var p in plans) people.Add(Pedestrian.Build(root.Transform, p, dress ?? DressCode.Mild, places.Transform));
-        Runtime.Current.Services.Find<PeopleMet>()?.SetCity(plans.Select(p => PeopleMet.NameKey(p.Gender, p.Id)));
-        return people;
+        var crowd = root.AddComponent<CityCrowd>(c =>
+        {
+            c.Layout = layout;
+            c.Seed = seed;
+            c.Dress = dress ?? DressCode.Mild;
+            c.Rain = rain;
+            c.Places = places.Transform;
+        });
+        crowd.Resize(count ?? Count);
+        return [.. crowd.People];
     }
 
     /// <summary>How many of a crowd are out in a rain of this strength (0 to 1).</summary>
@@ -230,5 +233,48 @@ internal static class Population
             route[i] = from[k] + new Vector3(Between(rng, -jitter, jitter), 0f, Between(rng, -jitter, jitter));
         }
         return route;
+    }
+}
+
+/// <summary>The city's people as built by <see cref="Population.Build"/>, which can be made more or
+/// fewer while the scene runs. Growing adds the people after the last from the plan of the new
+/// size (the same seed draws its people in the same order) and shrinking sends the last ones away
+/// with their places: those who stay keep walking where they are.</summary>
+internal sealed class CityCrowd : Component
+{
+    public CityLayout Layout = null!;
+    public int Seed = Population.DefaultSeed;
+    public DressCode Dress = DressCode.Mild;
+    public float Rain;
+    public Transform Places = null!;
+
+    private readonly List<NPCController> people = [];
+    private readonly List<string> names = [];
+
+    public IReadOnlyList<NPCController> People => people;
+
+    /// <summary>Brings the crowd to <paramref name="count"/> people before the rain's share stays in.</summary>
+    public void Resize(int count)
+    {
+        var outside = Population.OutsideIn(Math.Max(0, count), Rain);
+        if (outside > people.Count)
+        {
+            var plans = Population.Plan(Layout, Math.Max(0, count), Seed);
+            for (var i = people.Count; i < outside; i++)
+            {
+                people.Add(Pedestrian.Build(Transform, plans[i], Dress, Places));
+                names.Add(PeopleMet.NameKey(plans[i].Gender, plans[i].Id));
+            }
+        }
+        for (var i = people.Count - 1; i >= outside; i--)
+        {
+            var gone = people[i];
+            people.RemoveAt(i);
+            names.RemoveAt(i);
+            foreach (var place in gone.PlacesPatrol) EngineObject.Destroy(place);
+            EngineObject.Destroy(gone.SceneObject);
+        }
+        // The people met are counted among the names now walking the city.
+        Runtime.Current.Services.Find<PeopleMet>()?.SetCity(names);
     }
 }

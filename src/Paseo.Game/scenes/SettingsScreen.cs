@@ -22,8 +22,8 @@ internal sealed class SettingsScreen
     public const string PrivacyFailedName = "PrivacyFailed";
 
     private const float RowLabelWidth = 390;
-    private const float RowHeight = 50;
-    private const float RowSpacing = 52;
+    private const float RowHeight = 46;
+    private const float RowSpacing = 50;
 
     public static SettingsScreen Build(Transform parent, GameState flow)
     {
@@ -62,6 +62,8 @@ internal sealed class SettingsScreen
         resDrop.SetValueWithoutNotify((int)ShadowResolution.Medium);
         Place(resDrop);
 
+        RenderScaleRow(s, firstRow: 3);
+
         var (master, masterText) = VolumeRow(s.Audio.Transform, 0, "ui_set_master");
         var (music, musicText) = VolumeRow(s.Audio.Transform, 1, "ui_set_music");
         var (effects, effectsText) = VolumeRow(s.Audio.Transform, 2, "ui_set_effects");
@@ -81,6 +83,7 @@ internal sealed class SettingsScreen
         VrComfortRows(s.Gameplay, firstRow: 4);
         ControlsRow(s, parent, firstRow: 6);
         TimeAndDayRow(s, s.Gameplay.Transform, row: 7);
+        CrowdRow(s, firstRow: 8);
 
         s.Back = Ui.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", flow.BackOptions, accent: true);
         // Choosing another language builds the menu again in it; starting over asks first.
@@ -283,6 +286,43 @@ internal sealed class SettingsScreen
         open.AddListener(() => root.GetComponentInParent<ScreenManager>(true)?.Show(ControlsName));
     }
 
+    // ---- Render scale -----------------------------------------------------------------------
+
+    public Dropdown RenderScale = null!;
+
+    /// <summary>The graphics page's render scale: the world at 100 %, 85 %, 70 % or 50 % of the
+    /// window's pixels, kept in the preferences and in force at once.</summary>
+    private static void RenderScaleRow(SettingsScreen s, int firstRow)
+    {
+        var row = Row(s.Graphics.Transform, firstRow, "ui_set_renderscale");
+        var names = new List<string>();
+        foreach (var p in RenderScalePreferences.Percents) names.Add(string.Format(CultureInfo.InvariantCulture, "{0} %", p));
+        var drop = UIControls.Dropdown(row, names, width: 360);
+        Place(drop);
+        drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences));
+        drop.AddListener(RenderScalePreferences.Choose);
+        row.SceneObject.AddComponent<OnEnable>(o => o.Action = () => drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences)));
+        s.RenderScale = drop;
+    }
+
+    // ---- People in the city ------------------------------------------------------------------
+
+    public Dropdown PeopleInCity = null!;
+
+    /// <summary>"People in the city": few, usual or many, kept in the preferences; a choice
+    /// brings the city's crowd to it at once, behind the menu, for the play that follows.</summary>
+    private static void CrowdRow(SettingsScreen s, int firstRow)
+    {
+        var row = Row(s.Gameplay.Transform, firstRow, "ui_set_people");
+        var names = new List<string> { LanguageManager.GetText("ui_people_few"), LanguageManager.GetText("ui_people_usual"), LanguageManager.GetText("ui_people_many") };
+        var drop = UIControls.Dropdown(row, names, width: 360);
+        Place(drop);
+        drop.SetValueWithoutNotify((int)CrowdPreferences.Current);
+        drop.AddListener(v => CrowdPreferences.Choose((CrowdPreferences.Size)v));
+        row.SceneObject.AddComponent<OnEnable>(o => o.Action = () => drop.SetValueWithoutNotify((int)CrowdPreferences.Current));
+        s.PeopleInCity = drop;
+    }
+
     /// <summary>Width of the value labels at the end of the slider rows.</summary>
     private const float ValueWidth = 120;
 
@@ -340,6 +380,8 @@ internal sealed class SettingsScreen
         {
             flow.DeleteSaveData();
             options.ForgetSettingsFile();
+            CrowdPreferences.Apply(Runtime.Current);
+            RenderScalePreferences.Apply(Runtime.Current);
             // From the start, as on a first run: the logo, then the language screen.
             Runtime.Current.Scenes.Load(LogoScene.Name);
         }, accent: true);
@@ -353,7 +395,7 @@ internal sealed class SettingsScreen
         return screen;
     }
 
-    private static SceneObject Page(string name, Transform card) => Ui.Object(name, card, r => r.Fill(40, 170, 40, 100));
+    private static SceneObject Page(string name, Transform card) => Ui.Object(name, card, r => r.Fill(40, 160, 40, 100));
 
     private static Transform Row(Transform page, int index, string key)
     {

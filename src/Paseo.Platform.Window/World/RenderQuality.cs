@@ -53,7 +53,7 @@ public sealed class RenderQuality
     public void Apply(QualitySettings settings)
     {
         var level = settings.Level;
-        RenderScale = level.RenderScale;
+        RenderScale = level.RenderScale * settings.RenderScale;
         AntiAliasing = level.EdgeFilter;
         DrawDistance = level.DrawDistance;
         DetailDistance = level.DetailDistance;

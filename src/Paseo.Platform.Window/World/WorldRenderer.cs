@@ -21,6 +21,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly LitShader?[] litPrograms = new LitShader?[12];
     private readonly bool[] litFailed = new bool[12];
     private LitShader lit;
+    // The frame's programs: with the sun's shadows, for surfaces that take them, and without,
+    // for those that don't (the rasteriser would run the shadow taps of a branch no pixel takes).
+    private LitShader shadowedLit = null!, plainLit = null!;
     private readonly SkyShader sky;
     // Made when the first window with a room behind it is drawn.
     private InteriorShader? interior;
@@ -164,6 +167,12 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             interiorFrameSet = false;
             lit.SetShadowMap(shadowMap.ViewProjection, shadowMap.Size, shadowMap.TexelSize, shadowMap.DepthRange);
             lit.SetReceiveShadows(true, force: true);
+            shadowedLit = plainLit = lit;
+            if (shadowsOn)
+            {
+                plainLit = Program(ShadowMode.None, lighting.PointCount > 0);
+                plainLit.SetFrame(lighting, glEye, WorldFrame.Direction(forward));
+            }
             if (shadowsOn) BindShadowMap(shadowMap.Depth.Id);
             surfaceSet = false;
             DrawOpaque(graphics.Renderers);
@@ -345,6 +354,13 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             // The lit program's surface is still the last one set, but the texture bound is not.
             surfaceSet = false;
             return;
+        }
+        var program = r.ReceiveShadows && material is not { Unlit: true } ? shadowedLit : plainLit;
+        if (!ReferenceEquals(program, lit))
+        {
+            lit = program;
+            if (lit.IsValid) surface.Shader = lit.Shader;
+            surfaceSet = false;
         }
         if (!surfaceSet || !ReferenceEquals(material, currentMaterial))
         {

@@ -28,6 +28,8 @@ public sealed class HostOptions
     public int? QualityOverride { get; set; }
     public ShadowMode? ShadowsOverride { get; set; }
     public ShadowResolution? ShadowResolutionOverride { get; set; }
+    /// <summary>For this run only: how many people the game's city gets, in place of the player's choice.</summary>
+    public int? People { get; set; }
     /// <summary>For this run only: one weather all along, in place of the calendar's.</summary>
     public WeatherKind? Weather { get; set; }
     /// <summary>The window benchmark: run this route, print its frame times, and exit.</summary>

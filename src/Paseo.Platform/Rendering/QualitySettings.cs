@@ -47,6 +47,12 @@ public sealed class QualitySettings
     /// <summary>Texels on a side of the shadow map: 512, 1024, 2048 or 4096.</summary>
     public int ShadowMapSize => 512 << (int)ShadowResolution;
 
+    /// <summary>The player's render scale (0.5 to 1), times the level's own: the world is drawn into
+    /// an image that much smaller and stretched to the window; the UI is drawn at full size. 1
+    /// unless the player chose less; a run with a pinned level keeps 1. Set through
+    /// <see cref="SetRenderScale"/>.</summary>
+    public float RenderScale { get; private set; } = 1f;
+
     /// <summary>Bumped on every change so the renderer can rebuild what depends on it.</summary>
     public int Version { get; private set; }
 
@@ -63,6 +69,7 @@ public sealed class QualitySettings
         {
             LevelIndex = Math.Clamp(l, 0, Levels.Count - 1);
             levelPinned = true;
+            RenderScale = 1f;
         }
         if (shadows is { } s)
         {
@@ -81,6 +88,13 @@ public sealed class QualitySettings
     {
         if (levelPinned) return;
         LevelIndex = Math.Clamp(index, 0, Levels.Count - 1);
+        Version++;
+    }
+
+    public void SetRenderScale(float scale)
+    {
+        if (levelPinned) return;
+        RenderScale = float.IsFinite(scale) ? Math.Clamp(scale, 0.5f, 1f) : 1f;
         Version++;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Paseo.Game.People.Body;
 using Paseo.Platform;
-using Paseo.Game.People.Body;
 
 namespace Paseo.Tests.People;
 
@@ -151,7 +150,7 @@ public sealed class BodyTests : IDisposable
         var hats = 0;
         for (var seed = 0; seed < 300; seed++)
         {
-            var parts = BodyParts.Make(seed, female: seed % 2 == 0, december: seed % 3 == 0);
+            var parts = BodyParts.Make(seed, female: seed % 2 == 0, seed % 3 == 0 ? DressCode.Winter : new DressCode(0.5f, seed % 3 == 1));
             var (s, l) = (parts.Shape, parts.Look);
             if (l.Hair == l.Skin) continue;
             styles.Add(l.Style);
