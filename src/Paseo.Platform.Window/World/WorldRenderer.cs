@@ -170,7 +170,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             shadowedLit = plainLit = lit;
             if (shadowsOn)
             {
-                plainLit = Program(ShadowMode.None, lighting.PointCount > 0);
+                plainLit = Program(ShadowMode.None, lighting.PointCount > 0, lighting.GroundWeather != Vector2.Zero);
                 plainLit.SetFrame(lighting, glEye, WorldFrame.Direction(forward));
             }
             if (shadowsOn) BindShadowMap(shadowMap.Depth.Id);

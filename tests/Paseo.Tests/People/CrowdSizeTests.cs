@@ -102,5 +102,5 @@ public sealed class CrowdSizeTests
     }
 
     private static Dropdown FindPeopleDrop(Runtime rt) =>
-        rt.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Dropdown>(includeInactive: true)).Single(d => d.SceneObject.Transform.Parent!.SceneObject.Name == "Row7");
+        rt.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Dropdown>(includeInactive: true)).Single(d => d.SceneObject.Transform.Parent!.SceneObject.Name == "Row8");
 }
