@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Paseo.Platform;
 using Paseo.Tests.Hosting;
 
 namespace Paseo.Tests.VR;
@@ -144,6 +146,68 @@ public sealed class VrWindowTests
         foreach (var (x, y) in new[] { (4, 4), (1275, 4), (640, 8), (640, 712), (1275, 715) })
             Assert.False(Black(menu.Pixel(x, y)), $"({x}, {y}) is black: still in stereo?");
         Assert.True(menu.DistinctColours() > 200);
+    }
+
+    /// <summary>The lens as the window draws it: a known grid of dots goes through the warp in
+    /// place of each eye's picture, and every dot the lens shows lands, in each colour channel,
+    /// within a pixel of where <see cref="LensDistortion"/> puts it. (The outer dots' red and
+    /// blue lie pixels apart, so a channel's scale mixed up shows.)</summary>
+    [WindowFact]
+    public void TheLensWarpsAGridWhereItsDescriptionSays()
+    {
+        using var session = new WindowSession();
+        Assert.True(session.Available, "Xvfb did not start");
+        using var data = new TempDir();
+        var shot = data.File("grid.png");
+        var (code, output) = session.RunGame($"--data-dir \"{data.Path}\" --timedemo vr --timedemo-frames 10 --quality low --shadows none --screenshot \"{shot}\"", TimeSpan.FromMinutes(3),
+            new Dictionary<string, string> { ["PASEO_LENS_GRID"] = "1" });
+        Assert.True(code == 0, output);
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        var lens = new LensDistortion(VrDevice.Cardboard, 640, 720);
+        var (checkedDots, widestSpread) = (0, 0f);
+        for (var eye = 0; eye < 2; eye++)
+            for (var i = 0; i < Paseo.Platform.Window.LensGrid.Dots; i++)
+                for (var j = 0; j < Paseo.Platform.Window.LensGrid.Dots; j++)
+                {
+                    var picture = new Vector2(Paseo.Platform.Window.LensGrid.DotFraction(i), Paseo.Platform.Window.LensGrid.DotFraction(j)) * lens.ImageSize;
+                    var at = new Vector2[3];
+                    var inside = true;
+                    for (var c = 0; c < 3; c++)
+                        inside &= lens.ScreenPoint(picture, c, out at[c]) && Vector2.Distance(at[c], lens.Center) < 0.9f * lens.Radius;
+                    if (!inside) continue;
+                    for (var c = 0; c < 3; c++)
+                    {
+                        var expected = at[c] + new Vector2(eye * 640, 0);
+                        var found = Centroid(image, expected, c);
+                        Assert.True(found is { } f && Vector2.Distance(f, expected) <= 1f,
+                            $"eye {eye}, dot ({i}, {j}), channel {"RGB"[c]}: expected at {expected}, found at {found?.ToString() ?? "nothing"}");
+                    }
+                    checkedDots++;
+                    widestSpread = MathF.Max(widestSpread, Vector2.Distance(at[0], at[2]));
+                }
+        Assert.True(checkedDots >= 2 * 45, $"only {checkedDots} dots fell inside the lenses");
+        Assert.True(widestSpread > 2f, $"red and blue lie at most {widestSpread} px apart: the test can't tell the channels");
+    }
+
+    /// <summary>Where a dot's light lies in one channel near a point: the mean of the pixels'
+    /// middles (screen pixels, y down) weighted by that channel, within 7 pixels; null when dark.</summary>
+    private static Vector2? Centroid(PngImage image, Vector2 near, int channel)
+    {
+        double sum = 0, x = 0, y = 0;
+        for (var py = (int)near.Y - 7; py <= (int)near.Y + 7; py++)
+            for (var px = (int)near.X - 7; px <= (int)near.X + 7; px++)
+            {
+                if (px < 0 || py < 0 || px >= image.Width || py >= image.Height) continue;
+                var p = image.Pixel(px, py);
+                var v = channel switch { 0 => p.R, 1 => p.G, _ => p.B };
+                if (v < 24) continue;
+                sum += v;
+                x += v * (px + 0.5);
+                y += v * (py + 0.5);
+            }
+        return sum < 255 ? null : new Vector2((float)(x / sum), (float)(y / sum));
     }
 
     private static void Screenshot(string display, string path)
