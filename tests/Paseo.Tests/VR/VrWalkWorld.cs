@@ -32,7 +32,7 @@ internal sealed class VrWalkWorld : IDisposable
         Model = Walk.playerModel;
         Animator = Walk.Animator;
         Root.SetActive(true);
-        Host = new HeadlessHost(Rt, Dt);
+        Host = Rt.Host();
         Host.RunFrames(2);
     }
 
