@@ -101,12 +101,13 @@ internal sealed class GameUnderTest : IDisposable
         return this;
     }
 
-    /// <summary>VR play started as the menu's VR button starts it, run until the picture is in stereo.</summary>
-    public GameUnderTest InVr()
+    /// <summary>VR play started as the menu's VR button starts it; after <paramref name="frames"/>
+    /// frames the picture must be in stereo.</summary>
+    public GameUnderTest InVr(int frames = 3)
     {
         Flow.StarGame();
-        var vr = Rt.Get<VrSubsystem>();
-        if (!Host.RunUntil(() => vr.StereoEnabled, 60)) throw new Xunit.Sdk.XunitException("stereo never came on");
+        Host.RunFrames(frames);
+        if (!Rt.Get<VrSubsystem>().StereoEnabled) throw new Xunit.Sdk.XunitException($"stereo was not on {frames} frames into VR play");
         return this;
     }
 

@@ -26,6 +26,8 @@ internal sealed class GameRun : IDisposable
 
     public TempDir Data { get; }
 
+    public GameUnderTest Game => game;
+
     public HeadlessHost Host => game.Host;
 
     public Runtime Rt => Host.Runtime;

@@ -26,11 +26,8 @@ public sealed class VrLeaveTests : IDisposable
 
     private GameState StartVr()
     {
-        var flow = Flow;
-        flow.StarGame();
-        host.RunFrames(3);
-        Assert.True(Vr.StereoEnabled);
-        return flow;
+        game.InVr();
+        return Flow;
     }
 
     private int Count(string line) => rt.Lines().Count(l => l == line);
