@@ -15,10 +15,16 @@ internal static class TestRuntime
         return new Runtime(new RuntimeOptions { Log = log, Data = data, Device = device ?? new DeviceInfo { SystemLanguage = SystemLanguage.English }, Engine = Paseo.Game.PaseoGame.Config });
     }
 
-    /// <summary>Runs frames of 1/60 s.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, HeadlessHost> Hosts = new();
+
+    /// <summary>The headless host that drives a hand-built runtime's frames, made on first use.</summary>
+    public static HeadlessHost Host(this Runtime rt) => Hosts.GetValue(rt, r => new HeadlessHost(r));
+
+    /// <summary>Runs frames of 1/60 s (or <paramref name="dt"/>) on the runtime's host, nothing held.</summary>
     public static void Frames(this Runtime rt, int n, float dt = 1f / 60f)
     {
-        for (var i = 0; i < n; i++) rt.Step(dt);
+        var host = rt.Host();
+        for (var i = 0; i < n; i++) host.RunFrames(1, dt);
     }
 
     public static string[] Lines(this Runtime rt) => rt.Log.Entries.Select(e => e.Text).ToArray();

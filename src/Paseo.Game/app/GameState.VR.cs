@@ -30,7 +30,7 @@ public sealed partial class GameState
         isinGame = false;
         var vr = Runtime.Current.Get<VrSubsystem>();
         vr.StereoEnabled = false;
-        vr.Vignette = 0f;
+        vr.Vignette = LensVignette.None;
         Runtime.Current.CursorLocked = false;
         Log.Info("Leaving VR play");
         Runtime.Current.Scenes.Load(MenuScene.Name);

@@ -19,6 +19,12 @@ public sealed class VrComfort : Component
     public float snapRelease = 0.3f;
     /// <summary>How fast the vignette closes and opens, full travels per second.</summary>
     public float vignetteSpeed = 3f;
+    /// <summary>The part of the lens radius left clear with the vignette open (past the lens
+    /// edge: nothing darkened), how far in it comes when fully closed (to a little over half the
+    /// lens), and the width of its fade, all in lens radii.</summary>
+    public float vignetteOpenClear = 1.5f;
+    public float vignetteClosing = 0.95f;
+    public float vignetteFeather = 0.15f;
 
     private bool vignette, snapTurn, stickHeld;
     private float closed;
@@ -35,7 +41,10 @@ public sealed class VrComfort : Component
         closed = 0f;
     }
 
-    protected override void OnDisabled() => Runtime.Current.Get<VrSubsystem>().Vignette = 0f;
+    /// <summary>How far the vignette has closed, 0 (open) to 1.</summary>
+    public float VignetteClosed => closed;
+
+    protected override void OnDisabled() => Runtime.Current.Get<VrSubsystem>().Vignette = LensVignette.None;
 
     protected override void EachFrame()
     {
@@ -44,7 +53,7 @@ public sealed class VrComfort : Component
         var walking = walk.isGamepad ? MathF.Abs(walk.move) > 0.05f : walk.moveForward;
         var step = vignetteSpeed * Time.DeltaTime;
         closed = Math.Clamp(closed + (walking ? step : -step), 0f, 1f);
-        Runtime.Current.Get<VrSubsystem>().Vignette = closed;
+        Runtime.Current.Get<VrSubsystem>().Vignette = new LensVignette(vignetteOpenClear - vignetteClosing * closed, vignetteFeather);
     }
 
     private void SnapTurn(float stick)

@@ -35,8 +35,9 @@ internal sealed class LensDistortionShader : IDisposable
         uniform vec2 k;
         uniform float fit;
         uniform vec3 chroma;
-        // How far in the vignette has closed: the part of the lens radius left clear.
+        // The comfort vignette: the part of the lens radius left clear, and the fade beyond it.
         uniform float clear;
+        uniform float feather;
         out vec4 finalColor;
 
         void main()
@@ -54,12 +55,12 @@ internal sealed class LensDistortionShader : IDisposable
             float red = texture(texture0, clamp(0.5 + f * chroma.r, lo, hi)).r;
             float green = texture(texture0, clamp(0.5 + f * chroma.g, lo, hi)).g;
             float blue = texture(texture0, clamp(0.5 + f * chroma.b, lo, hi)).b;
-            float shade = edge * (1.0 - smoothstep(clear, clear + 0.15, r));
+            float shade = edge * (1.0 - smoothstep(clear, clear + feather, r));
             finalColor = vec4(vec3(red, green, blue) * shade, 1.0);
         }
         """;
 
-    private readonly int locOrigin, locSize, locRadius, locK, locFit, locChroma, locClear;
+    private readonly int locOrigin, locSize, locRadius, locK, locFit, locChroma, locClear, locFeather;
 
     public LensDistortionShader()
     {
@@ -71,6 +72,7 @@ internal sealed class LensDistortionShader : IDisposable
         locFit = Raylib.GetShaderLocation(Shader, "fit");
         locChroma = Raylib.GetShaderLocation(Shader, "chroma");
         locClear = Raylib.GetShaderLocation(Shader, "clear");
+        locFeather = Raylib.GetShaderLocation(Shader, "feather");
     }
 
     public Shader Shader { get; }
@@ -78,8 +80,8 @@ internal sealed class LensDistortionShader : IDisposable
     public bool IsValid => ShaderProgram.Compiled(Shader);
 
     /// <summary>Begins drawing one eye's half: its left edge in window pixels, the lens, and the
-    /// vignette (0 open to 1 closed).</summary>
-    public void Begin(float left, in LensDistortion lens, float vignette)
+    /// comfort vignette. Every number comes from these two descriptions.</summary>
+    public void Begin(float left, in LensDistortion lens, LensVignette vignette)
     {
         var size = lens.Center * 2f;
         Raylib.SetShaderValue(Shader, locOrigin, new Vector2(left, 0f), ShaderUniformDataType.Vec2);
@@ -88,8 +90,8 @@ internal sealed class LensDistortionShader : IDisposable
         Raylib.SetShaderValue(Shader, locK, new Vector2(lens.K1, lens.K2), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, locFit, lens.Fit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locChroma, lens.Chroma, ShaderUniformDataType.Vec3);
-        // Fully closed, the clear part is a little over half the lens.
-        Raylib.SetShaderValue(Shader, locClear, 1.5f - 0.95f * Math.Clamp(vignette, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locClear, vignette.Clear, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, locFeather, vignette.Feather, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(Shader);
     }
 

@@ -45,6 +45,12 @@ internal sealed class StereoRenderer : IDisposable
     /// <summary>Draw only the left eye's image, into both halves (to measure the second eye).</summary>
     public bool OneEye { get; set; } = Environment.GetEnvironmentVariable("PASEO_ONE_EYE") == "1";
 
+    /// <summary>Warp a known grid (<see cref="LensGrid"/>) instead of the eyes' images (to check
+    /// the warp against its description).</summary>
+    public bool Grid { get; set; } = Environment.GetEnvironmentVariable("PASEO_LENS_GRID") == "1";
+
+    private Texture2D grid;
+
     /// <summary>Draws the frame in stereo and returns true, or returns false (nothing drawn) when
     /// the frame is not a stereo one.</summary>
     public bool Draw(Graphics graphics, Camera camera, int width, int height)
@@ -91,7 +97,8 @@ internal sealed class StereoRenderer : IDisposable
         Rlgl.DisableColorBlend();
         for (var i = 0; i < 2; i++)
         {
-            var image = eyes[OneEye ? 0 : i].Color;
+            if (Grid && grid.Id == 0) grid = LensGrid.Load();
+            var image = Grid ? grid : eyes[OneEye ? 0 : i].Color;
             var left = i * half;
             if (Unwarped)
             {
@@ -156,6 +163,7 @@ internal sealed class StereoRenderer : IDisposable
     public void Dispose()
     {
         foreach (var e in eyes) e.Dispose();
+        if (grid.Id != 0) Raylib.UnloadTexture(grid);
         lens.Dispose();
     }
 }

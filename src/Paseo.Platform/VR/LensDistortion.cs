@@ -11,7 +11,8 @@ namespace Paseo.Platform;
 /// half-side: barrel distortion that the lens's own pincushion undoes. <see cref="Fit"/> makes
 /// the most scaled channel land exactly on the image's edge, so no channel ever reads outside
 /// it. Outside the lens circle the screen is black.
-/// The shader that draws the warp uses these numbers; this class is the reference it is tested by.
+/// The shader that draws the warp is given these numbers; this class is the reference it is tested
+/// by (a window test warps a known grid and finds each dot where <see cref="ScreenPoint"/> puts it).
 /// </summary>
 public readonly struct LensDistortion
 {

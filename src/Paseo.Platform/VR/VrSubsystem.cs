@@ -73,9 +73,9 @@ public sealed class VrSubsystem : IEngineSystem
     /// <summary>The head's rotation relative to the rig it sits on.</summary>
     public Quaternion HeadPose => EulerAngles.ToQuaternion(pitch, yaw, 0f);
 
-    /// <summary>How far the comfort vignette has closed in, 0 (open) to 1; the stereo renderer
-    /// darkens the edge of each lens by it.</summary>
-    public float Vignette { get; set; }
+    /// <summary>The comfort vignette the stereo renderer darkens each lens's edge with; the game's
+    /// comfort options decide it (<see cref="LensVignette.None"/> darkens nothing).</summary>
+    public LensVignette Vignette { get; set; } = LensVignette.None;
 
     /// <summary>Asks for a device; it is loaded at the start of the next frame.</summary>
     public void LoadDeviceByName(string name) => pendingDevice = name;

@@ -29,11 +29,8 @@ public sealed class TextFitTests
         var faults = new List<string>();
         foreach (var lang in PaseoGame.Languages)
         {
-            using var data = new TempDir();
-            File.WriteAllText(data.File("preferences.json"), "{\"lang\":{\"string\":\"" + lang + "\"},\"lang_set\":{\"int\":1}}");
-            LanguageManager.ResetForNewProcess();
-            using var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
-            host.Boot();
+            using var game = GameUnderTest.Booted(lang);
+            var host = game.Host;
             host.RunFrames(2);
             Check(host.Runtime, lang, "Logo", faults);
             host.Runtime.Scenes.LoadNow("Language");

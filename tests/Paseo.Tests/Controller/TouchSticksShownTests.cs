@@ -85,8 +85,7 @@ public sealed class TouchSticksShownTests : IDisposable
     public void NormalPlayStartsWithoutTheCircles()
     {
         using var game = new Paseo.Tests.Settings.GameRun();
-        game.Flow.StarGameNovr();
-        game.Host.RunFrames(30);
+        game.Game.Playing(frames: 30);
         var touch = game.Flow.playernovr.GetComponentInChildren<OnScreenSticks>()!;
         Assert.True(touch.TouchControlsEnabled);
         Assert.Equal(0f, touch.Visibility);

@@ -218,9 +218,8 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void TheHeadlessHostRunsTheSameSystemsAndF3WorksBeforePlay()
     {
-        using var data = new TempDir();
-        using var host = new HeadlessHost(new Paseo.Game.PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
-        host.Boot();
+        using var game = GameUnderTest.Booted(language: null);
+        var host = game.Host;
         Assert.Equal(FrameOrder, Frame(host.Runtime));
         host.RunFrames(2);
         Assert.False(Gizmos.Enabled);

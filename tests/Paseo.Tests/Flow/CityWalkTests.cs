@@ -13,7 +13,7 @@ namespace Paseo.Tests.Flow;
 public sealed class CityWalkTests : IDisposable
 {
     private static readonly CityLayout Layout = CityBuilder.Layout();
-    private readonly TempDir data = new();
+    private readonly GameUnderTest game;
     private readonly HeadlessHost host;
     private readonly GameState flow;
     private SceneObject player = null!;
@@ -21,25 +21,16 @@ public sealed class CityWalkTests : IDisposable
     public CityWalkTests()
     {
         // A returning player: the language is chosen, so the game goes from the logo to the menu.
-        File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
-        LanguageManager.ResetForNewProcess();
         // June: no December decorations in the way.
-        host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15), Weather = WeatherKind.Clear });
-        host.Boot();
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == "Menu", 60 * 20), "the game never reached the menu");
-        host.RunFrames(2);
-        flow = SceneObject.FindFirstObjectOfType<GameState>()!;
+        game = GameUnderTest.InMenu(date: new DateOnly(2026, 6, 15), throughLogo: true, settleFrames: 2);
+        host = game.Host;
+        flow = game.Flow;
         // These walks measure the player's own movement: the city's people, who stop and stand
         // in the way of a player walking blindly ahead, stay at home.
         SceneObject.Find("People")?.SetActive(false);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        LanguageManager.ResetForNewProcess();
-        data.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     /// <summary>Puts the (not yet playing) player at <paramref name="feet"/> and starts normal play.</summary>
     private void Spawn(Vector3 feet, float yaw)

@@ -27,7 +27,7 @@ internal sealed class FlowFixture : IDisposable
         Rt.Scenes.Register("Christmas", _ => Loaded.Add("Christmas"));
         Rt.Scenes.Register("Main", _ => Build(withSky, eventSeason));
         Rt.Scenes.LoadNow("Main");
-        Host = new HeadlessHost(Rt);
+        Host = Rt.Host();
     }
 
     private void Build(bool withSky, int eventSeason)

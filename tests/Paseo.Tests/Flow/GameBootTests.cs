@@ -22,15 +22,9 @@ public sealed class GameBootTests : IDisposable
         data.Dispose();
     }
 
-    private HeadlessHost Start(float? hour = null)
-    {
-        // Each start is a new process as far as the game's own statics go.
-        LanguageManager.ResetForNewProcess();
-        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, StartHour = hour, Weather = WeatherKind.Clear });
-        host.Runtime.Log.Keep = true;
-        host.Boot();
-        return host;
-    }
+    /// <summary>A start of the game in this class's data folder, at the logo; the language is
+    /// whatever an earlier start (or the test) left in the preferences.</summary>
+    private HeadlessHost Start(float? hour = null) => GameUnderTest.Booted(language: null, data: data, options: o => o.StartHour = hour).Host;
 
     private static string? Scene(HeadlessHost host) => host.Runtime.Scenes.ActiveScene?.Name;
 
@@ -216,10 +210,7 @@ public sealed class GameBootTests : IDisposable
     [InlineData(SystemLanguage.Russian, "Загрузка…")]
     public void TheFirstLoadingScreenShowsLoadingInTheDevicesLanguage(SystemLanguage device, string loading)
     {
-        LanguageManager.ResetForNewProcess();
-        using var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false });
-        host.Runtime.Device.SystemLanguage = device;
-        host.Boot();
-        Assert.Equal([loading], LoadingTexts(host));
+        using var game = GameUnderTest.Booted(language: null, data: data, device: d => d.SystemLanguage = device);
+        Assert.Equal([loading], LoadingTexts(game.Host));
     }
 }

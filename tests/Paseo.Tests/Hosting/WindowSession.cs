@@ -91,14 +91,14 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Runs the game on this session's display.</summary>
-    public (int ExitCode, string Output) RunGame(string arguments, TimeSpan timeout)
+    public (int ExitCode, string Output) RunGame(string arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var result = GameProcess.Run(arguments, timeout, Display ?? "");
+        var result = GameProcess.Run(arguments, timeout, Display ?? "", environment);
         // A busy server refuses a client now and then: try a few more times.
         for (var retry = 0; retry < 3 && result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal); retry++)
         {
             Thread.Sleep(1000);
-            result = GameProcess.Run(arguments, timeout, Display ?? "");
+            result = GameProcess.Run(arguments, timeout, Display ?? "", environment);
         }
         return result;
     }

@@ -62,16 +62,18 @@ public sealed class PeopleMetTests(MainSceneHost city) : IClassFixture<MainScene
     {
         using var data = new TempDir();
         string[] met;
-        using (var first = Boot(data))
+        using (var firstGame = Boot(data))
         {
+            var first = firstGame.Host;
             var people = first.Runtime.Get<PeopleMet>();
             met = people.CityNames.Take(3).ToArray();
             foreach (var key in met) people.Meet(key);
             people.Meet(met[0]);
         }
 
-        using (var second = Boot(data))
+        using (var secondGame = Boot(data))
         {
+            var second = secondGame.Host;
             var people = second.Runtime.Get<PeopleMet>();
             Assert.Equal(met, people.Met);
             second.RunFrames(2);
@@ -112,7 +114,8 @@ public sealed class PeopleMetTests(MainSceneHost city) : IClassFixture<MainScene
             Assert.Empty(people.Met);
         }
 
-        using var third = Boot(data);
+        using var thirdGame = Boot(data);
+        var third = thirdGame.Host;
         Assert.Empty(third.Runtime.Get<PeopleMet>().Met);
         Assert.Equal(0, third.Runtime.Get<PeopleMet>().MetInCity);
     }
@@ -132,16 +135,8 @@ public sealed class PeopleMetTests(MainSceneHost city) : IClassFixture<MainScene
         Assert.Equal(expected, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, 7, 160));
     }
 
-    private static HeadlessHost Boot(TempDir data)
-    {
-        if (!File.Exists(data.File("preferences.json"))) File.WriteAllText(data.File("preferences.json"), "{\"lang\":{\"string\":\"english\"},\"lang_set\":{\"int\":1}}");
-        LanguageManager.ResetForNewProcess();
-        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15) });
-        host.Boot();
-        host.Runtime.Scenes.LoadNow("Menu");
-        host.RunFrames(3);
-        return host;
-    }
+    /// <summary>The game started again in the same data folder, in its menu.</summary>
+    private static GameUnderTest Boot(TempDir data) => GameUnderTest.InMenu(date: new DateOnly(2026, 6, 15), data: data);
 
     private static Button Button(HeadlessHost host, string name) => host.Runtime.Scenes.AllRoots()
         .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true)).First(b => b.SceneObject.Name == name);

@@ -7,25 +7,17 @@ namespace Paseo.Tests.Scenes;
 /// mouse-only player would: focused buttons that can be read, and play left by clicking its hint.</summary>
 public sealed class MenuSceneTests : IDisposable
 {
-    private readonly TempDir data = new();
+    private readonly GameUnderTest game;
     private readonly HeadlessHost host;
 
     public MenuSceneTests()
     {
-        File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
-        LanguageManager.ResetForNewProcess();
-        host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15), Weather = WeatherKind.Clear });
-        host.Boot();
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveScene?.Name == "Menu", 60 * 20), "the game never reached the menu");
+        game = GameUnderTest.InMenu(date: new DateOnly(2026, 6, 15), throughLogo: true, settleFrames: 0);
+        host = game.Host;
         host.RunSeconds(1); // past the menu's tween
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        LanguageManager.ResetForNewProcess();
-        data.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private static Button ButtonAt(string name) => SceneObject.Find(name)!.GetComponent<Button>()!;
 

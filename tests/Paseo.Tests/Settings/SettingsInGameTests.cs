@@ -8,25 +8,27 @@ using GameSettings = GameOptionManager.GameSettings;
 
 namespace Paseo.Tests.Settings;
 
-/// <summary>The game itself on the headless host, started in the main scene with a data folder
-/// prepared beforehand, as a player restarting it would find it.</summary>
+/// <summary>The game itself on the headless host (<see cref="GameUnderTest"/>), started in the
+/// main scene with a data folder prepared beforehand, as a player restarting it would find it.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public readonly TempDir Data = new();
-    public readonly HeadlessHost Host;
+    private readonly GameUnderTest game;
 
     public GameRun(string lang = "english", GameSettings? saved = null, Dictionary<string, string>? prefs = null, DateTime? now = null)
     {
-        var entries = new Dictionary<string, string> { ["lang"] = $"{{\"string\":\"{lang}\"}}", ["lang_set"] = "{\"int\":1}" };
-        foreach (var (k, v) in prefs ?? new()) entries[k] = v;
-        File.WriteAllText(Data.File("preferences.json"), "{" + string.Join(",", entries.Select(e => $"\"{e.Key}\":{e.Value}")) + "}");
-        if (saved is not null) File.WriteAllBytes(Data.File(GameOptionManager.SettingsFileName), SettingsFile.Write(saved, SettingsFile.GameLibraryName));
-        LanguageManager.ResetForNewProcess();
-        Host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = Data.Path, LogToConsole = false, Weather = WeatherKind.Clear });
-        Host.Boot();
+        var data = new TempDir();
+        if (saved is not null) File.WriteAllBytes(data.File(GameOptionManager.SettingsFileName), SettingsFile.Write(saved, SettingsFile.GameLibraryName));
+        game = GameUnderTest.Booted(lang, prefs: prefs, data: data);
+        Data = data;
         if (now is not null) Rt.Device.NowOverride = now;
         Load("Menu");
     }
+
+    public TempDir Data { get; }
+
+    public GameUnderTest Game => game;
+
+    public HeadlessHost Host => game.Host;
 
     public Runtime Rt => Host.Runtime;
 
@@ -65,8 +67,7 @@ internal sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        LanguageManager.ResetForNewProcess();
+        game.Dispose();
         Data.Dispose();
     }
 }

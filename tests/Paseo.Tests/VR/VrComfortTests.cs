@@ -35,14 +35,20 @@ public sealed class VrComfortTests
     {
         using var w = new VrWalkWorld(comfort: on);
         var vr = w.Rt.Get<VrSubsystem>();
+        var comfort = w.Root.GetComponent<VrComfort>()!;
         w.Look(45f, 0f);
         w.Run(0.1f);
-        Assert.InRange(vr.Vignette, on ? 0.1f : 0f, on ? 0.6f : 0f);
+        Assert.InRange(comfort.VignetteClosed, on ? 0.1f : 0f, on ? 0.6f : 0f);
         w.Run(1f);
-        Assert.Equal(on ? 1f : 0f, vr.Vignette);
+        Assert.Equal(on ? 1f : 0f, comfort.VignetteClosed);
+        // Fully closed, a little over half the lens is left clear, fading out over 0.15 of it.
+        Assert.Equal(on ? new LensVignette(0.55f, 0.15f) : LensVignette.None, vr.Vignette);
         w.Look(0f, 0f);
         w.Run(1f);
-        Assert.Equal(0f, vr.Vignette);
+        Assert.Equal(0f, comfort.VignetteClosed);
+        Assert.True(vr.Vignette.Clear >= 1f, "the vignette stays on the lens after walking");
+        comfort.Enabled = false;
+        Assert.Equal(LensVignette.None, vr.Vignette);
     }
 }
 

@@ -7,25 +7,18 @@ namespace Paseo.Tests.VR;
 public sealed class VrLeaveTests : IDisposable
 {
     private const float Dt = 1f / 60f;
+    private readonly GameUnderTest game;
     private readonly Runtime rt;
     private readonly HeadlessHost host;
 
     public VrLeaveTests()
     {
-        rt = TestRuntime.Create(device: new DeviceInfo { SystemLanguage = SystemLanguage.English, HasGyroscope = true });
-        LanguageManager.ResetForNewProcess();
-        Prefs.SetString("lang", "english");
-        new Paseo.Game.PaseoGame().Setup(rt, new HostOptions { Headless = true });
-        rt.Scenes.LoadNow(MenuScene.Name);
-        host = new HeadlessHost(rt, Dt);
-        host.RunFrames(3);
+        game = GameUnderTest.InMenu(options: o => o.HeadlessFrameTime = Dt);
+        rt = game.Rt;
+        host = game.Host;
     }
 
-    public void Dispose()
-    {
-        LanguageManager.ResetForNewProcess();
-        rt.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     private static GameState Flow => SceneObject.FindFirstObjectOfType<GameState>()!;
 
@@ -33,11 +26,8 @@ public sealed class VrLeaveTests : IDisposable
 
     private GameState StartVr()
     {
-        var flow = Flow;
-        flow.StarGame();
-        host.RunFrames(3);
-        Assert.True(Vr.StereoEnabled);
-        return flow;
+        game.InVr();
+        return Flow;
     }
 
     private int Count(string line) => rt.Lines().Count(l => l == line);

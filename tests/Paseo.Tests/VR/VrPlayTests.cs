@@ -8,21 +8,18 @@ namespace Paseo.Tests.VR;
 /// switch to stereo.</summary>
 public sealed class VrPlayTests
 {
-    /// <summary>The whole main scene on the headless host, in English.</summary>
+    /// <summary>The whole main scene on the headless host (<see cref="GameUnderTest"/>), in English.</summary>
     private sealed class MainScene : IDisposable
     {
+        private readonly GameUnderTest game;
         public readonly Runtime Rt;
         public readonly GameState Flow;
 
         public MainScene(bool gyroscope = true)
         {
-            Rt = TestRuntime.Create(device: new DeviceInfo { SystemLanguage = SystemLanguage.English, HasGyroscope = gyroscope });
-            LanguageManager.ResetForNewProcess();
-            Prefs.SetString("lang", "english");
-            new Paseo.Game.PaseoGame().Setup(Rt, new HostOptions { Headless = true });
-            Rt.Scenes.LoadNow(MenuScene.Name);
-            Rt.Frames(3);
-            Flow = SceneObject.FindFirstObjectOfType<GameState>()!;
+            game = GameUnderTest.InMenu(options: o => o.NoGyro = !gyroscope);
+            Rt = game.Rt;
+            Flow = game.Flow;
         }
 
         public Transform VrCamera => Flow.Cameras[0].Transform;
@@ -34,21 +31,19 @@ public sealed class VrPlayTests
         /// <summary>One frame with this mouse motion, pixels, and perhaps a click, Enter or Left Alt held.</summary>
         public void Frame(Vector2 mouse = default, Vector2? click = null, bool enter = false, bool alt = false)
         {
-            Rt.Input.BeginFrame();
-            Rt.Input.PointerDelta = mouse;
-            if (click is { } at) Rt.Input.PointerPosition = at;
-            Rt.Input.SetMouse(MouseButton.Left, click is not null);
-            Rt.Input.SetKey(Key.Enter, enter);
-            Rt.Input.SetKey(Key.LeftAlt, alt);
-            Rt.Input.EndSample(1f / 60);
-            Rt.Step(1f / 60);
+            var host = game.Host;
+            host.MoveMouse(mouse);
+            if (click is { } at) host.Pointer = at;
+            if (click is not null) host.Hold(MouseButton.Left);
+            else host.Release(MouseButton.Left);
+            if (enter) host.Hold(Key.Enter);
+            else host.Release(Key.Enter);
+            if (alt) host.Hold(Key.LeftAlt);
+            else host.Release(Key.LeftAlt);
+            host.RunFrames(1);
         }
 
-        public void Dispose()
-        {
-            LanguageManager.ResetForNewProcess();
-            Rt.Dispose();
-        }
+        public void Dispose() => game.Dispose();
     }
 
     [Fact]
@@ -154,11 +149,11 @@ public sealed class VrPlayTests
         using var f = new FlowFixture();
         var vr = f.Rt.Get<VrSubsystem>();
         if (loaded) vr.LoadDeviceByName("CARDBOARD");
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         Assert.Equal(loaded ? "cardboard" : "", vr.LoadedDeviceName);
         f.Flow.StarGame();
         Assert.Equal(loaded, vr.StereoEnabled);
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         Assert.True(vr.StereoEnabled);
         Assert.Equal("cardboard", vr.LoadedDeviceName);
     }
@@ -170,7 +165,7 @@ public sealed class VrPlayTests
         var vr = f.Rt.Get<VrSubsystem>();
         vr.LoadDeviceByName("daydream");
         Assert.Equal("", vr.LoadedDeviceName);
-        f.Rt.Frames(1);
+        f.Host.RunFrames(1);
         Assert.Equal("", vr.LoadedDeviceName);
         Assert.Contains("VR device 'daydream' is not available.", f.Rt.Lines());
     }

@@ -9,6 +9,7 @@ internal sealed class VrWalkWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
     public readonly Runtime Rt = TestRuntime.Create();
+    public readonly HeadlessHost Host;
     public readonly SceneObject Root;
     public readonly Transform Camera, Model;
     public readonly VRLookWalk Walk;
@@ -31,7 +32,8 @@ internal sealed class VrWalkWorld : IDisposable
         Model = Walk.playerModel;
         Animator = Walk.Animator;
         Root.SetActive(true);
-        Rt.Frames(2);
+        Host = Rt.Host();
+        Host.RunFrames(2);
     }
 
     public Vector3 Feet => Root.Transform.Position;
@@ -44,19 +46,13 @@ internal sealed class VrWalkWorld : IDisposable
     /// <summary>The gamepad's right stick, held until changed.</summary>
     public Vector2 RightStick;
 
-    /// <summary>Runs frames holding these keys.</summary>
+    /// <summary>Runs frames holding these keys (and the right stick where it is), then lets go of all.</summary>
     public void Run(float seconds, params Key[] keys)
     {
-        for (var i = 0; i < (int)MathF.Round(seconds / Dt); i++)
-        {
-            Rt.Input.BeginFrame();
-            foreach (var k in keys) Rt.Input.SetKey(k, true);
-            Rt.Input.PadRightStick = RightStick;
-            Rt.Input.EndSample(Dt);
-            Rt.Step(Dt);
-        }
-        Rt.Input.BeginFrame();
-        Rt.Input.ReleaseAll();
+        foreach (var k in keys) Host.Hold(k);
+        Host.MoveStick(left: false, RightStick);
+        Host.RunFrames((int)MathF.Round(seconds / Dt));
+        Host.ReleaseAll();
     }
 
     public void Dispose() => Rt.Dispose();

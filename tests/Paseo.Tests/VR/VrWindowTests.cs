@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Paseo.Platform;
 using Paseo.Tests.Hosting;
 
 namespace Paseo.Tests.VR;
@@ -6,8 +8,10 @@ namespace Paseo.Tests.VR;
 public sealed class VrWindowTests
 {
     /// <summary>From the menu, by keyboard as a player would: Down to "Play in VR", Enter. The
-    /// window then shows two lens circles of the city side by side, black around and between them.</summary>
-    [WindowFact("xdotool")]
+    /// window then shows two lens circles of the city side by side, black around and between them.
+    /// The test waits for that picture (bounded), then asks the game to end and checks the last
+    /// frame it wrote.</summary>
+    [WindowFact("xdotool", "import")]
     public void PlayInVrShowsTwoDistortedEyeViews()
     {
         using var session = new WindowSession();
@@ -16,33 +20,45 @@ public sealed class VrWindowTests
         File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
         var shot = data.File("vr.png");
         var log = data.File("paseo.log");
-        bool MenuShown() => File.Exists(log) && ReadShared(log).Contains("Scene loaded: Menu", StringComparison.Ordinal);
+        var display = session.Display!;
+        string Log() => File.Exists(log) ? ReadShared(log) : "";
+        bool MenuShown() => Log().Contains("Scene loaded: Menu", StringComparison.Ordinal);
         Process? game = null;
         // A display server that was still starting turns the first client away now and then.
         for (var attempt = 0; attempt < 3 && !MenuShown(); attempt++)
         {
             game?.Dispose();
             if (attempt > 0) Thread.Sleep(1000);
-            game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 45 --screenshot \"{shot}\"", session.Display!);
-            var wait = Stopwatch.StartNew();
-            while (wait.Elapsed < TimeSpan.FromSeconds(90) && !game.HasExited && !MenuShown()) Thread.Sleep(200);
+            // The run's length is only a bound: the test ends it once it has seen what it checks.
+            game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 240 --screenshot \"{shot}\"", display);
+            GameProcess.WaitFor(MenuShown, TimeSpan.FromSeconds(90), game);
         }
         using var running = game!;
-        Assert.True(MenuShown(), $"the menu never came (exited: {running.HasExited}); log: {(File.Exists(log) ? ReadShared(log) : "none")}");
+        Assert.True(MenuShown(), $"the menu never came (exited: {running.HasExited}); log: {Log()}");
         Thread.Sleep(2000); // the menu's screens come in
-        Key(session.Display!, "Down");
-        Key(session.Display!, "Return");
-        Assert.True(running.WaitForExit(90_000), "the game did not end");
+        Key(display, "Down");
+        Key(display, "Return");
+        Assert.True(GameProcess.WaitFor(() => Log().Contains("Stereo on", StringComparison.Ordinal), TimeSpan.FromSeconds(30), running), $"VR play never started; log: {Log()}");
+        var seen = data.File("seen.png");
+        Assert.True(GameProcess.WaitFor(() => Screenshot(display, seen) && TwoLenses(PngImage.Read(seen)) is null, TimeSpan.FromSeconds(60), running),
+            $"the two lenses never showed: {(File.Exists(seen) ? TwoLenses(PngImage.Read(seen)) : "no picture")}");
+        GameProcess.AskToEnd(running);
+        Assert.True(running.WaitForExit(60_000), "the game did not end");
         Assert.Equal(0, running.ExitCode);
-        var text = ReadShared(log);
-        Assert.DoesNotContain("did not compile", text);
-
+        Assert.DoesNotContain("did not compile", Log());
+        // The game's own last frame shows the same.
         var image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.Null(TwoLenses(image));
+    }
+
+    /// <summary>What is wrong with a picture that should show two lens circles of the city, or null.</summary>
+    private static string? TwoLenses(PngImage image)
+    {
         static bool Black((byte R, byte G, byte B) p) => p.R < 8 && p.G < 8 && p.B < 8;
         // The four corners and the seam between the lenses, top and bottom, are black.
         foreach (var (x, y) in new[] { (4, 4), (1275, 4), (4, 715), (1275, 715), (640, 8), (640, 712), (320, 4), (960, 715) })
-            Assert.True(Black(image.Pixel(x, y)), $"({x}, {y}) is not black");
+            if (!Black(image.Pixel(x, y))) return $"({x}, {y}) is not black";
         // Inside each lens the city shows, in many colours, along a ring round the lens centre.
         foreach (var cx in new[] { 320, 960 })
         {
@@ -53,11 +69,11 @@ public sealed class VrWindowTests
                 var y = 360 + (int)(250 * Math.Sin(a * Math.PI / 18));
                 if (!Black(image.Pixel(x, y))) lit++;
             }
-            Assert.True(lit >= 34, $"only {lit} of 36 points inside the lens at {cx} are lit");
+            if (lit < 34) return $"only {lit} of 36 points inside the lens at {cx} are lit";
             // Just outside the circle's rim it is black again.
-            Assert.True(Black(image.Pixel(cx, 360 - 330)) && Black(image.Pixel(cx, 360 + 330)));
+            if (!Black(image.Pixel(cx, 360 - 330)) || !Black(image.Pixel(cx, 360 + 330))) return $"the rim of the lens at {cx} is not black";
         }
-        Assert.True(image.DistinctColours() > 200, "the lenses look blank");
+        return image.DistinctColours() > 200 ? null : "the lenses look blank";
     }
 
     /// <summary>The way out, as a player finds it: in VR the hint shows in both eyes, a tap of
@@ -86,7 +102,8 @@ public sealed class VrWindowTests
         {
             game?.Dispose();
             if (attempt > 0) Thread.Sleep(1000);
-            game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 50 --screenshot \"{shot}\"", display);
+            // The run's length is only a bound: the test ends it once it has seen what it checks.
+            game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 240 --screenshot \"{shot}\"", display);
             WaitFor(() => game.HasExited || Count("Scene loaded: Menu") > 0, 90);
         }
         using var running = game!;
@@ -95,28 +112,31 @@ public sealed class VrWindowTests
         Key(display, "Down");
         Key(display, "Return");
         Assert.True(WaitFor(() => Count("Stereo on") == 1, 30), $"VR play never started; log: {Log()}");
-        Thread.Sleep(1500);
         var withHint = data.File("hint.png");
-        Screenshot(display, withHint);
+        Assert.True(WaitFor(() => Screenshot(display, withHint) && HintShown(PngImage.Read(withHint)), 30), "the hint never showed in both eyes");
 
         // A tap as a player's finger gives it, held a few frames (a press and release within
         // one frame never reaches the game).
         Xdo(display, "keydown Escape");
         Thread.Sleep(200);
         Xdo(display, "keyup Escape");
-        Thread.Sleep(7000); // and the hint has gone by now
+        var tapped = Stopwatch.StartNew();
+        // The hint goes a few seconds in; the tap must have left VR well before then, if at all.
+        var withoutHint = data.File("nohint.png");
+        Assert.True(WaitFor(() => tapped.Elapsed > TimeSpan.FromSeconds(2) && Screenshot(display, withoutHint) && !HintShown(PngImage.Read(withoutHint)), 30), "the hint never went");
         Assert.Equal(0, Count("Stereo off"));
         Assert.Equal(1, Count("Scene loaded: Menu"));
-        var withoutHint = data.File("nohint.png");
-        Screenshot(display, withoutHint);
 
         Xdo(display, "keydown Escape");
         Thread.Sleep(1500);
         Xdo(display, "keyup Escape");
         Assert.True(WaitFor(() => Count("Scene loaded: Menu") == 2, 20), $"holding Escape did not bring the menu back; log: {Log()}");
         Assert.Equal(1, Count("Stereo off"));
-        Assert.Equal(2, Count("Loading banner ad.")); // the menu's start-up ran again
-        Assert.True(running.WaitForExit(90_000), "the game did not end");
+        Assert.True(WaitFor(() => Count("Loading banner ad.") == 2, 20), "the menu's start-up did not run again");
+        var back = data.File("back.png");
+        Assert.True(WaitFor(() => Screenshot(display, back) && FullScreenMenu(PngImage.Read(back)) is null, 30), $"the menu never filled the screen: {FullScreenMenu(PngImage.Read(back))}");
+        GameProcess.AskToEnd(running);
+        Assert.True(running.WaitForExit(60_000), "the game did not end");
         Assert.Equal(0, running.ExitCode);
 
         // The hint: white letters in the lower middle of each eye, gone a few seconds later.
@@ -124,34 +144,109 @@ public sealed class VrWindowTests
         var none = PngImage.Read(withoutHint);
         foreach (var cx in new[] { 320, 960 })
         {
-            int White(PngImage image)
-            {
-                var n = 0;
-                for (var y = 380; y < 560; y++)
-                    for (var x = cx - 200; x < cx + 200; x++)
-                    {
-                        var p = image.Pixel(x, y);
-                        if (p.R > 215 && p.G > 215 && p.B > 215) n++;
-                    }
-                return n;
-            }
-            var (on, off) = (White(hint), White(none));
+            var (on, off) = (HintWhite(hint, cx), HintWhite(none, cx));
             Assert.True(on > off + 150, $"the eye at {cx} shows {on} white pixels with the hint and {off} without");
         }
-        // The menu, on the whole screen: no black lens surround left.
-        var menu = PngImage.Read(shot);
-        static bool Black((byte R, byte G, byte B) p) => p.R < 8 && p.G < 8 && p.B < 8;
-        foreach (var (x, y) in new[] { (4, 4), (1275, 4), (640, 8), (640, 712), (1275, 715) })
-            Assert.False(Black(menu.Pixel(x, y)), $"({x}, {y}) is black: still in stereo?");
-        Assert.True(menu.DistinctColours() > 200);
+        // The game's own last frame: the menu, on the whole screen.
+        Assert.Null(FullScreenMenu(PngImage.Read(shot)));
     }
 
-    private static void Screenshot(string display, string path)
+    /// <summary>White pixels in the lower middle of the eye round <paramref name="cx"/>, where the hint's letters stand.</summary>
+    private static int HintWhite(PngImage image, int cx)
     {
+        var n = 0;
+        for (var y = 380; y < 560; y++)
+            for (var x = cx - 200; x < cx + 200; x++)
+            {
+                var p = image.Pixel(x, y);
+                if (p.R > 215 && p.G > 215 && p.B > 215) n++;
+            }
+        return n;
+    }
+
+    /// <summary>Whether both eyes show the hint's letters (far more white than the city gives).</summary>
+    private static bool HintShown(PngImage image) => HintWhite(image, 320) > 150 && HintWhite(image, 960) > 150;
+
+    /// <summary>What is wrong with a picture that should be the menu on the whole screen, or null.</summary>
+    private static string? FullScreenMenu(PngImage menu)
+    {
+        static bool Black((byte R, byte G, byte B) p) => p.R < 8 && p.G < 8 && p.B < 8;
+        foreach (var (x, y) in new[] { (4, 4), (1275, 4), (640, 8), (640, 712), (1275, 715) })
+            if (Black(menu.Pixel(x, y))) return $"({x}, {y}) is black: still in stereo?";
+        return menu.DistinctColours() > 200 ? null : "the menu looks blank";
+    }
+
+    /// <summary>The lens as the window draws it: a known grid of dots goes through the warp in
+    /// place of each eye's picture, and every dot the lens shows lands, in each colour channel,
+    /// within a pixel of where <see cref="LensDistortion"/> puts it. (The outer dots' red and
+    /// blue lie pixels apart, so a channel's scale mixed up shows.)</summary>
+    [WindowFact]
+    public void TheLensWarpsAGridWhereItsDescriptionSays()
+    {
+        using var session = new WindowSession();
+        Assert.True(session.Available, "Xvfb did not start");
+        using var data = new TempDir();
+        var shot = data.File("grid.png");
+        var (code, output) = session.RunGame($"--data-dir \"{data.Path}\" --timedemo vr --timedemo-frames 10 --quality low --shadows none --screenshot \"{shot}\"", TimeSpan.FromMinutes(3),
+            new Dictionary<string, string> { ["PASEO_LENS_GRID"] = "1" });
+        Assert.True(code == 0, output);
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        var lens = new LensDistortion(VrDevice.Cardboard, 640, 720);
+        var (checkedDots, widestSpread) = (0, 0f);
+        for (var eye = 0; eye < 2; eye++)
+            for (var i = 0; i < Paseo.Platform.Window.LensGrid.Dots; i++)
+                for (var j = 0; j < Paseo.Platform.Window.LensGrid.Dots; j++)
+                {
+                    var picture = new Vector2(Paseo.Platform.Window.LensGrid.DotFraction(i), Paseo.Platform.Window.LensGrid.DotFraction(j)) * lens.ImageSize;
+                    var at = new Vector2[3];
+                    var inside = true;
+                    for (var c = 0; c < 3; c++)
+                        inside &= lens.ScreenPoint(picture, c, out at[c]) && Vector2.Distance(at[c], lens.Center) < 0.9f * lens.Radius;
+                    if (!inside) continue;
+                    for (var c = 0; c < 3; c++)
+                    {
+                        var expected = at[c] + new Vector2(eye * 640, 0);
+                        var found = Centroid(image, expected, c);
+                        Assert.True(found is { } f && Vector2.Distance(f, expected) <= 1f,
+                            $"eye {eye}, dot ({i}, {j}), channel {"RGB"[c]}: expected at {expected}, found at {found?.ToString() ?? "nothing"}");
+                    }
+                    checkedDots++;
+                    widestSpread = MathF.Max(widestSpread, Vector2.Distance(at[0], at[2]));
+                }
+        Assert.True(checkedDots >= 2 * 45, $"only {checkedDots} dots fell inside the lenses");
+        Assert.True(widestSpread > 2f, $"red and blue lie at most {widestSpread} px apart: the test can't tell the channels");
+    }
+
+    /// <summary>Where a dot's light lies in one channel near a point: the mean of the pixels'
+    /// middles (screen pixels, y down) weighted by that channel, within 7 pixels; null when dark.</summary>
+    private static Vector2? Centroid(PngImage image, Vector2 near, int channel)
+    {
+        double sum = 0, x = 0, y = 0;
+        for (var py = (int)near.Y - 7; py <= (int)near.Y + 7; py++)
+            for (var px = (int)near.X - 7; px <= (int)near.X + 7; px++)
+            {
+                if (px < 0 || py < 0 || px >= image.Width || py >= image.Height) continue;
+                var p = image.Pixel(px, py);
+                var v = channel switch { 0 => p.R, 1 => p.G, _ => p.B };
+                if (v < 24) continue;
+                sum += v;
+                x += v * (px + 0.5);
+                y += v * (py + 0.5);
+            }
+        return sum < 255 ? null : new Vector2((float)(x / sum), (float)(y / sum));
+    }
+
+    /// <summary>A picture of the whole display; false when none could be taken.</summary>
+    private static bool Screenshot(string display, string path)
+    {
+        File.Delete(path);
         var psi = new ProcessStartInfo("import", $"-window root \"{path}\"") { UseShellExecute = false };
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         Assert.True(p.WaitForExit(20_000), "import did not finish");
+        return p.ExitCode == 0 && File.Exists(path);
     }
 
     private static void Xdo(string display, string args)
