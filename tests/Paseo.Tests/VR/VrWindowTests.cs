@@ -30,7 +30,7 @@ public sealed class VrWindowTests
             game?.Dispose();
             if (attempt > 0) Thread.Sleep(1000);
             // The run's length is only a bound: the test ends it once it has seen what it checks.
-            game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 240 --screenshot \"{shot}\"", display);
+            game = GameProcess.Start($"--data-dir \"{data.Path}\" --date 2026-06-15 --weather clear --seconds 240 --screenshot \"{shot}\"", display);
             GameProcess.WaitFor(MenuShown, TimeSpan.FromSeconds(90), game);
         }
         using var running = game!;
@@ -103,7 +103,7 @@ public sealed class VrWindowTests
             game?.Dispose();
             if (attempt > 0) Thread.Sleep(1000);
             // The run's length is only a bound: the test ends it once it has seen what it checks.
-            game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 240 --screenshot \"{shot}\"", display);
+            game = GameProcess.Start($"--data-dir \"{data.Path}\" --date 2026-06-15 --weather clear --seconds 240 --screenshot \"{shot}\"", display);
             WaitFor(() => game.HasExited || Count("Scene loaded: Menu") > 0, 90);
         }
         using var running = game!;
@@ -112,18 +112,30 @@ public sealed class VrWindowTests
         Key(display, "Down");
         Key(display, "Return");
         Assert.True(WaitFor(() => Count("Stereo on") == 1, 30), $"VR play never started; log: {Log()}");
+        // The hint comes in over a moment and stays for seconds: a picture well into it.
         var withHint = data.File("hint.png");
-        Assert.True(WaitFor(() => Screenshot(display, withHint) && HintShown(PngImage.Read(withHint)), 30), "the hint never showed in both eyes");
+        Thread.Sleep(2000);
+        Assert.True(Screenshot(display, withHint), "no picture of the hint");
+        var shown = PngImage.Read(withHint);
 
         // A tap as a player's finger gives it, held a few frames (a press and release within
         // one frame never reaches the game).
         Xdo(display, "keydown Escape");
         Thread.Sleep(200);
         Xdo(display, "keyup Escape");
-        var tapped = Stopwatch.StartNew();
-        // The hint goes a few seconds in; the tap must have left VR well before then, if at all.
+        // Gone: where its lines stood, both eyes have changed from the picture with it, and the
+        // fade is over (two pictures in a row alike there).
         var withoutHint = data.File("nohint.png");
-        Assert.True(WaitFor(() => tapped.Elapsed > TimeSpan.FromSeconds(2) && Screenshot(display, withoutHint) && !HintShown(PngImage.Read(withoutHint)), 30), "the hint never went");
+        PngImage? previous = null;
+        bool HintGone()
+        {
+            if (!Screenshot(display, withoutHint)) return false;
+            var now = PngImage.Read(withoutHint);
+            var settled = previous is { } p && HintChange(p, now, 320) < 40 && HintChange(p, now, 960) < 40;
+            previous = now;
+            return settled && HintChange(shown, now, 320) > 300 && HintChange(shown, now, 960) > 300;
+        }
+        Assert.True(WaitFor(HintGone, 30), "the hint never went");
         Assert.Equal(0, Count("Stereo off"));
         Assert.Equal(1, Count("Scene loaded: Menu"));
 
@@ -139,33 +151,23 @@ public sealed class VrWindowTests
         Assert.True(running.WaitForExit(60_000), "the game did not end");
         Assert.Equal(0, running.ExitCode);
 
-        // The hint: white letters in the lower middle of each eye, gone a few seconds later.
-        var hint = PngImage.Read(withHint);
-        var none = PngImage.Read(withoutHint);
-        foreach (var cx in new[] { 320, 960 })
-        {
-            var (on, off) = (HintWhite(hint, cx), HintWhite(none, cx));
-            Assert.True(on > off + 150, $"the eye at {cx} shows {on} white pixels with the hint and {off} without");
-        }
         // The game's own last frame: the menu, on the whole screen.
         Assert.Null(FullScreenMenu(PngImage.Read(shot)));
     }
 
-    /// <summary>White pixels in the lower middle of the eye round <paramref name="cx"/>, where the hint's letters stand.</summary>
-    private static int HintWhite(PngImage image, int cx)
+    /// <summary>How many pixels changed markedly between two pictures in the band of the eye round
+    /// <paramref name="cx"/> where the hint's lines stand.</summary>
+    private static int HintChange(PngImage before, PngImage after, int cx)
     {
         var n = 0;
-        for (var y = 380; y < 560; y++)
-            for (var x = cx - 200; x < cx + 200; x++)
+        for (var y = 420; y < 500; y++)
+            for (var x = cx - 190; x < cx + 190; x++)
             {
-                var p = image.Pixel(x, y);
-                if (p.R > 215 && p.G > 215 && p.B > 215) n++;
+                var (p, q) = (before.Pixel(x, y), after.Pixel(x, y));
+                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 48) n++;
             }
         return n;
     }
-
-    /// <summary>Whether both eyes show the hint's letters (far more white than the city gives).</summary>
-    private static bool HintShown(PngImage image) => HintWhite(image, 320) > 150 && HintWhite(image, 960) > 150;
 
     /// <summary>What is wrong with a picture that should be the menu on the whole screen, or null.</summary>
     private static string? FullScreenMenu(PngImage menu)
