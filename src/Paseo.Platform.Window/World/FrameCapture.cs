@@ -15,6 +15,13 @@ internal static class FrameCapture
     {
         if (!capture.Pending(out var path, out var withoutUi)) return;
         if (!uiDrawn && !withoutUi) return;
+        Take(capture, path);
+    }
+
+    // Apart from the check above: a lambda's captures are made where their variables begin, so
+    // in one method with it every frame would allocate them, asked or not.
+    private static void Take(ScreenCapture capture, string path)
+    {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         // Marked taken before the writer starts, so the next point of this frame does not take it again.
