@@ -19,15 +19,7 @@ public sealed class ScreenshotWindowTests
         var log = data.File("paseo.log");
         string Log() => GameProcess.ReadLog(log);
         var env = new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures };
-        Process? game = null;
-        for (var attempt = 0; attempt < 3 && !Log().Contains("Scene loaded: Menu", StringComparison.Ordinal); attempt++)
-        {
-            game?.Dispose();
-            if (attempt > 0) Thread.Sleep(1000);
-            game = GameProcess.Start($"--data-dir \"{data.Path}\" --seconds 80", session.Display!, environment: env);
-            GameProcess.WaitFor(() => Log().Contains("Scene loaded: Menu", StringComparison.Ordinal), TimeSpan.FromSeconds(90), game);
-        }
-        using var running = game!;
+        using var running = GameProcess.StartToMenu($"--data-dir \"{data.Path}\" --seconds 80", session.Display!, log, env);
         try
         {
             Assert.True(Log().Contains("Scene loaded: Menu", StringComparison.Ordinal), $"the menu never came; log: {Log()}");

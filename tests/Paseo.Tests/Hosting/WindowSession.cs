@@ -169,6 +169,23 @@ internal static class GameProcess
         return p;
     }
 
+    /// <summary>Starts the game and waits, within a minute and a half, for its menu: a display server
+    /// that was still starting turns the first client away now and then, so it tries up to three
+    /// times. The game is left running, menu shown or not (the caller asserts it).</summary>
+    public static Process StartToMenu(string arguments, string display, string log, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        bool MenuShown() => ReadLog(log).Contains("Scene loaded: Menu", StringComparison.Ordinal);
+        Process? game = null;
+        for (var attempt = 0; attempt < 3 && !MenuShown(); attempt++)
+        {
+            game?.Dispose();
+            if (attempt > 0) Thread.Sleep(1000);
+            game = Start(arguments, display, environment: environment);
+            WaitFor(MenuShown, TimeSpan.FromSeconds(90), game);
+        }
+        return game!;
+    }
+
     /// <summary>Asks a running game to end, as a closing session does (SIGTERM).</summary>
     public static void AskToEnd(Process game)
     {

@@ -21,19 +21,10 @@ public sealed class VrWindowTests
         var shot = data.File("vr.png");
         var log = data.File("paseo.log");
         var display = session.Display!;
-        string Log() => File.Exists(log) ? ReadShared(log) : "";
+        string Log() => GameProcess.ReadLog(log);
         bool MenuShown() => Log().Contains("Scene loaded: Menu", StringComparison.Ordinal);
-        Process? game = null;
-        // A display server that was still starting turns the first client away now and then.
-        for (var attempt = 0; attempt < 3 && !MenuShown(); attempt++)
-        {
-            game?.Dispose();
-            if (attempt > 0) Thread.Sleep(1000);
-            // The run's length is only a bound: the test ends it once it has seen what it checks.
-            game = GameProcess.Start($"--data-dir \"{data.Path}\" --date 2026-06-15 --weather clear --seconds 240 --screenshot \"{shot}\"", display);
-            GameProcess.WaitFor(MenuShown, TimeSpan.FromSeconds(90), game);
-        }
-        using var running = game!;
+        // The run's length is only a bound: the test ends it once it has seen what it checks.
+        using var running = GameProcess.StartToMenu($"--data-dir \"{data.Path}\" --date 2026-06-15 --weather clear --seconds 240 --screenshot \"{shot}\"", display, log);
         Assert.True(MenuShown(), $"the menu never came (exited: {running.HasExited}); log: {Log()}");
         Thread.Sleep(2000); // the menu's screens come in
         Key(display, "Down");
@@ -89,24 +80,11 @@ public sealed class VrWindowTests
         var shot = data.File("menu.png");
         var log = data.File("paseo.log");
         var display = session.Display!;
-        string Log() => File.Exists(log) ? ReadShared(log) : "";
+        string Log() => GameProcess.ReadLog(log);
         int Count(string line) => Log().Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal));
-        bool WaitFor(Func<bool> condition, int seconds)
-        {
-            var wait = Stopwatch.StartNew();
-            while (wait.Elapsed < TimeSpan.FromSeconds(seconds) && !condition()) Thread.Sleep(100);
-            return condition();
-        }
-        Process? game = null;
-        for (var attempt = 0; attempt < 3 && Count("Scene loaded: Menu") == 0; attempt++)
-        {
-            game?.Dispose();
-            if (attempt > 0) Thread.Sleep(1000);
-            // The run's length is only a bound: the test ends it once it has seen what it checks.
-            game = GameProcess.Start($"--data-dir \"{data.Path}\" --date 2026-06-15 --weather clear --seconds 240 --screenshot \"{shot}\"", display);
-            WaitFor(() => game.HasExited || Count("Scene loaded: Menu") > 0, 90);
-        }
-        using var running = game!;
+        bool WaitFor(Func<bool> condition, int seconds) => GameProcess.WaitFor(condition, TimeSpan.FromSeconds(seconds));
+        // The run's length is only a bound: the test ends it once it has seen what it checks.
+        using var running = GameProcess.StartToMenu($"--data-dir \"{data.Path}\" --date 2026-06-15 --weather clear --seconds 240 --screenshot \"{shot}\"", display, log);
         Assert.True(Count("Scene loaded: Menu") == 1, $"the menu never came; log: {Log()}");
         Thread.Sleep(2000); // the menu's screens come in
         Key(display, "Down");
@@ -266,12 +244,5 @@ public sealed class VrWindowTests
         using var p = Process.Start(psi)!;
         p.WaitForExit(10_000);
         Thread.Sleep(400);
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var r = new StreamReader(s);
-        return r.ReadToEnd();
     }
 }
