@@ -133,14 +133,7 @@ internal sealed class MenuScreens
         var card = Ui.Panel("Card", tutorial.Transform, r => r.At(0.5f, 0.5f, 560, 280), Ui.PanelColor, radius: 16);
         Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 500, 50, 0, 20), "ui_tutorial_title", 32, Ui.Ink, bold: true);
         Ui.LocalText("Text", card.Transform, r => r.At(0.5f, 0.5f, 500, 90), "ui_tutorial_text", 22, Ui.Ink);
-        BaseScreen? screen = null;
-        var close = Ui.Button("Close", card.Transform, r => r.At(0.5f, 1f, 200, 56, 0, -20), "ui_close", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide());
-        screen = tutorial.AddComponent<SimpleTweenScreen>(p =>
-        {
-            p.cancelSelection = close;
-            p.defaultSelection = close;
-            p.layerPriority = ScreenManager.LayerPriority.Popup;
-        });
-        Ui.CancelTriggers(tutorial);
+        var close = Ui.Button("Close", card.Transform, r => r.At(0.5f, 1f, 200, 56, 0, -20), "ui_close", Ui.HideScreenOf(tutorial));
+        Ui.Popup(tutorial, close);
     }
 }

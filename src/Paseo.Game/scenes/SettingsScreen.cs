@@ -140,15 +140,8 @@ internal sealed class SettingsScreen
         Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 800, 50, 0, 22), "ui_set_privacy", 32, Ui.Ink, bold: true);
         var message = Ui.Text("Message", card.Transform, r => r.At(0.5f, 0f, 800, 150, 0, 82), "", 22, Ui.Ink);
         message.Wrap = true;
-        BaseScreen? screen = null;
-        var ok = Ui.Button("Ok", card.Transform, r => r.At(0.5f, 1f, 220, 56, 0, -22), "ui_alert_ok", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide());
-        screen = root.AddComponent<SimpleTweenScreen>(p =>
-        {
-            p.cancelSelection = ok;
-            p.defaultSelection = ok;
-            p.layerPriority = ScreenManager.LayerPriority.Popup;
-        });
-        Ui.CancelTriggers(root);
+        var ok = Ui.Button("Ok", card.Transform, r => r.At(0.5f, 1f, 220, 56, 0, -22), "ui_alert_ok", Ui.HideScreenOf(root));
+        var screen = Ui.Popup(root, ok);
         options.PrivacyNotOpened = path =>
         {
             message.Text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_privacy_failed"), path);
@@ -273,16 +266,8 @@ internal sealed class SettingsScreen
         s.RunStyle = Toggle(2, "RunStyle", "ui_set_run", () => ControlPreferences.RunToggles, v => ControlPreferences.RunToggles = v, "ui_hold", "ui_toggle");
         s.CrouchStyle = Toggle(3, "CrouchStyle", "ui_set_crouch", () => ControlPreferences.CrouchToggles, v => ControlPreferences.CrouchToggles = v, "ui_hold", "ui_toggle");
 
-        BaseScreen? screen = null;
-        var close = Ui.Button("Close", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_close", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide(), accent: true);
-        screen = root.AddComponent<SimpleTweenScreen>(p =>
-        {
-            p.cancelSelection = close;
-            p.defaultSelection = s.VrWalk;
-            p.layerPriority = ScreenManager.LayerPriority.Popup;
-        });
-        Ui.CancelTriggers(root);
-        s.Controls = screen;
+        var close = Ui.Button("Close", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_close", Ui.HideScreenOf(root), accent: true);
+        s.Controls = Ui.Popup(root, close, first: s.VrWalk);
         open.AddListener(() => root.GetComponentInParent<ScreenManager>(true)?.Show(ControlsName));
     }
 
@@ -374,8 +359,7 @@ internal sealed class SettingsScreen
         var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 640, 300), Ui.PanelColor, radius: 16);
         Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 580, 50, 0, 22), "ui_reset_title", 32, Ui.Ink, bold: true);
         Ui.LocalText("Text", card.Transform, r => r.At(0.5f, 0f, 580, 110, 0, 82), "ui_reset_text", 22, Ui.Ink);
-        BaseScreen? screen = null;
-        var cancel = Ui.Button("Cancel", card.Transform, r => r.At(0.5f, 1f, 240, 56, -135, -22), "ui_cancel", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide());
+        var cancel = Ui.Button("Cancel", card.Transform, r => r.At(0.5f, 1f, 240, 56, -135, -22), "ui_cancel", Ui.HideScreenOf(root));
         Ui.Button("Confirm", card.Transform, r => r.At(0.5f, 1f, 240, 56, 135, -22), "ui_reset_confirm", () =>
         {
             flow.DeleteSaveData();
@@ -385,14 +369,7 @@ internal sealed class SettingsScreen
             // From the start, as on a first run: the logo, then the language screen.
             Runtime.Current.Scenes.Load(LogoScene.Name);
         }, accent: true);
-        screen = root.AddComponent<SimpleTweenScreen>(p =>
-        {
-            p.cancelSelection = cancel;
-            p.defaultSelection = cancel;
-            p.layerPriority = ScreenManager.LayerPriority.Popup;
-        });
-        Ui.CancelTriggers(root);
-        return screen;
+        return Ui.Popup(root, cancel);
     }
 
     private static SceneObject Page(string name, Transform card) => Ui.Object(name, card, r => r.Fill(40, 160, 40, 100));

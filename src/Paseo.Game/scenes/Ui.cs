@@ -99,6 +99,24 @@ internal static class Ui
         label.Bold = true;
     }
 
+    /// <summary>Makes <paramref name="root"/> a popup over the other screens: it opens with the focus
+    /// on <paramref name="first"/> (its close button when none), Escape or B goes to
+    /// <paramref name="close"/> and a second one presses it.</summary>
+    public static ScreenMgr.SimpleTweenScreen Popup(SceneObject root, Button close, Selectable? first = null)
+    {
+        var screen = root.AddComponent<ScreenMgr.SimpleTweenScreen>(p =>
+        {
+            p.cancelSelection = close;
+            p.defaultSelection = first ?? close;
+            p.layerPriority = ScreenMgr.ScreenManager.LayerPriority.Popup;
+        });
+        CancelTriggers(root);
+        return screen;
+    }
+
+    /// <summary>What a popup's close button does: hides the screen <paramref name="root"/> is.</summary>
+    public static Action HideScreenOf(SceneObject root) => () => root.GetComponentInParent<ScreenMgr.ScreenManager>(true)?.Hide();
+
     /// <summary>Adds a cancel trigger to every control below <paramref name="root"/>, so Escape or B
     /// reaches the screen's cancel button from wherever the focus is.</summary>
     public static void CancelTriggers(SceneObject root)
