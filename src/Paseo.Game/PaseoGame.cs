@@ -82,9 +82,9 @@ public sealed class PaseoGame : IGame
         runtime.Scenes.Register(LanguageScene.Name, LanguageScene.Build);
         runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
         runtime.Scenes.Register(ChristmasScene.Name, ChristmasScene.Build);
-        if (options.StartHour is { } hour) runtime.Get<GameOptions>().StartHour = hour;
-        // What the command line names (a benchmark names both) is not the player's to change.
         var run = runtime.Get<GameOptions>();
+        if (options.StartHour is { } hour) run.StartHour = hour;
+        // What the command line names (a benchmark names both) is not the player's to change.
         run.HourPinned = options.StartHour is not null || options.TimeDemo is not null;
         run.DayPinned = options.Date is not null || options.TimeDemo is not null;
         CrowdPreferences.Apply(runtime);
