@@ -47,7 +47,7 @@ internal sealed class Cloner
     private SceneObject CopyTree(SceneObject source, Dictionary<EngineObject, EngineObject> map)
     {
         var isRect = source.Transform is RectTransform;
-        var copy = new SceneObject(source.Name, isRect) { Tag = source.Tag, Layer = source.Layer };
+        var copy = new SceneObject(runtime, source.Name, isRect) { Tag = source.Tag, Layer = source.Layer };
         copy.SetActiveSilently(source.ActiveSelf);
         map[source] = copy;
         map[source.Transform] = copy.Transform;

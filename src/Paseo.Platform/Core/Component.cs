@@ -14,6 +14,9 @@ public abstract class Component : EngineObject
 
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The runtime of this component's object.</summary>
+    public Runtime Runtime => SceneObject.Runtime;
+
     public override string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
 
     public string Tag { get => SceneObject.Tag; set => SceneObject.Tag = value; }
@@ -26,7 +29,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
-            Runtime.Current.Lifecycle.EnabledChanged(this);
+            Runtime.Lifecycle.EnabledChanged(this);
         }
     }
 
@@ -42,6 +45,10 @@ public abstract class Component : EngineObject
     internal int frameSlot = -1, lateSlot = -1, fixedSlot = -1;
 
     internal void SetEnabledSilently(bool value) => enabled = value;
+
+    /// <summary>Just put on its object, before the adder's settings and any callback: where an engine
+    /// component takes defaults from its runtime, which its constructor cannot reach yet.</summary>
+    internal virtual void TakeDefaults() { }
 
     // --- lifecycle callbacks, in the order they first run -----------------------------------
 
@@ -105,11 +112,11 @@ public abstract class Component : EngineObject
     // --- routines ---------------------------------------------------------------------------
 
     /// <summary>Starts a routine on this component; it runs at once up to its first wait.</summary>
-    public Routine StartRoutine(IEnumerator<object?> body) => Runtime.Current.Routines.Start(this, body);
+    public Routine StartRoutine(IEnumerator<object?> body) => Runtime.Routines.Start(this, body);
 
-    public void StopRoutine(Routine? routine) => Runtime.Current.Routines.Stop(routine);
+    public void StopRoutine(Routine? routine) => Runtime.Routines.Stop(routine);
 
-    public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 
     /// <summary>Sends a named message to every component of this object that has a public
     /// parameterless method of that name.</summary>

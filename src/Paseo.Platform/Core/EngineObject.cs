@@ -40,11 +40,18 @@ public abstract class EngineObject
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 
-    /// <summary>Requests destruction at the end of the current frame.</summary>
-    public static void Destroy(EngineObject? o) => Runtime.Current.Destroy(o, 0f);
+    /// <summary>Requests destruction at the end of the current frame (of the object's own runtime).</summary>
+    public static void Destroy(EngineObject? o) => Destroy(o, 0f);
 
     /// <summary>Requests destruction after <paramref name="delaySeconds"/> of game time.</summary>
-    public static void Destroy(EngineObject? o, float delaySeconds) => Runtime.Current.Destroy(o, delaySeconds);
+    public static void Destroy(EngineObject? o, float delaySeconds) => (RuntimeOf(o) ?? Runtime.Current).Destroy(o, delaySeconds);
+
+    private static Runtime? RuntimeOf(EngineObject? o) => o switch
+    {
+        SceneObject so => so.Runtime,
+        Component c => c.SceneObject?.Runtime,
+        _ => null,
+    };
 
     /// <summary>Copies a template object with all its components, children and field values.</summary>
     public static T Instantiate<T>(T template) where T : EngineObject => Runtime.Current.Cloner.Instantiate(template, null, null, null);

@@ -11,16 +11,22 @@ public sealed class SceneObject : EngineObject
     private bool activeSelf = true;
     internal readonly List<Component> components = new(4);
 
-    public SceneObject(string name = "Object", bool rect = false)
+    /// <summary>A new object of the calling thread's current runtime, in the scene being built or the active one.</summary>
+    public SceneObject(string name = "Object", bool rect = false) : this(Runtime.Current, name, rect) { }
+
+    internal SceneObject(Runtime runtime, string name, bool rect)
     {
         this.name = name;
+        Runtime = runtime;
         Transform = rect ? new RectTransform() : new Transform();
         Transform.SceneObject = this;
         components.Add(Transform);
-        var rt = Runtime.Current;
-        Scene = rt.Scenes.SceneForNewObjects;
+        Scene = runtime.Scenes.SceneForNewObjects;
         Scene?.AddRoot(this);
     }
+
+    /// <summary>The runtime this object belongs to, for life: the one it was made in.</summary>
+    public Runtime Runtime { get; }
 
     public override string Name { get => name; set => name = value; }
 
@@ -57,7 +63,7 @@ public sealed class SceneObject : EngineObject
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
         var nowActive = ActiveInHierarchy;
-        if (wasActive != nowActive) Runtime.Current.Lifecycle.HierarchyActiveChanged(this, nowActive);
+        if (wasActive != nowActive) Runtime.Lifecycle.HierarchyActiveChanged(this, nowActive);
     }
 
     internal void SetActiveSilently(bool value) => activeSelf = value;
@@ -69,9 +75,10 @@ public sealed class SceneObject : EngineObject
     {
         var c = new T();
         c.SceneObject = this;
+        c.TakeDefaults();
         init?.Invoke(c);
         components.Add(c);
-        Runtime.Current.Lifecycle.Added(c);
+        Runtime.Lifecycle.Added(c);
         return c;
     }
 
@@ -79,8 +86,9 @@ public sealed class SceneObject : EngineObject
     {
         var c = (Component)Activator.CreateInstance(type)!;
         c.SceneObject = this;
+        c.TakeDefaults();
         components.Add(c);
-        Runtime.Current.Lifecycle.Added(c);
+        Runtime.Lifecycle.Added(c);
         return c;
     }
 
@@ -151,7 +159,7 @@ public sealed class SceneObject : EngineObject
         {
             var m = c.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
             if (m is null) continue;
-            Runtime.Current.Lifecycle.Guard(c, () => m.Invoke(c, null));
+            Runtime.Lifecycle.Guard(c, () => m.Invoke(c, null));
         }
     }
 

@@ -197,7 +197,7 @@ public class Transform : Component
         }
         MarkDirty();
         var nowActive = SceneObject.ActiveInHierarchy;
-        if (wasActive != nowActive) Runtime.Current.Lifecycle.HierarchyActiveChanged(SceneObject, nowActive);
+        if (wasActive != nowActive) SceneObject.Runtime.Lifecycle.HierarchyActiveChanged(SceneObject, nowActive);
     }
 
     private void SetSceneRecursive(Scene? scene)
