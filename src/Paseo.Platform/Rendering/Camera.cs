@@ -16,7 +16,7 @@ public sealed class Camera : Component
     /// <summary>The main camera: the enabled camera tagged "MainCamera", else the first enabled one.</summary>
     public static Camera? Main => Runtime.Current.Get<Graphics>().MainCamera;
 
-    protected override void OnEnabled() => Runtime.Current.Get<Graphics>().Cameras.Add(this);
+    protected override void OnEnabled() => Runtime.Get<Graphics>().Cameras.Add(this);
 
-    protected override void OnDisabled() => Runtime.Current.Get<Graphics>().Cameras.Remove(this);
+    protected override void OnDisabled() => Runtime.Get<Graphics>().Cameras.Remove(this);
 }

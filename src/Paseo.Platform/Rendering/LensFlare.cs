@@ -15,7 +15,7 @@ public sealed class LensFlare : Component
     /// <summary>Size of the glare relative to the screen's height at 1.</summary>
     public float Size = 1f;
 
-    protected override void OnEnabled() => Runtime.Current.Get<Graphics>().Flares.Add(this);
+    protected override void OnEnabled() => Runtime.Get<Graphics>().Flares.Add(this);
 
-    protected override void OnDisabled() => Runtime.Current.Get<Graphics>().Flares.Remove(this);
+    protected override void OnDisabled() => Runtime.Get<Graphics>().Flares.Remove(this);
 }
