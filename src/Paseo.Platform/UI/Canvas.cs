@@ -19,9 +19,9 @@ public sealed class Canvas : Component
     /// <summary>The canvas rectangle in canvas units (covers the whole window).</summary>
     public Rect Size { get; internal set; }
 
-    protected override void OnEnabled() => Runtime.Current.Get<UISystem>().Canvases.Add(this);
+    protected override void OnEnabled() => Runtime.Get<UISystem>().Canvases.Add(this);
 
-    protected override void OnDisabled() => Runtime.Current.Get<UISystem>().Canvases.Remove(this);
+    protected override void OnDisabled() => Runtime.Get<UISystem>().Canvases.Remove(this);
 }
 
 /// <summary>Opacity, raycast blocking and interactability for everything below it.</summary>

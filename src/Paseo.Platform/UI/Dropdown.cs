@@ -25,11 +25,20 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     /// <summary>Font size of the open list's rows, in canvas units; 0 takes the caption's.</summary>
     public float ItemFontSize;
 
-    public Color ListColor = Runtime.Current.Get<UiPalette>().ListBackground;
-    public Color ItemColor = Runtime.Current.Get<UiPalette>().ListItem;
+    public Color ListColor;
+    public Color ItemColor;
     /// <summary>The row of the option that is chosen now.</summary>
-    public Color ChosenItemColor = Runtime.Current.Get<UiPalette>().ListChosenItem;
+    public Color ChosenItemColor;
     public Color ItemTextColor = Color.White;
+
+    internal override void TakeDefaults()
+    {
+        base.TakeDefaults();
+        var palette = Runtime.Get<UiPalette>();
+        ListColor = palette.ListBackground;
+        ItemColor = palette.ListItem;
+        ChosenItemColor = palette.ListChosenItem;
+    }
 
     /// <summary>Called with the new value when writing it took effect.</summary>
     public event Action<int>? ValueChanged;
@@ -188,7 +197,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             previous = item;
             if (i == value) chosen = item;
         }
-        EventSystem.Current?.SetSelection(chosen?.SceneObject);
+        Runtime.Get<EventSystemRunner>().Current?.SetSelection(chosen?.SceneObject);
     }
 
     /// <summary>Closes the list; with <paramref name="reselect"/> the drop-down takes the selection back.</summary>
@@ -206,7 +215,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             b.SetActive(false);
             Destroy(b);
         }
-        if (reselect && IsActiveAndEnabled) EventSystem.Current?.SetSelection(SceneObject);
+        if (reselect && IsActiveAndEnabled) Runtime.Get<EventSystemRunner>().Current?.SetSelection(SceneObject);
     }
 
     internal void Pick(int index)

@@ -7,7 +7,7 @@ public sealed class DropdownList : Component
 
     protected override void LateInFrame()
     {
-        var es = EventSystem.Current;
+        var es = Runtime.Get<EventSystemRunner>().Current;
         if (Owner is null || Owner.IsDestroyed)
         {
             Destroy(SceneObject);

@@ -69,7 +69,7 @@ public sealed class EventSystem : Component
     {
         if (selecting)
         {
-            Runtime.Current.Log.Error($"Selecting '{o?.Name}' while a selection is being made; ignored.");
+            Runtime.Log.Error($"Selecting '{o?.Name}' while a selection is being made; ignored.");
             return;
         }
         if (o == SelectedObject) return;
@@ -98,7 +98,7 @@ public sealed class EventSystem : Component
             SetSelection(first);
             return;
         }
-        var s = FirstInReadingOrder();
+        var s = FirstInReadingOrder(Runtime.Get<EventSystemRunner>().Selectables);
         if (s is not null) SetSelection(s.SceneObject);
     }
 
@@ -111,7 +111,7 @@ public sealed class EventSystem : Component
             SelectFirst();
             return;
         }
-        var all = Runtime.Current.Get<EventSystemRunner>().Selectables;
+        var all = Runtime.Get<EventSystemRunner>().Selectables;
         var here = current.ScreenCenter;
         Selectable? next = null, wrap = null;
         for (var i = 0; i < all.Count; i++)
@@ -133,9 +133,8 @@ public sealed class EventSystem : Component
         if (target is not null) SetSelection(target.SceneObject);
     }
 
-    private static Selectable? FirstInReadingOrder()
+    private static Selectable? FirstInReadingOrder(List<Selectable> all)
     {
-        var all = Runtime.Current.Get<EventSystemRunner>().Selectables;
         Selectable? best = null;
         for (var i = 0; i < all.Count; i++)
         {
@@ -160,7 +159,7 @@ public sealed class EventSystem : Component
     /// </summary>
     public Graphic? Raycast(Vector2 pixel)
     {
-        var canvases = Runtime.Current.Get<UISystem>().Canvases;
+        var canvases = Runtime.Get<UISystem>().Canvases;
         sortedCanvases.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -208,19 +207,19 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>True when the pointer is over a graphic that catches it.</summary>
-    public bool IsPointerOverUI() => Raycast(Runtime.Current.Input.PointerPosition) is not null;
+    public bool IsPointerOverUI() => Raycast(Runtime.Input.PointerPosition) is not null;
 
     internal void Process(Runtime runtime) => CurrentInputModule?.Process(this, runtime);
 
     protected override void OnEnabled()
     {
-        var runner = Runtime.Current.Get<EventSystemRunner>();
+        var runner = Runtime.Get<EventSystemRunner>();
         if (!runner.EventSystems.Contains(this)) runner.EventSystems.Add(this);
     }
 
     protected override void OnDisabled()
     {
-        Runtime.Current.Get<EventSystemRunner>().EventSystems.Remove(this);
+        Runtime.Get<EventSystemRunner>().EventSystems.Remove(this);
         HoveredSelectable = null;
         PressedSelectable = null;
     }

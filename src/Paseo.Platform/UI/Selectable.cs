@@ -36,7 +36,9 @@ public abstract class Selectable : Graphic, IMoveHandler
     /// <summary>How far towards white the colour moves while selected, 0 to 1.</summary>
     public float SelectedLighten = 0.3f;
 
-    public Color SelectedOutlineColor = Runtime.Current.Get<UiPalette>().Selection;
+    public Color SelectedOutlineColor;
+
+    internal override void TakeDefaults() => SelectedOutlineColor = Runtime.Get<UiPalette>().Selection;
 
     /// <summary>Outline width while selected, in canvas units.</summary>
     public float SelectedOutlineWidth = 4f;
@@ -96,25 +98,25 @@ public abstract class Selectable : Graphic, IMoveHandler
     {
         get
         {
-            var es = EventSystem.Current;
+            var es = Runtime.Get<EventSystemRunner>().Current;
             return es is not null && es.SelectedObject == SceneObject;
         }
     }
 
     /// <summary>Selects this control in the current event system.</summary>
-    public void Select() => EventSystem.Current?.SetSelection(SceneObject);
+    public void Select() => Runtime.Get<EventSystemRunner>().Current?.SetSelection(SceneObject);
 
-    protected override void OnEnabled() => Runtime.Current.Get<EventSystemRunner>().Selectables.Add(this);
+    protected override void OnEnabled() => Runtime.Get<EventSystemRunner>().Selectables.Add(this);
 
     protected override void OnDisabled()
     {
-        Runtime.Current.Get<EventSystemRunner>().Selectables.Remove(this);
+        Runtime.Get<EventSystemRunner>().Selectables.Remove(this);
         // A control switched off must not leave its outline on an image that stays visible.
         ApplyState(SelectionState.Normal, selected: false);
     }
 
     /// <summary>Shows the pressed look for a moment, for presses that come from keys.</summary>
-    protected void FlashPressed() => pressedFlashUntil = Runtime.Current.Time.RealTimeD + 0.1;
+    protected void FlashPressed() => pressedFlashUntil = Runtime.Time.RealTimeD + 0.1;
 
     // --- navigation ---------------------------------------------------------------------------
 
@@ -160,7 +162,7 @@ public abstract class Selectable : Graphic, IMoveHandler
     {
         direction = Vector2.Normalize(direction);
         var here = ScreenCenter;
-        var all = Runtime.Current.Get<EventSystemRunner>().Selectables;
+        var all = Runtime.Get<EventSystemRunner>().Selectables;
         Selectable? best = null, bestInCone = null;
         float bestScore = float.MaxValue, bestConeScore = float.MaxValue;
         for (var i = 0; i < all.Count; i++)

@@ -7,8 +7,8 @@ namespace Paseo.Platform;
 /// </summary>
 public static class UIControls
 {
-    private static Color ButtonColor => Runtime.Current.Get<UiPalette>().Button;
-    private static Color TextColor => Runtime.Current.Get<UiPalette>().Text;
+    private static Color ButtonColor(Component c) => c.Runtime.Get<UiPalette>().Button;
+    private static Color TextColor(Component c) => c.Runtime.Get<UiPalette>().Text;
 
     /// <summary>A button with a caption label (child "Text"); <paramref name="onClick"/> is added as a listener.</summary>
     public static Button Button(Transform parent, string text, Action? onClick = null, float width = 280, float height = 56)
@@ -17,7 +17,7 @@ public static class UIControls
         ((RectTransform)o.Transform).SizeDelta = new(width, height);
         var image = o.AddComponent<Image>(i =>
         {
-            i.Color = ButtonColor;
+            i.Color = ButtonColor(i);
             i.CornerRadius = 8;
         });
         var button = o.AddComponent<Button>(b => b.TargetGraphic = image);
@@ -35,7 +35,7 @@ public static class UIControls
         {
             s.MinValue = min;
             s.MaxValue = max;
-            s.Color = Runtime.Current.Get<UiPalette>().SliderTrack;
+            s.Color = s.Runtime.Get<UiPalette>().SliderTrack;
         });
         slider.SetValueWithoutNotify(value);
         var ring = UISystem.Create("Focus", o.Transform);
@@ -56,7 +56,7 @@ public static class UIControls
         ((RectTransform)o.Transform).SizeDelta = new(width, height);
         var image = o.AddComponent<Image>(i =>
         {
-            i.Color = ButtonColor;
+            i.Color = ButtonColor(i);
             i.CornerRadius = 8;
         });
         var caption = Caption(o.Transform, "", TextAlign.Left, name: "Label", inset: 16);
@@ -79,7 +79,7 @@ public static class UIControls
         {
             l.Text = text;
             l.Align = align;
-            l.Color = TextColor;
+            l.Color = TextColor(l);
             l.FontSize = 24;
             l.RaycastTarget = false;
         });

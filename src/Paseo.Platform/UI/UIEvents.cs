@@ -120,6 +120,7 @@ public static class UIEvents
 
     private static void Report(Exception e, object handler)
     {
-        if (Runtime.HasCurrent) Runtime.Current.Log.Exception(e, handler as Component);
+        if (handler is Component c) c.Runtime.Log.Exception(e, c);
+        else if (Runtime.HasCurrent) Runtime.Current.Log.Exception(e, null);
     }
 }
