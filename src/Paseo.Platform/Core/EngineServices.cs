@@ -37,7 +37,7 @@ internal static class EngineServices
         s.Add(new PhysicsStep());            // FixedStep: the physics world's moving colliders, then its triggers
         s.Add(new TweenSystem(runtime));     // Update: tweens and delayed calls
         s.Add(new AnimationSystem());        // Update: animators
-        s.Add(new NavCrowd());               // Update: path requests, avoidance, agents moved over the mesh; LateUpdate: its gizmos
+        s.Add(new NavCrowd(runtime));        // Update: path requests, avoidance, agents moved over the mesh; LateUpdate: its gizmos
         s.Add(new BannerService(runtime, config.GameName));   // Update: banner loads complete
         s.Add(new UISystem());               // LateUpdate: canvas layout
         s.Add(new AudioFrameSystem(mixer));  // LateUpdate: the mix on the frame while no device pulls it

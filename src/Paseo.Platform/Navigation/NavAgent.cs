@@ -141,7 +141,7 @@ public sealed class NavAgent : Component
     /// <summary>Asks for a path to <paramref name="target"/>; false when there is no mesh to walk on.</summary>
     public bool SetDestination(Vector3 target)
     {
-        var c = crowd ?? Runtime.Current.Get<NavCrowd>();
+        var c = crowd ?? Runtime.Get<NavCrowd>();
         if (c.Mesh is null) return false;
         if (crowd is null) c.Add(this);
         if (!hasRequest || Vector3.DistanceSquared(target, requested) > 1e-8f)
@@ -180,7 +180,7 @@ public sealed class NavAgent : Component
         crowd?.ClearVelocity(this);
     }
 
-    protected override void OnCreated() => (crowd ?? Runtime.Current.Get<NavCrowd>()).Add(this);
+    protected override void OnCreated() => (crowd ?? Runtime.Get<NavCrowd>()).Add(this);
 
     protected override void OnDestroyed() => crowd?.Remove(this);
 }

@@ -93,9 +93,11 @@ public sealed partial class NavCrowd : IEngineSystem
     private readonly MoveJob move;
     private WorkerPool? workers;
     private float stepTime;
+    private readonly Runtime runtime;
 
-    internal NavCrowd()
+    internal NavCrowd(Runtime runtime)
     {
+        this.runtime = runtime;
         locate = new LocateJob(this);
         move = new MoveJob(this);
     }
@@ -205,7 +207,7 @@ public sealed partial class NavCrowd : IEngineSystem
         ServeRequests();
         // Two rounds on the workers: each agent reads its object and finds its way ahead; then,
         // with everyone's place known, each steers and moves.
-        var pool = workers ??= Runtime.HasCurrent ? Runtime.Current.Get<WorkerPool>() : WorkerPool.Shared;
+        var pool = workers ??= runtime.Get<WorkerPool>();
         NavWorkers.Run(pool, locate, n);
         FillBodies(n);
         BuildGrid();

@@ -18,7 +18,7 @@ public sealed class NavObstacle : Component
     /// <summary>The velocity measured from the object's motion, metres per second.</summary>
     public Vector3 Velocity { get; internal set; }
 
-    protected override void OnCreated() => Runtime.Current.Get<NavCrowd>().Add(this);
+    protected override void OnCreated() => Runtime.Get<NavCrowd>().Add(this);
 
-    protected override void OnDestroyed() => Runtime.Current.Get<NavCrowd>().Remove(this);
+    protected override void OnDestroyed() => Runtime.Get<NavCrowd>().Remove(this);
 }
