@@ -118,7 +118,7 @@ public sealed partial class CharacterMover : Collider
     public CollisionFlags Move(Vector3 motion)
     {
         if (!IsActiveAndEnabled) return CollisionFlags.None;
-        var rt = Runtime.Current;
+        var rt = Runtime;
         var dt = rt.Time.DeltaTime;
         if (motion.LengthSquared() < MinMoveDistance * MinMoveDistance)
         {
@@ -146,7 +146,7 @@ public sealed partial class CharacterMover : Collider
     /// </summary>
     public bool SimpleMove(Vector3 velocity)
     {
-        var dt = Time.DeltaTime;
+        var dt = Runtime.Time.DeltaTime;
         fallSpeed = IsGrounded ? 0f : fallSpeed + Physics.Gravity * dt;
         Move(new Vector3(velocity.X, -fallSpeed, velocity.Z) * dt);
         return IsGrounded;
@@ -176,7 +176,7 @@ public sealed partial class CharacterMover : Collider
     private void Report(in MoverContact contact, Vector3 direction, float length)
     {
         var hit = new ControllerHit(this, contact.Collider, contact.Point, contact.Normal, direction, length);
-        var log = Runtime.Current.Log;
+        var log = Runtime.Log;
         try { ContactReported?.Invoke(hit); }
         catch (Exception e) { log.Exception(e, this); }
         var list = SceneObject.components;

@@ -62,7 +62,7 @@ public abstract class Collider : Component
         world?.Sync(this, resized: true);
     }
 
-    protected override void OnEnabled() => Runtime.Current.Get<PhysicsWorld>().Add(this);
+    protected override void OnEnabled() => Runtime.Get<PhysicsWorld>().Add(this);
 
     protected override void OnDisabled()
     {
