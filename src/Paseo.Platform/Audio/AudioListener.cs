@@ -4,7 +4,7 @@ namespace Paseo.Platform;
 /// relative to this object. The last one enabled is the one heard.</summary>
 public sealed class AudioListener : Component
 {
-    protected override void OnEnabled() => Runtime.Current.Get<AudioMixer>().AddListener(this);
+    protected override void OnEnabled() => Runtime.Get<AudioMixer>().AddListener(this);
 
-    protected override void OnDisabled() => Runtime.Current.Get<AudioMixer>().RemoveListener(this);
+    protected override void OnDisabled() => Runtime.Get<AudioMixer>().RemoveListener(this);
 }

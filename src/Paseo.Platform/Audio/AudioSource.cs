@@ -119,7 +119,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private AudioMixer Mixer => mixer ??= Runtime.Current.Get<AudioMixer>();
+    private AudioMixer Mixer => mixer ??= Runtime.Get<AudioMixer>();
 
     /// <summary>
     /// Starts the clip from <see cref="Time"/>; restarts it if already playing (keeping a scheduled
