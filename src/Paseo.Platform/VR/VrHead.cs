@@ -6,7 +6,7 @@ namespace Paseo.Platform;
 /// </summary>
 public sealed class VrHead : Component
 {
-    protected override void OnEnabled() => Runtime.Current.Get<VrSubsystem>().AddHead(this);
+    protected override void OnEnabled() => Runtime.Get<VrSubsystem>().AddHead(this);
 
-    protected override void OnDisabled() => Runtime.Current.Get<VrSubsystem>().RemoveHead(this);
+    protected override void OnDisabled() => Runtime.Get<VrSubsystem>().RemoveHead(this);
 }
