@@ -79,13 +79,13 @@ public sealed class Animator : Component
     {
         if (layer is not (-1 or 0))
         {
-            Runtime.Current.Log.Error($"Animator on '{Name}' has no layer {layer}.");
+            Runtime.Log.Error($"Animator on '{Name}' has no layer {layer}.");
             return;
         }
         var s = Controller?.FindState(state);
         if (s is null)
         {
-            Runtime.Current.Log.Error($"Animator on '{Name}' has no state '{state}' to play.");
+            Runtime.Log.Error($"Animator on '{Name}' has no state '{state}' to play.");
             return;
         }
         Enter(s, normalizedTime * s.Length);
@@ -118,12 +118,12 @@ public sealed class Animator : Component
 
     protected override void OnEnabled()
     {
-        Runtime.Current.Get<AnimationSystem>().Add(this);
+        Runtime.Get<AnimationSystem>().Add(this);
         TakeDeclaredParameters();
         if (Controller?.Default is { } start) Enter(start, 0f);
     }
 
-    protected override void OnDisabled() => Runtime.Current.Get<AnimationSystem>().Remove(this);
+    protected override void OnDisabled() => Runtime.Get<AnimationSystem>().Remove(this);
 
     private void Enter(AnimatorState s, float time)
     {
