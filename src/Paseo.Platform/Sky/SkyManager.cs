@@ -123,8 +123,8 @@ public sealed partial class SkyManager : Component
 
     protected override void OnCreated()
     {
-        graphics = Runtime.Current.Get<Graphics>();
-        weather = Runtime.Current.Services.Find<Weather>();
+        graphics = Runtime.Get<Graphics>();
+        weather = Runtime.Services.Find<Weather>();
         TimeOfDay = Wrap24(StartHour);
         if (SunLight is null)
         {
@@ -150,8 +150,9 @@ public sealed partial class SkyManager : Component
 
     protected override void EachFrame()
     {
-        Advance(Time.DeltaTime);
-        cloudDrift += CloudWind * Time.DeltaTime;
+        var dt = Runtime.Time.DeltaTime;
+        Advance(dt);
+        cloudDrift += CloudWind * dt;
         // Far enough to never lose precision, and a whole number of the clouds' repeats.
         if (MathF.Abs(cloudDrift.X) > 40960f || MathF.Abs(cloudDrift.Y) > 40960f) cloudDrift = Vector2.Zero;
         UpdateSky();
@@ -275,7 +276,7 @@ public sealed partial class SkyManager : Component
         for (var i = 0; i < actions.Count; i++)
         {
             try { actions[i](); }
-            catch (Exception e) { Runtime.Current.Log.Exception(e, this); }
+            catch (Exception e) { Runtime.Log.Exception(e, this); }
         }
     }
 
@@ -284,7 +285,7 @@ public sealed partial class SkyManager : Component
         for (var i = 0; i < OnHour.Count; i++)
         {
             try { OnHour[i](hour); }
-            catch (Exception e) { Runtime.Current.Log.Exception(e, this); }
+            catch (Exception e) { Runtime.Log.Exception(e, this); }
         }
     }
 
