@@ -119,7 +119,7 @@ public sealed class OnScreenSticks : Component
         // Not drawn until the player first frees the pointer or touches them.
         lastUse = double.NegativeInfinity;
         // A pointer already free as play starts has not been freed to use them.
-        pointerWasFree = !Runtime.Current.Input.PointerCaptured;
+        pointerWasFree = !Runtime.Input.PointerCaptured;
         SetAlpha(0f);
         canvasObject?.SetActive(true);
     }
@@ -149,8 +149,8 @@ public sealed class OnScreenSticks : Component
 
     protected override void OnCreated()
     {
-        input = Runtime.Current.Input;
-        device = Runtime.Current.Get<InputDevice>();
+        input = Runtime.Input;
+        device = Runtime.Get<InputDevice>();
         device.sticks = this;
         BuildCanvas();
         canvasObject!.SetActive(shown);
@@ -178,7 +178,7 @@ public sealed class OnScreenSticks : Component
     private void UpdateVisibility()
     {
         if (input is null || group is null) return;
-        var now = Runtime.Current.Time.RealTimeD;
+        var now = Runtime.Time.RealTimeD;
         var free = !input.PointerCaptured;
         if (free && (!pointerWasFree || input.GetMouseDown(MouseButton.Left))) lastUse = now;
         pointerWasFree = free;
@@ -247,7 +247,7 @@ public sealed class OnScreenSticks : Component
     private void Evaluate()
     {
         if (input is null) return;
-        var frame = Runtime.Current.Time.FrameCount;
+        var frame = Runtime.Time.FrameCount;
         if (frame == evaluatedFrame) return;
         evaluatedFrame = frame;
         if (!shown || !IsActiveAndEnabled)
