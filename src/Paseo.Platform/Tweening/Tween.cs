@@ -13,7 +13,7 @@ public static class Tween
     public static TweenHandle Scale(SceneObject target, Vector3 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var t = Runtime.Current.Get<TweenSystem>().Rent(TweenKind.Scale, target, duration);
+        var t = target.Runtime.Get<TweenSystem>().Rent(TweenKind.Scale, target, duration);
         t.To = to;
         return new TweenHandle(t);
     }
@@ -23,7 +23,7 @@ public static class Tween
     public static TweenHandle Value(SceneObject target, Action<float> onStep, float from, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var t = Runtime.Current.Get<TweenSystem>().Rent(TweenKind.Value, target, duration);
+        var t = target.Runtime.Get<TweenSystem>().Rent(TweenKind.Value, target, duration);
         t.OnStep = onStep;
         t.FromValue = from;
         t.ToValue = to;
@@ -40,9 +40,9 @@ public static class Tween
     }
 
     /// <summary>Stops every tween of the object, without completion callbacks; the count stopped.</summary>
-    public static int Cancel(SceneObject target) => Runtime.Current.Get<TweenSystem>().Cancel(target);
+    public static int Cancel(SceneObject target) => target.Runtime.Get<TweenSystem>().Cancel(target);
 
-    public static bool IsTweening(SceneObject target) => Runtime.Current.Get<TweenSystem>().IsTweening(target);
+    public static bool IsTweening(SceneObject target) => target.Runtime.Get<TweenSystem>().IsTweening(target);
 
     /// <summary>Tweens running in the current runtime.</summary>
     public static int ActiveCount => Runtime.Current.Get<TweenSystem>().ActiveCount;
