@@ -1,4 +1,5 @@
 using Paseo.Platform;
+using Paseo.Game.Settings;
 
 namespace Paseo.Game;
 

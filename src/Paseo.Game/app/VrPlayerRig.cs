@@ -2,6 +2,7 @@ using System.Numerics;
 using Ambulo;
 using Paseo.Platform;
 using Paseo.Game.People.Body;
+using Paseo.Game.Settings;
 
 /// <summary>
 /// Builds the VR player set-up ("Player", tag "Player"): the character mover with

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Paseo.Platform;
 using ScreenMgr;
+using Paseo.Game.Settings;
 
 /// <summary>"Panel Settings": tabs for the graphics, audio and gameplay pages; Language, Back and
 /// Reset saved data below them.</summary>

@@ -1,6 +1,8 @@
 using Ambulo;
 using Paseo.Platform;
 
+namespace Paseo.Game.Settings;
+
 /// <summary>
 /// The player's control options, kept in the preferences (never in the settings file): walking
 /// in VR by looking down or with the stick, turning with the arrow keys, and run and crouch held

@@ -1,6 +1,8 @@
 using Paseo.Game;
 using Paseo.Platform;
 
+namespace Paseo.Game.Settings;
+
 /// <summary>How busy the city is: "People in the city", few, usual or many, kept in the
 /// preferences. The choice becomes this run's <see cref="GameOptions.PopulationCount"/> when the
 /// game starts and whenever it is changed, and the city's crowd is brought to it at once (the

@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game.Settings;
+
 /// <summary>
 /// The VR comfort rows of the settings screen's gameplay page: the walking vignette and the snap
 /// turn, each a toggle reading "Off" or "On", shown from the preferences whenever the page opens
