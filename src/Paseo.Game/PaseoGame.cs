@@ -1,5 +1,6 @@
 using Paseo.Platform;
 using Paseo.Game.Settings;
+using Paseo.Game.People;
 
 namespace Paseo.Game;
 

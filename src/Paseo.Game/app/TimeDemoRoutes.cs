@@ -2,6 +2,7 @@ using System.Numerics;
 using Ambulo;
 using Paseo.Game.World;
 using Paseo.Platform;
+using Paseo.Game.People;
 
 namespace Paseo.Game;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Paseo.Game.People.Body;
 using Paseo.Platform;
 
+namespace Paseo.Game.People;
+
 /// <summary>
 /// Places the conversation panel in the world at the head of the person it names and turns it to
 /// the camera in use, late in each frame. It is shown only while that person is in front of the

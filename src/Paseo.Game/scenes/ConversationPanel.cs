@@ -1,5 +1,6 @@
 using System.Numerics;
 using Paseo.Platform;
+using Paseo.Game.People;
 
 /// <summary>
 /// The speech bubble that shows the name of the pedestrian the player meets, standing in the

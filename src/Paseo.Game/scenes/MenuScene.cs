@@ -4,6 +4,7 @@ using Paseo.Game.People.Body;
 using Paseo.Game.World;
 using Paseo.Platform;
 using Paseo.Game.Settings;
+using Paseo.Game.People;
 
 /// <summary>The main scene: the menu over the city, the sky and its sounds, and both player set-ups.</summary>
 internal static class MenuScene

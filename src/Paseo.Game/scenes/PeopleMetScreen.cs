@@ -1,6 +1,7 @@
 using System.Globalization;
 using Paseo.Platform;
 using ScreenMgr;
+using Paseo.Game.People;
 
 /// <summary>"Panel People": the names of the people met, in the player's language, first met
 /// first, a page of them at a time; Previous and Next turn the pages (round), Back (or Escape, or B)

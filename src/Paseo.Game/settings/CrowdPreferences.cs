@@ -1,5 +1,6 @@
 using Paseo.Game;
 using Paseo.Platform;
+using Paseo.Game.People;
 
 namespace Paseo.Game.Settings;
 

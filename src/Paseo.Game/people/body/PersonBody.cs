@@ -2,6 +2,8 @@ using System.Numerics;
 using Paseo.Game.People.Body;
 using Paseo.Platform;
 
+namespace Paseo.Game.People.Body;
+
 /// <summary>
 /// The body of a pedestrian: a generated person (shape, skin, hair, clothes for the season and
 /// the weather) drawn with the rest of the crowd, standing, stepping round, walking,
