@@ -1,6 +1,7 @@
 using Paseo.Platform;
 using Paseo.Game.Settings;
 using Paseo.Game.People;
+using Paseo.Game.Scenes;
 
 namespace Paseo.Game;
 

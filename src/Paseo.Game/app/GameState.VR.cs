@@ -1,4 +1,5 @@
 using Paseo.Platform;
+using Paseo.Game.Scenes;
 
 public sealed partial class GameState
 {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Paseo.Platform;
+using Paseo.Game.Scenes;
 
 /// <summary>
 /// F12 saves the frame as a PNG (Shift+F12: the world without the menus and hints over it) in

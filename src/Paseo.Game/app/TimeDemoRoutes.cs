@@ -3,6 +3,7 @@ using Ambulo;
 using Paseo.Game.World;
 using Paseo.Platform;
 using Paseo.Game.People;
+using Paseo.Game.Scenes;
 
 namespace Paseo.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Paseo.Game.People.Body;
 using Paseo.Platform;
+using Paseo.Game.Scenes;
 
 namespace Paseo.Game.People;
 

@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>The instructions display: how to walk, how VR works, meeting people; Close returns.</summary>
 internal static class InstructionsDisplay
 {

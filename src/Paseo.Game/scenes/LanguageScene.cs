@@ -2,6 +2,8 @@ using System.Numerics;
 using Paseo.Platform;
 using Tallerix.Lang.Utils;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>The first-run language screen: six languages in their own words, then Continue.</summary>
 internal static class LanguageScene
 {

@@ -1,6 +1,8 @@
 using Paseo.Platform;
 using Tallerix.Utils.Logo;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>The start-up scene: the game's name over a dusk skyline, then the loader.</summary>
 internal static class LogoScene
 {

@@ -6,6 +6,8 @@ using Paseo.Platform;
 using Paseo.Game.Settings;
 using Paseo.Game.People;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>The main scene: the menu over the city, the sky and its sounds, and both player set-ups.</summary>
 internal static class MenuScene
 {

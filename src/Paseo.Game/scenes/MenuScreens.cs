@@ -2,6 +2,8 @@ using System.Numerics;
 using Paseo.Platform;
 using ScreenMgr;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>The menu's screens under their screen manager: the main menu, the display over normal
 /// play, the settings screen and two popups.</summary>
 internal sealed class MenuScreens

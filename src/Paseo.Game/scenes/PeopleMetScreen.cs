@@ -3,6 +3,8 @@ using Paseo.Platform;
 using ScreenMgr;
 using Paseo.Game.People;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>"Panel People": the names of the people met, in the player's language, first met
 /// first, a page of them at a time; Previous and Next turn the pages (round), Back (or Escape, or B)
 /// returns to the menu. Someone who has met the whole city is thanked for it.</summary>

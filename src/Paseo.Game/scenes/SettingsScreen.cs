@@ -3,6 +3,8 @@ using Paseo.Platform;
 using ScreenMgr;
 using Paseo.Game.Settings;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>"Panel Settings": tabs for the graphics, audio and gameplay pages; Language, Back and
 /// Reset saved data below them.</summary>
 internal sealed class SettingsScreen

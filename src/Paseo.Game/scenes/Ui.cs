@@ -1,6 +1,8 @@
 using System.Numerics;
 using Paseo.Platform;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>Small helpers that keep the scene builders short: panels, labels and localised labels.</summary>
 internal static class Ui
 {
