@@ -4,6 +4,8 @@ using System.Numerics;
 using Paseo.Platform;
 using Paseo.Game.Scenes;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// F12 saves the frame as a PNG (Shift+F12: the world without the menus and hints over it) in
 /// the player's pictures folder, and a notice says where for two seconds, on the flat UI or, in

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Paseo.Platform;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// Optional comforts of VR play, both off unless the player turned them on (kept in the
 /// preferences): a vignette that narrows the view while walking, and turning the whole player

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Paseo.Platform;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// What VR play asks of the player, shown in both eyes for a few seconds each time it starts: how
 /// to walk (looking down, or the stick when the player chose stick walking) and how to leave

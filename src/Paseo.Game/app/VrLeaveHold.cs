@@ -1,6 +1,8 @@
 using System.Numerics;
 using Paseo.Platform;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// The way out of VR play: holding Escape (or the gamepad's Start) for <see cref="holdSeconds"/>
 /// of real time fills a ring in front of the head, seen by both eyes, and then asks the game flow

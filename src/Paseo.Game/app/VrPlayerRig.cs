@@ -4,6 +4,8 @@ using Paseo.Platform;
 using Paseo.Game.People.Body;
 using Paseo.Game.Settings;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// Builds the VR player set-up ("Player", tag "Player"): the character mover with
 /// <see cref="VRLookWalk"/>, the head camera (tag "MainCamera") that follows the viewer through

@@ -1,5 +1,6 @@
 using Paseo.Platform;
 using Tallerix.Utils.Logo;
+using Paseo.Game;
 
 namespace Paseo.Game.Scenes;
 

@@ -5,6 +5,7 @@ using Paseo.Game.World;
 using Paseo.Platform;
 using Paseo.Game.Settings;
 using Paseo.Game.People;
+using Paseo.Game;
 
 namespace Paseo.Game.Scenes;
 
