@@ -59,7 +59,7 @@ public sealed class ControlPreferences : Component
     protected override void OnDisabled()
     {
         // The arrows walk sideways again, and move the menus' focus as everywhere else.
-        if (Controller != null) Runtime.Current.Get<InputDevice>().ArrowKeysSideways = true;
+        if (Controller != null) Runtime.Current.Get<ActiveInputDevice>().ArrowKeysSideways = true;
     }
 
     /// <summary>Puts the stored options on the controller or the VR walk.</summary>
@@ -69,7 +69,7 @@ public sealed class ControlPreferences : Component
         {
             var arrows = ArrowKeysTurn;
             Controller.arrowKeysTurn = arrows;
-            Runtime.Current.Get<InputDevice>().ArrowKeysSideways = !arrows;
+            Runtime.Current.Get<ActiveInputDevice>().ArrowKeysSideways = !arrows;
             Controller.sprintToggleStyle = RunToggles;
             Controller.crouchToggleStyle = CrouchToggles;
         }

@@ -19,7 +19,7 @@ internal static class EngineServices
         s.Add(new QualitySettings());
         s.Add(new Weather());
         s.Add(new ScreenCapture());
-        s.Add(new InputDevice(runtime.Input));
+        s.Add(new ActiveInputDevice(runtime.Input));
         s.Add(config.Ui);
         s.Add(new RandomSource());
         s.Add(new BrowserLauncher());

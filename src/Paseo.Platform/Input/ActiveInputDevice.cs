@@ -10,11 +10,11 @@ public readonly record struct DeviceButton(bool IsPressed, bool WasPressed, bool
 /// left stick, the mouse for the right stick, Escape for Command) or the gamepad (sticks, Start),
 /// with the on-screen sticks' values while the player drags them.
 /// </summary>
-public sealed class InputDevice
+public sealed class ActiveInputDevice
 {
     private readonly InputState state;
 
-    internal InputDevice(InputState state) => this.state = state;
+    internal ActiveInputDevice(InputState state) => this.state = state;
 
     internal OnScreenSticks? sticks;
 
