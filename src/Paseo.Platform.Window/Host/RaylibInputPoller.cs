@@ -7,7 +7,7 @@ namespace Paseo.Platform.Window;
 /// Reads the keyboard, mouse and first gamepad through raylib into the game's input state.
 /// Sticks are turned y-up (raylib's y axis points down); triggers run 0 to 1.
 /// </summary>
-internal sealed class DeviceInput
+internal sealed class RaylibInputPoller
 {
     private static readonly KeyboardKey[] KeyOf = BuildKeys();
 
