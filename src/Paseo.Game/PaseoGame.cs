@@ -77,7 +77,7 @@ public sealed class PaseoGame : IGame
     {
         runtime.Resources.AddAssembly(typeof(PaseoGame).Assembly);
         InstallationSettings.Load(runtime);
-        var glyphs = runtime.Get<Graphics>().GlyphText;
+        var glyphs = runtime.Get<UIFonts>().GlyphText;
         foreach (var language in Languages) glyphs.Append(runtime.Resources.LoadText("Languages/" + language));
         glyphs.Append("English Français 日本語 Português Русский Español");
 

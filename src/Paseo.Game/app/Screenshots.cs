@@ -114,7 +114,7 @@ public sealed class Screenshots : Component
     private void PlaceVrNotice()
     {
         if (vrNotice is null || !vrNotice.SceneObject.ActiveSelf) return;
-        var camera = Runtime.Current.Get<Graphics>().MainCamera;
+        var camera = Runtime.Current.Get<RenderLists>().MainCamera;
         if (camera is null) return;
         var eye = camera.Transform;
         var t = vrNotice.Transform;

@@ -15,7 +15,9 @@ internal static class EngineServices
         var s = runtime.Services;
 
         // Plain services: no frame work of their own.
-        s.Add(new Graphics());
+        s.Add(new RenderLists());
+        s.Add(new WorldLook());
+        s.Add(new UIFonts());
         s.Add(new QualitySettings());
         s.Add(new Weather());
         s.Add(new ScreenCapture());

@@ -34,7 +34,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    protected override void OnEnabled() => Runtime.Current.Get<Graphics>().Renderers.Add(this);
+    protected override void OnEnabled() => Runtime.Current.Get<RenderLists>().Renderers.Add(this);
 
-    protected override void OnDisabled() => Runtime.Current.Get<Graphics>().Renderers.Remove(this);
+    protected override void OnDisabled() => Runtime.Current.Get<RenderLists>().Renderers.Remove(this);
 }

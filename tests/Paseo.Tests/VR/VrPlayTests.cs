@@ -58,9 +58,9 @@ public sealed class VrPlayTests
         s.Flow.StarGame();
         for (var i = 0; i < 5; i++) s.Frame();
         Assert.Empty(s.LiveButtons());
-        var camera = Assert.Single(s.Rt.Get<Graphics>().Cameras);
+        var camera = Assert.Single(s.Rt.Get<RenderLists>().Cameras);
         Assert.Same(s.Flow.Cameras[0], camera);
-        Assert.Same(camera, s.Rt.Get<Graphics>().MainCamera);
+        Assert.Same(camera, s.Rt.Get<RenderLists>().MainCamera);
 
         // Where Play was, a click; then Enter, which would press a selected button.
         for (var i = 0; i < 3; i++) s.Frame(click: playCentre);

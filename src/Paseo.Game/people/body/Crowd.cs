@@ -104,7 +104,7 @@ internal sealed class Crowd : IRangeWork, IEngineSystem
     {
         frame++;
         if (dirty) Rebuild();
-        var camera = Runtime.Current.Get<Graphics>().MainCamera;
+        var camera = Runtime.Current.Get<RenderLists>().MainCamera;
         var eye = Vector3.Zero;
         var forward = Vector3.UnitZ;
         var cosView = -1f;
