@@ -107,7 +107,7 @@ internal sealed class GameUnderTest : IDisposable
     {
         Flow.StarGame();
         Host.RunFrames(frames);
-        if (!Rt.Get<VrSubsystem>().StereoEnabled) throw new Xunit.Sdk.XunitException($"stereo was not on {frames} frames into VR play");
+        if (!Rt.Get<VRSubsystem>().StereoEnabled) throw new Xunit.Sdk.XunitException($"stereo was not on {frames} frames into VR play");
         return this;
     }
 

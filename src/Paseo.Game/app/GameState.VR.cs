@@ -29,7 +29,7 @@ public sealed partial class GameState
     {
         if (!isinGame || gameMode != GameMode.VR) return;
         isinGame = false;
-        var vr = Runtime.Current.Get<VrSubsystem>();
+        var vr = Runtime.Current.Get<VRSubsystem>();
         vr.StereoEnabled = false;
         vr.Vignette = LensVignette.None;
         Runtime.Current.CursorLocked = false;
@@ -43,7 +43,7 @@ public sealed partial class GameState
     /// takes, then turns stereo on.</summary>
     internal static IEnumerator<object?> SwitchToVRRoutine()
     {
-        var vr = Runtime.Current.Get<VrSubsystem>();
+        var vr = Runtime.Current.Get<VRSubsystem>();
         if (!string.Equals(vr.LoadedDeviceName, "cardboard", StringComparison.OrdinalIgnoreCase))
         {
             vr.LoadDeviceByName("cardboard");

@@ -93,7 +93,7 @@ public sealed class Screenshots : Component
     private void Notice(string text)
     {
         noticeLeft = NoticeSeconds;
-        var stereo = Runtime.Current.Get<VrSubsystem>().StereoEnabled;
+        var stereo = Runtime.Current.Get<VRSubsystem>().StereoEnabled;
         if (noticeText is not null) noticeText.Text = text;
         noticeCanvas?.SetActive(!stereo);
         if (vrNotice is not null)

@@ -46,7 +46,7 @@ public sealed class VrComfort : Component
     /// <summary>How far the vignette has closed, 0 (open) to 1.</summary>
     public float VignetteClosed => closed;
 
-    protected override void OnDisabled() => Runtime.Current.Get<VrSubsystem>().Vignette = LensVignette.None;
+    protected override void OnDisabled() => Runtime.Current.Get<VRSubsystem>().Vignette = LensVignette.None;
 
     protected override void EachFrame()
     {
@@ -55,7 +55,7 @@ public sealed class VrComfort : Component
         var walking = walk.isGamepad ? MathF.Abs(walk.move) > 0.05f : walk.moveForward;
         var step = vignetteSpeed * Time.DeltaTime;
         closed = Math.Clamp(closed + (walking ? step : -step), 0f, 1f);
-        Runtime.Current.Get<VrSubsystem>().Vignette = new LensVignette(vignetteOpenClear - vignetteClosing * closed, vignetteFeather);
+        Runtime.Current.Get<VRSubsystem>().Vignette = new LensVignette(vignetteOpenClear - vignetteClosing * closed, vignetteFeather);
     }
 
     private void SnapTurn(float stick)

@@ -41,7 +41,7 @@ internal static class VrPlayerRig
         // Close enough to see one's own chest when looking down.
         var camera = eye.AddComponent<Camera>(c => c.Near = 0.05f);
         eye.AddComponent<AudioListener>();
-        eye.AddComponent<VrHead>();
+        eye.AddComponent<VRHead>();
 
         var controller = new AnimatorController();
         controller.AddParameter(StridePace.Parameter, AnimatorParameterKind.Float, 1f);

@@ -55,7 +55,7 @@ internal sealed class StereoRenderer : IDisposable
     /// the frame is not a stereo one.</summary>
     public bool Draw(RenderLists lists, WorldLook look, Camera camera, int width, int height)
     {
-        var vr = runtime.Get<VrSubsystem>();
+        var vr = runtime.Get<VRSubsystem>();
         if (!usable || !vr.StereoEnabled || vr.LoadedDevice is not { } device || width < 2) return false;
         // The freshest head pose the tracker has, just before the eyes are placed.
         vr.SampleHead();

@@ -33,7 +33,7 @@ internal static class EngineServices
         s.AddOnFirstUse(() => WorkerPool.Shared);
 
         // Engine systems, in frame order.
-        s.Add(new VrSubsystem(runtime));     // BeginFrame: a requested viewer device loads, the head pose is read
+        s.Add(new VRSubsystem(runtime));     // BeginFrame: a requested viewer device loads, the head pose is read
         s.Add(new GizmoSystem(runtime));     // BeginFrame: F3, last frame's shapes expire
         s.Add(new EventSystemRunner());      // BeginFrame: input becomes UI events; LateUpdate: controls take their state's look
         s.Add(new PhysicsStep());            // FixedStep: the physics world's moving colliders, then its triggers

@@ -182,7 +182,7 @@ public sealed class LifecycleTests : IDisposable
     /// <summary>The whole frame's systems, engine and game, stage by stage: registered when the
     /// runtime is made, never on first use.</summary>
     private const string FrameOrder =
-        "Begin: VrSubsystem GizmoSystem EventSystemRunner"
+        "Begin: VRSubsystem GizmoSystem EventSystemRunner"
         + " | Fixed: PhysicsStep"
         + " | Update: TweenSystem AnimationSystem NavCrowd BannerService"
         + " | Late: Crowd EventSystemRunner NavCrowd UISystem AudioFrameSystem";

@@ -85,8 +85,8 @@ public sealed class GameStateTests
         Assert.True(f.Flow.IsInGame);
         Assert.False(f.Menu.ActiveSelf);
         Assert.Contains("StartVRGame", f.Events());
-        Assert.True(f.Rt.Get<VrSubsystem>().StereoEnabled);
-        Assert.Equal("cardboard", f.Rt.Get<VrSubsystem>().LoadedDeviceName);
+        Assert.True(f.Rt.Get<VRSubsystem>().StereoEnabled);
+        Assert.Equal("cardboard", f.Rt.Get<VRSubsystem>().LoadedDeviceName);
     }
 
     [Fact]

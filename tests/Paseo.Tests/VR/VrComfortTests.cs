@@ -34,7 +34,7 @@ public sealed class VrComfortTests
     public void TheVignetteClosesWhileWalkingWhenTurnedOn(bool on)
     {
         using var w = new VrWalkWorld(comfort: on);
-        var vr = w.Rt.Get<VrSubsystem>();
+        var vr = w.Rt.Get<VRSubsystem>();
         var comfort = w.Root.GetComponent<VrComfort>()!;
         w.Look(45f, 0f);
         w.Run(0.1f);

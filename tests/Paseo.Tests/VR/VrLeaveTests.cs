@@ -22,7 +22,7 @@ public sealed class VrLeaveTests : IDisposable
 
     private static GameState Flow => SceneObject.FindFirstObjectOfType<GameState>()!;
 
-    private VrSubsystem Vr => rt.Get<VrSubsystem>();
+    private VRSubsystem Vr => rt.Get<VRSubsystem>();
 
     private GameState StartVr()
     {

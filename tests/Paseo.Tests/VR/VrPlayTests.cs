@@ -70,7 +70,7 @@ public sealed class VrPlayTests
         Assert.DoesNotContain("StartGame", s.Rt.Get<AnalyticsService>().Sent.Select(e => e.Name));
         Assert.False(s.Flow.playernovr.ActiveSelf);
         Assert.Equal(GameState.GameMode.VR, s.Flow.gameMode);
-        Assert.True(s.Rt.Get<VrSubsystem>().StereoEnabled);
+        Assert.True(s.Rt.Get<VRSubsystem>().StereoEnabled);
     }
 
     /// <summary>The menu panel holds the menu's screens, not the display over normal play:
@@ -133,7 +133,7 @@ public sealed class VrPlayTests
     {
         using var s = new MainScene(gyroscope: false);
         Assert.False(s.Flow.BtnVR.GetComponent<Button>()!.Interactable);
-        Assert.False(s.Rt.Get<VrSubsystem>().HeadTracking);
+        Assert.False(s.Rt.Get<VRSubsystem>().HeadTracking);
         s.Flow.StarGame(); // not through the button, which cannot be pressed
         for (var i = 0; i < 10; i++) s.Frame(new Vector2(40, 40));
         Assert.Equal(Quaternion.Identity, s.VrCamera.LocalRotation);
@@ -147,7 +147,7 @@ public sealed class VrPlayTests
     public void StereoStartsAtOnceWhenTheViewerIsLoadedAndAFrameLaterOtherwise(bool loaded)
     {
         using var f = new FlowFixture();
-        var vr = f.Rt.Get<VrSubsystem>();
+        var vr = f.Rt.Get<VRSubsystem>();
         if (loaded) vr.LoadDeviceByName("CARDBOARD");
         f.Host.RunFrames(1);
         Assert.Equal(loaded ? "cardboard" : "", vr.LoadedDeviceName);
@@ -162,7 +162,7 @@ public sealed class VrPlayTests
     public void AnUnknownDeviceIsReportedAndNothingIsLoaded()
     {
         using var f = new FlowFixture();
-        var vr = f.Rt.Get<VrSubsystem>();
+        var vr = f.Rt.Get<VRSubsystem>();
         vr.LoadDeviceByName("daydream");
         Assert.Equal("", vr.LoadedDeviceName);
         f.Host.RunFrames(1);

@@ -26,7 +26,7 @@ internal sealed class VrWalkWorld : IDisposable
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
         (Root, var camera) = VrPlayerRig.Build(new Vector3(0, lift, 0), rootYaw);
         Camera = camera.Transform;
-        Camera.GetComponent<VrHead>()!.Enabled = false;
+        Camera.GetComponent<VRHead>()!.Enabled = false;
         Walk = Root.GetComponent<VRLookWalk>()!;
         Walk.isGamepad = gamepad;
         Model = Walk.playerModel;

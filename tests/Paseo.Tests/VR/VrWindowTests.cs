@@ -173,7 +173,7 @@ public sealed class VrWindowTests
         var image = PngImage.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        var lens = new LensDistortion(VrDevice.Cardboard, 640, 720);
+        var lens = new LensDistortion(VRDevice.Cardboard, 640, 720);
         var (checkedDots, widestSpread) = (0, 0f);
         for (var eye = 0; eye < 2; eye++)
             for (var i = 0; i < Paseo.Platform.Window.LensGrid.Dots; i++)

@@ -4,9 +4,9 @@ namespace Paseo.Platform;
 /// Put on the VR camera: while enabled, its local rotation is the head pose of the
 /// <see cref="VrSubsystem"/>, set before the frame's logic runs and again just before drawing.
 /// </summary>
-public sealed class VrHead : Component
+public sealed class VRHead : Component
 {
-    protected override void OnEnabled() => Runtime.Current.Get<VrSubsystem>().AddHead(this);
+    protected override void OnEnabled() => Runtime.Current.Get<VRSubsystem>().AddHead(this);
 
-    protected override void OnDisabled() => Runtime.Current.Get<VrSubsystem>().RemoveHead(this);
+    protected override void OnDisabled() => Runtime.Current.Get<VRSubsystem>().RemoveHead(this);
 }

@@ -15,8 +15,8 @@ namespace Paseo.Platform;
 /// <param name="K2">See <paramref name="K1"/>.</param>
 /// <param name="ChromaScale">The same warp per colour channel, red, green and blue: a lens bends
 /// blue more than red, so red is drawn a little further out and blue a little further in.</param>
-public sealed record VrDevice(string Name, float LensSeparation, float ScreenToLens, float HalfFieldOfView, float K1, float K2, Vector3 ChromaScale)
+public sealed record VRDevice(string Name, float LensSeparation, float ScreenToLens, float HalfFieldOfView, float K1, float K2, Vector3 ChromaScale)
 {
     /// <summary>The common first-generation cardboard viewer.</summary>
-    public static readonly VrDevice Cardboard = new("cardboard", 0.060f, 0.042f, 40f, 0.441f, 0.156f, new Vector3(0.994f, 1f, 1.012f));
+    public static readonly VRDevice Cardboard = new("cardboard", 0.060f, 0.042f, 40f, 0.441f, 0.156f, new Vector3(0.994f, 1f, 1.012f));
 }

@@ -9,20 +9,20 @@ namespace Paseo.Platform;
 /// on. The head pose comes from the device's tracker (on the desktop, the mouse while the pointer
 /// is locked) and is put on every enabled <see cref="VrHead"/>; without a gyroscope it stays still.
 /// </summary>
-public sealed class VrSubsystem : IEngineSystem
+public sealed class VRSubsystem : IEngineSystem
 {
-    private static readonly Dictionary<string, VrDevice> Known = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, VRDevice> Known = new(StringComparer.OrdinalIgnoreCase)
     {
-        [VrDevice.Cardboard.Name] = VrDevice.Cardboard,
+        [VRDevice.Cardboard.Name] = VRDevice.Cardboard,
     };
 
     private readonly Runtime runtime;
-    private readonly List<VrHead> heads = new();
+    private readonly List<VRHead> heads = new();
     private string? pendingDevice;
     private long sampledFrame = -1;
     private float yaw, pitch;
 
-    internal VrSubsystem(Runtime runtime)
+    internal VRSubsystem(Runtime runtime)
     {
         this.runtime = runtime;
         HeadTracking = runtime.Device.HasGyroscope;
@@ -33,12 +33,12 @@ public sealed class VrSubsystem : IEngineSystem
 
     /// <summary>The description of a known device, or null. (A dictionary look-up: no lambda
     /// over the name, which would cost an allocation.)</summary>
-    public static VrDevice? Find(string name) => Known.TryGetValue(name, out var d) ? d : null;
+    public static VRDevice? Find(string name) => Known.TryGetValue(name, out var d) ? d : null;
 
     /// <summary>The loaded device's name, "" when none.</summary>
     public string LoadedDeviceName => LoadedDevice?.Name ?? "";
 
-    public VrDevice? LoadedDevice { get; private set; }
+    public VRDevice? LoadedDevice { get; private set; }
 
     /// <summary>Draw two eye views for the loaded device. A change is logged ("Stereo on",
     /// "Stereo off").</summary>
@@ -129,11 +129,11 @@ public sealed class VrSubsystem : IEngineSystem
         for (var i = 0; i < heads.Count; i++) heads[i].Transform.LocalRotation = pose;
     }
 
-    internal void AddHead(VrHead head)
+    internal void AddHead(VRHead head)
     {
         if (!heads.Contains(head)) heads.Add(head);
         head.Transform.LocalRotation = HeadPose;
     }
 
-    internal void RemoveHead(VrHead head) => heads.Remove(head);
+    internal void RemoveHead(VRHead head) => heads.Remove(head);
 }
