@@ -29,7 +29,7 @@ public sealed class PaseoGame : IGame
             Groups = [new("Music", "Master", "volMusic"), new("Effects", "Master", "volEffects")],
             DefaultGroup = "Effects",
         },
-        Ui = new UiPalette
+        UI = new UIPalette
         {
             Button = new Color(0.18f, 0.22f, 0.3f, 0.95f),
             Text = Color.White,

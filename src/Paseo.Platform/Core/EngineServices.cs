@@ -22,7 +22,7 @@ internal static class EngineServices
         s.Add(new Weather());
         s.Add(new ScreenCapture());
         s.Add(new ActiveInputDevice(runtime.Input));
-        s.Add(config.Ui);
+        s.Add(config.UI);
         s.Add(new RandomSource());
         s.Add(new BrowserLauncher());
         var mixer = s.Add(new AudioMixer(config.Mixer));

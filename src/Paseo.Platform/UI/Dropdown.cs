@@ -25,10 +25,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     /// <summary>Font size of the open list's rows, in canvas units; 0 takes the caption's.</summary>
     public float ItemFontSize;
 
-    public Color ListColor = Runtime.Current.Get<UiPalette>().ListBackground;
-    public Color ItemColor = Runtime.Current.Get<UiPalette>().ListItem;
+    public Color ListColor = Runtime.Current.Get<UIPalette>().ListBackground;
+    public Color ItemColor = Runtime.Current.Get<UIPalette>().ListItem;
     /// <summary>The row of the option that is chosen now.</summary>
-    public Color ChosenItemColor = Runtime.Current.Get<UiPalette>().ListChosenItem;
+    public Color ChosenItemColor = Runtime.Current.Get<UIPalette>().ListChosenItem;
     public Color ItemTextColor = Color.White;
 
     /// <summary>Called with the new value when writing it took effect.</summary>

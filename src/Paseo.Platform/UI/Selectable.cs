@@ -36,7 +36,7 @@ public abstract class Selectable : Graphic, IMoveHandler
     /// <summary>How far towards white the colour moves while selected, 0 to 1.</summary>
     public float SelectedLighten = 0.3f;
 
-    public Color SelectedOutlineColor = Runtime.Current.Get<UiPalette>().Selection;
+    public Color SelectedOutlineColor = Runtime.Current.Get<UIPalette>().Selection;
 
     /// <summary>Outline width while selected, in canvas units.</summary>
     public float SelectedOutlineWidth = 4f;

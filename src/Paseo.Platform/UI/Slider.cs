@@ -12,7 +12,7 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler
     public float MinValue;
     public float MaxValue = 1f;
     public bool WholeNumbers;
-    public Color FillColor = Runtime.Current.Get<UiPalette>().SliderFill;
+    public Color FillColor = Runtime.Current.Get<UIPalette>().SliderFill;
     public Color HandleColor = Color.White;
     public bool ShowHandle = true;
 
@@ -21,7 +21,7 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler
     public float StepSize;
 
     /// <summary>The handle's colour while selected, when the slider has no target image to outline.</summary>
-    public Color SelectedHandleColor = Runtime.Current.Get<UiPalette>().Selection;
+    public Color SelectedHandleColor = Runtime.Current.Get<UIPalette>().Selection;
 
     private Color restingHandleColor, appliedHandleColor;
     private bool handleTinted;

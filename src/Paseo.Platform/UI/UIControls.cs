@@ -7,8 +7,8 @@ namespace Paseo.Platform;
 /// </summary>
 public static class UIControls
 {
-    private static Color ButtonColor => Runtime.Current.Get<UiPalette>().Button;
-    private static Color TextColor => Runtime.Current.Get<UiPalette>().Text;
+    private static Color ButtonColor => Runtime.Current.Get<UIPalette>().Button;
+    private static Color TextColor => Runtime.Current.Get<UIPalette>().Text;
 
     /// <summary>A button with a caption label (child "Text"); <paramref name="onClick"/> is added as a listener.</summary>
     public static Button Button(Transform parent, string text, Action? onClick = null, float width = 280, float height = 56)
@@ -35,7 +35,7 @@ public static class UIControls
         {
             s.MinValue = min;
             s.MaxValue = max;
-            s.Color = Runtime.Current.Get<UiPalette>().SliderTrack;
+            s.Color = Runtime.Current.Get<UIPalette>().SliderTrack;
         });
         slider.SetValueWithoutNotify(value);
         var ring = UISystem.Create("Focus", o.Transform);

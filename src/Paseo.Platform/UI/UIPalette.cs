@@ -2,7 +2,7 @@ namespace Paseo.Platform;
 
 /// <summary>The colours of a game's controls: what <see cref="UIControls"/> makes, and how a
 /// selected control, a slider and a drop-down's list look unless a control is given its own.</summary>
-public sealed class UiPalette
+public sealed class UIPalette
 {
     public Color Button { get; init; } = new(0.25f, 0.25f, 0.25f, 0.95f);
     public Color Text { get; init; } = Color.White;
