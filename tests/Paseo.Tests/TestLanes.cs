@@ -39,7 +39,7 @@ public sealed class TestLanes : IXunitTestCollectionFactory
         "UI.AnimatorTests", "UI.DropdownTests", "UI.EventTests", "UI.NavigationTests", "UI.RichTextTests", "UI.SliderTests", "UI.TweenTests",
         "VR.LensDistortionTests",
         "Window.FlareGlowTests", "Window.FrameStatsTests", "Window.RichLayoutTests", "Window.ShadowBoxTests", "Window.SkyAreaTests",
-        "Window.TextLayoutTests", "Window.UiSignatureTests", "Window.ViewVolumeTests", "Window.WorldFrameTests",
+        "Window.TextLayoutTests", "Window.UISignatureTests", "Window.ViewVolumeTests", "Window.WorldFrameTests",
         "World.CityBuildTests", "World.CityCollidersTests", "World.CityFacesTests", "World.CityLayoutTests", "World.ParkTerrainTests", "World.WalkPathTests",
     ];
 

@@ -9,7 +9,7 @@ namespace Paseo.Game;
 /// <summary>
 /// Builds the VR player set-up ("Player", tag "Player"): the character mover with
 /// <see cref="VRLookWalk"/>, the head camera (tag "MainCamera") that follows the viewer through
-/// <see cref="VrHead"/>, and a visible body that turns with the heading and swings its legs while
+/// <see cref="VRHead"/>, and a visible body that turns with the heading and swings its legs while
 /// it walks (the animator's "Horizontal"). No head on the body: the camera sits where it would be.
 /// Built inactive; the game activates it when VR play starts.
 /// </summary>

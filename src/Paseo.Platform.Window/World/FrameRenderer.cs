@@ -26,7 +26,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GpuTextureCache textures;
     private WorldRenderer? world;
     private readonly TextRenderer text = new();
-    private readonly UiRenderer ui;
+    private readonly UIRenderer ui;
     private readonly GizmoRenderer gizmos;
     private readonly ScreenCapture capture;
     private LensFlareRenderer? flares;
@@ -51,7 +51,7 @@ internal sealed class FrameRenderer : IDisposable
         meshes = new GpuMeshCache(runtime.Log);
         textures = new GpuTextureCache(quality);
         gizmos = new GizmoRenderer(runtime);
-        ui = new UiRenderer(text, textures, runtime.Log);
+        ui = new UIRenderer(text, textures, runtime.Log);
         capture = runtime.Get<ScreenCapture>();
         capture.Supported = true;
     }

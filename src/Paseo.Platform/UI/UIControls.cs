@@ -1,7 +1,7 @@
 namespace Paseo.Platform;
 
 /// <summary>
-/// Ready-made controls in the game's look (its <see cref="UiPalette"/>), for scenes built in code:
+/// Ready-made controls in the game's look (its <see cref="UIPalette"/>), for scenes built in code:
 /// each one a UI object under a parent, with its target image set up so selection shows as a
 /// bright outline.
 /// </summary>

@@ -2,7 +2,7 @@ namespace Paseo.Platform;
 
 /// <summary>
 /// Put on the VR camera: while enabled, its local rotation is the head pose of the
-/// <see cref="VrSubsystem"/>, set before the frame's logic runs and again just before drawing.
+/// <see cref="VRSubsystem"/>, set before the frame's logic runs and again just before drawing.
 /// </summary>
 public sealed class VRHead : Component
 {

@@ -7,7 +7,7 @@ namespace Paseo.Platform;
 /// is drawn in stereo for it, and where the head looks. Loading a device completes at the start of
 /// the next frame. The renderer reads <see cref="StereoEnabled"/> and nothing but the game turns it
 /// on. The head pose comes from the device's tracker (on the desktop, the mouse while the pointer
-/// is locked) and is put on every enabled <see cref="VrHead"/>; without a gyroscope it stays still.
+/// is locked) and is put on every enabled <see cref="VRHead"/>; without a gyroscope it stays still.
 /// </summary>
 public sealed class VRSubsystem : IEngineSystem
 {

@@ -7,7 +7,7 @@ namespace Paseo.Tests.Window;
 /// <summary>A screen that holds still is copied from an image of its UI for as long as the sum of
 /// what it draws stays the same; anything that changes the picture must change the sum, or the
 /// player would look at a stale screen.</summary>
-public sealed class UiSignatureTests : IDisposable
+public sealed class UISignatureTests : IDisposable
 {
     private readonly Runtime rt = TestRuntime.Create();
     private readonly HeadlessHost host;
@@ -16,7 +16,7 @@ public sealed class UiSignatureTests : IDisposable
     private readonly Image image;
     private readonly Slider slider;
 
-    public UiSignatureTests()
+    public UISignatureTests()
     {
         host = new HeadlessHost(rt, 1f / 64);
         canvas = UiScene.Canvas();
@@ -32,7 +32,7 @@ public sealed class UiSignatureTests : IDisposable
 
     public void Dispose() => rt.Dispose();
 
-    private ulong Sum(int faces = 0) => UiRenderer.Signature([canvas], faces);
+    private ulong Sum(int faces = 0) => UIRenderer.Signature([canvas], faces);
 
     public static TheoryData<string> Changes => new()
     {

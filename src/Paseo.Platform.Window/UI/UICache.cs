@@ -14,7 +14,7 @@ namespace Paseo.Platform.Window;
 /// changes every frame and the canvases are painted straight to the window as before, so an
 /// animated screen pays nothing extra.
 /// </summary>
-internal sealed class UiCache : IDisposable
+internal sealed class UICache : IDisposable
 {
     /// <summary>Side of the squares the window is divided into for copying, pixels.</summary>
     private const int Cell = 32;
@@ -140,11 +140,11 @@ internal sealed class UiCache : IDisposable
 }
 
 /// <summary>A running 64-bit sum (FNV-1a) of what a frame's UI draws.</summary>
-internal struct UiSignature
+internal struct UISignature
 {
     private ulong value;
 
-    public UiSignature() => value = 14695981039346656037UL;
+    public UISignature() => value = 14695981039346656037UL;
 
     public readonly ulong Value => value;
 

@@ -9,16 +9,16 @@ namespace Paseo.Platform.Window;
 /// layout pass; this only paints them. Rounded shapes smooth their own edges (the window is not
 /// multisampled); where the driver refuses their shader, raylib's stepped shapes stand in.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UIRenderer : IDisposable
 {
     private readonly TextRenderer text;
     private readonly GpuTextureCache textures;
     private readonly ShapeShader shapes = new();
-    private readonly UiCache cache = new();
+    private readonly UICache cache = new();
     private Canvas[] order = new Canvas[8];
     private bool painting;
 
-    public UiRenderer(TextRenderer text, GpuTextureCache textures, EngineLog log)
+    public UIRenderer(TextRenderer text, GpuTextureCache textures, EngineLog log)
     {
         this.text = text;
         this.textures = textures;
@@ -69,7 +69,7 @@ internal sealed class UiRenderer : IDisposable
     /// equal sums, equal pictures.</summary>
     internal static ulong Signature(ReadOnlySpan<Canvas> canvases, int facesVersion)
     {
-        var s = new UiSignature();
+        var s = new UISignature();
         s.Add(facesVersion);
         foreach (var canvas in canvases) Sum(ref s, canvas.Transform, canvas.Scale);
         return s.Value;
@@ -77,7 +77,7 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>Adds to the sum everything that decides how a tree's graphics are drawn, walking
     /// it as <see cref="DrawTree"/> does.</summary>
-    private static void Sum(ref UiSignature s, Transform t, float scale)
+    private static void Sum(ref UISignature s, Transform t, float scale)
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
