@@ -45,7 +45,7 @@ public sealed class PaseoGame : IGame
             s.Add(new GameOptions());
             s.Add(new World.CityPreparation());
             // The people's bodies, once the late callbacks have moved them, before the UI's layout.
-            s.AddSystem(new People.Body.Crowd(), FrameStage.Late);
+            s.AddSystem(new People.Body.CrowdBodies(), FrameStage.Late);
             s.Add(new PeopleMet());
         },
         Input = new InputTable

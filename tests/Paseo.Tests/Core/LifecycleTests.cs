@@ -185,7 +185,7 @@ public sealed class LifecycleTests : IDisposable
         "Begin: VRSubsystem GizmoSystem EventSystemRunner"
         + " | Fixed: PhysicsStep"
         + " | Update: TweenSystem AnimationSystem NavCrowd BannerService"
-        + " | Late: Crowd EventSystemRunner NavCrowd UISystem AudioFrameSystem";
+        + " | Late: CrowdBodies EventSystemRunner NavCrowd UISystem AudioFrameSystem";
 
     private static string Frame(Runtime rt) => string.Join(" | ", Enum.GetValues<FrameStage>().Select(stage =>
         stage + ": " + string.Join(' ', rt.Services.At(stage).Select(s => s.GetType().Name))));

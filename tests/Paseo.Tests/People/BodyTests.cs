@@ -242,7 +242,7 @@ public sealed class BodyTests : IDisposable
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.True(r.Mesh!.Vertices.Length <= Mesh.MaxVertices));
         // Those ahead are drawn, near ones in full and the rest at the far level; none behind.
-        var people = rt.Get<Paseo.Game.People.Body.Crowd>().Batches.SelectMany(b => b.People).ToList();
+        var people = rt.Get<Paseo.Game.People.Body.CrowdBodies>().Batches.SelectMany(b => b.People).ToList();
         Assert.Equal(150, people.Count);
         Assert.Equal(75, people.Count(p => p.Lod >= 0));
         Assert.All(people.Where(p => p.Lod >= 0), p => Assert.True(p.Position.Z > 0f));
@@ -282,7 +282,7 @@ public sealed class BodyTests : IDisposable
         rt.DestroyNow(bodies);
         rt.Frames(2);
         Assert.True(Drawn());
-        Assert.Equal(6, rt.Get<Paseo.Game.People.Body.Crowd>().Batches.Sum(b => b.People.Count));
+        Assert.Equal(6, rt.Get<Paseo.Game.People.Body.CrowdBodies>().Batches.Sum(b => b.People.Count));
     }
 
     [Fact]
@@ -297,7 +297,7 @@ public sealed class BodyTests : IDisposable
             Pedestrian(i, new Vector3((i % 5) - 2f, 0f, z), i * 40f);
         }
         rt.Frames(3);
-        var batches = rt.Get<Paseo.Game.People.Body.Crowd>().Batches;
+        var batches = rt.Get<Paseo.Game.People.Body.CrowdBodies>().Batches;
         foreach (var b in batches)
         {
             var runs = b.Mesh.MovedRuns.ToArray();

@@ -10,7 +10,7 @@ namespace Paseo.Game.People.Body;
 /// only their own vertices), and each batch hands the renderer its new vertices. People out of
 /// view cost a few reads; far ones are brought up to date every second or fourth frame.
 /// </summary>
-internal sealed class Crowd : IRangeWork, IEngineSystem
+internal sealed class CrowdBodies : IRangeWork, IEngineSystem
 {
     /// <summary>Metres within which people are drawn near, drawn at all, and brought up to date every frame.</summary>
     public float NearDistance = 12f;
@@ -38,7 +38,7 @@ internal sealed class Crowd : IRangeWork, IEngineSystem
     private int animated;
     private readonly Finishing finishing;
 
-    public Crowd() => finishing = new Finishing(this);
+    public CrowdBodies() => finishing = new Finishing(this);
     private bool dirty;
     private SceneObject? root;
     private Material? material;
@@ -154,7 +154,7 @@ internal sealed class Crowd : IRangeWork, IEngineSystem
     }
 
     /// <summary>The batches' own meshes brought up to date, a batch at a time on each thread.</summary>
-    private sealed class Finishing(Crowd crowd) : IRangeWork
+    private sealed class Finishing(CrowdBodies crowd) : IRangeWork
     {
         public void Run(int start, int end) => crowd.Finish(start, end);
     }
