@@ -168,7 +168,7 @@ internal sealed class SettingsScreen
         s.PlayDay.AddListener(v => TimeAndDay.ChosenDay = (TimeAndDay.Day)v);
         var time = s.TimeOfDay;
         var day = s.PlayDay;
-        page.SceneObject.AddComponent<OnEnable>(o => o.Action = () =>
+        page.SceneObject.AddComponent<RefreshWhenShown>(o => o.Action = () =>
         {
             time.SetValueWithoutNotify((int)TimeAndDay.ChosenTime);
             day.SetValueWithoutNotify((int)TimeAndDay.ChosenDay);
@@ -261,7 +261,7 @@ internal sealed class SettingsScreen
                 Show();
             });
             // Shows what is stored each time the dialog opens.
-            line.AddComponent<OnEnable>(o => o.Action = Show);
+            line.AddComponent<RefreshWhenShown>(o => o.Action = Show);
             return button;
         }
         s.VrWalk = Toggle(0, "VrWalk", "ui_set_vr_walk", () => ControlPreferences.VrWalkWithStick, v => ControlPreferences.VrWalkWithStick = v, "ui_vr_walk_look", "ui_vr_walk_stick");
@@ -289,7 +289,7 @@ internal sealed class SettingsScreen
         Place(drop);
         drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences));
         drop.AddListener(RenderScalePreferences.Choose);
-        row.SceneObject.AddComponent<OnEnable>(o => o.Action = () => drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences)));
+        row.SceneObject.AddComponent<RefreshWhenShown>(o => o.Action = () => drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences)));
         s.RenderScale = drop;
     }
 
@@ -307,7 +307,7 @@ internal sealed class SettingsScreen
         Place(drop);
         drop.SetValueWithoutNotify((int)CrowdPreferences.Current);
         drop.AddListener(v => CrowdPreferences.Choose((CrowdPreferences.Size)v));
-        row.SceneObject.AddComponent<OnEnable>(o => o.Action = () => drop.SetValueWithoutNotify((int)CrowdPreferences.Current));
+        row.SceneObject.AddComponent<RefreshWhenShown>(o => o.Action = () => drop.SetValueWithoutNotify((int)CrowdPreferences.Current));
         s.PeopleInCity = drop;
     }
 
@@ -345,7 +345,7 @@ internal sealed class SettingsScreen
         });
         // The page shows what is stored each time it opens.
         var slider = s.FieldOfView;
-        page.SceneObject.AddComponent<OnEnable>(o => o.Action = () =>
+        page.SceneObject.AddComponent<RefreshWhenShown>(o => o.Action = () =>
         {
             ShowInvert();
             slider.SetValueWithoutNotify(ViewPreferences.FieldOfView);
@@ -401,8 +401,9 @@ internal sealed class SettingsScreen
     }
 }
 
-/// <summary>Runs <see cref="Action"/> each time its object is enabled.</summary>
-internal sealed class OnEnable : Component
+/// <summary>Runs <see cref="Action"/> each time its object is enabled, i.e. shown: a settings page
+/// or row puts the stored values back on its controls.</summary>
+internal sealed class RefreshWhenShown : Component
 {
     public Action? Action;
 
