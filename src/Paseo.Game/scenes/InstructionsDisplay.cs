@@ -19,7 +19,7 @@ internal static class InstructionsDisplay
         close.Navigation = NavigationMode.None;
         // Focus goes to Close whenever the display opens; Escape or B presses it.
         close.SceneObject.AddComponent<UISystemSelector>();
-        close.SceneObject.AddComponent<CancelPresses>();
+        close.SceneObject.AddComponent<CancelPressTrigger>();
         root.SetActive(false);
         return root;
     }
@@ -31,8 +31,9 @@ internal static class InstructionsDisplay
     }
 }
 
-/// <summary>Cancel (Escape, gamepad B) on this control presses it.</summary>
-internal sealed class CancelPresses : Component, ICancelHandler
+/// <summary>Like <see cref="ScreenMgr.CancelTrigger"/>, but cancel (Escape, gamepad B) on this
+/// control presses the control itself.</summary>
+internal sealed class CancelPressTrigger : Component, ICancelHandler
 {
     public void OnCancel(UIEventData e) => GetComponent<Button>()?.Press();
 }
