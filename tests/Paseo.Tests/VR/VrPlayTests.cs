@@ -9,13 +9,13 @@ namespace Paseo.Tests.VR;
 public sealed class VrPlayTests
 {
     /// <summary>The whole main scene on the headless host (<see cref="GameUnderTest"/>), in English.</summary>
-    private sealed class MainScene : IDisposable
+    private sealed class MenuSceneGame : IDisposable
     {
         private readonly GameUnderTest game;
         public readonly Runtime Rt;
         public readonly GameState Flow;
 
-        public MainScene(bool gyroscope = true)
+        public MenuSceneGame(bool gyroscope = true)
         {
             game = GameUnderTest.InMenu(options: o => o.NoGyro = !gyroscope);
             Rt = game.Rt;
@@ -49,7 +49,7 @@ public sealed class VrPlayTests
     [Fact]
     public void InVrTheMenuIsGoneOneCameraDrawsAndClicksReachNothing()
     {
-        using var s = new MainScene();
+        using var s = new MenuSceneGame();
         var buttons = s.LiveButtons();
         Assert.True(buttons.Count >= 5, "the main menu's buttons are live before play");
         var play = (RectTransform)buttons.Single(b => b.Name == "BtnPlay").Transform;
@@ -78,7 +78,7 @@ public sealed class VrPlayTests
     [Fact]
     public void NormalPlayKeepsItsDisplayAndTheMenuComesBack()
     {
-        using var s = new MainScene();
+        using var s = new MenuSceneGame();
         s.Flow.StarGameNovr();
         for (var i = 0; i < 60; i++) s.Frame(); // past the menu's fade-out
         Assert.Equal("PanelNoVR", s.Flow.screenMgr.Current!.Name);
@@ -96,7 +96,7 @@ public sealed class VrPlayTests
     [Fact]
     public void TheMouseTurnsTheHeadAndLookingDownWalks()
     {
-        using var s = new MainScene();
+        using var s = new MenuSceneGame();
         s.Flow.StarGame();
         s.Frame();
         Assert.True(s.Rt.CursorLocked);
@@ -131,7 +131,7 @@ public sealed class VrPlayTests
     [Fact]
     public void WithoutAGyroscopeTheVrButtonIsOffAndTheHeadStaysStill()
     {
-        using var s = new MainScene(gyroscope: false);
+        using var s = new MenuSceneGame(gyroscope: false);
         Assert.False(s.Flow.BtnVR.GetComponent<Button>()!.Interactable);
         Assert.False(s.Rt.Get<VRSubsystem>().HeadTracking);
         s.Flow.StarGame(); // not through the button, which cannot be pressed

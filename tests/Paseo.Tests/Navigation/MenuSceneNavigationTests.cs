@@ -2,14 +2,14 @@ using Paseo.Platform;
 
 namespace Paseo.Tests.Navigation;
 
-public sealed class MainSceneNavigationTests : IDisposable
+public sealed class MenuSceneNavigationTests : IDisposable
 {
     private readonly Runtime rt = TestRuntime.Create();
 
     public void Dispose() => rt.Dispose();
 
     [Fact]
-    public void TheMainSceneGivesTheCrowdTheCityAndBothPlayersAreWalkedRound()
+    public void TheMenuSceneGivesTheCrowdTheCityAndBothPlayersAreWalkedRound()
     {
         rt.Scenes.Register(MenuScene.Name, MenuScene.Build);
         rt.Scenes.LoadNow(MenuScene.Name);

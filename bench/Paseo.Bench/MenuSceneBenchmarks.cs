@@ -11,7 +11,7 @@ namespace Paseo.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class MainSceneBenchmarks
+public class MenuSceneBenchmarks
 {
     private BenchGame game = null!;
     private HeadlessHost host = null!;

@@ -5,11 +5,11 @@ namespace Paseo.Tests.People;
 
 /// <summary>The real main scene on the headless host (<see cref="GameUnderTest"/> in its menu),
 /// shared by a class's tests.</summary>
-public sealed class MainSceneHost : IDisposable
+public sealed class MenuSceneHost : IDisposable
 {
     private readonly GameUnderTest game;
 
-    public MainSceneHost()
+    public MenuSceneHost()
     {
         game = GameUnderTest.InMenu(date: new DateOnly(2026, 6, 15), settleFrames: 2);
         People = Host.Runtime.Scenes.AllRoots().First(o => o.Name == "People").GetComponentsInChildren<NPCController>(includeInactive: true);
