@@ -38,8 +38,8 @@ public sealed class TestLanes : IXunitTestCollectionFactory
         "Sky.SkyManagerTests", "Sky.SolarPositionTests",
         "UI.AnimatorTests", "UI.DropdownTests", "UI.EventTests", "UI.NavigationTests", "UI.RichTextTests", "UI.SliderTests", "UI.TweenTests",
         "VR.LensDistortionTests",
-        "Window.FlareGlowTests", "Window.FrameStatsTests", "Window.RichLayoutTests", "Window.ShadowBoxTests", "Window.SkyAreaTests",
-        "Window.TextLayoutTests", "Window.UISignatureTests", "Window.ViewVolumeTests", "Window.WorldFrameTests",
+        "Drawing.FlareGlowTests", "Drawing.FrameStatsTests", "Drawing.RichLayoutTests", "Drawing.ShadowBoxTests", "Drawing.SkyAreaTests",
+        "Drawing.TextLayoutTests", "Drawing.UISignatureTests", "Drawing.ViewVolumeTests", "Drawing.WorldFrameTests",
         "World.CityBuildTests", "World.CityCollidersTests", "World.CityFacesTests", "World.CityLayoutTests", "World.ParkTerrainTests", "World.WalkPathTests",
     ];
 

@@ -2,7 +2,7 @@ using Paseo.Platform;
 using Paseo.Platform.Window;
 using Paseo.Tests.UI;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 /// <summary>A screen that holds still is copied from an image of its UI for as long as the sum of
 /// what it draws stays the same; anything that changes the picture must change the sum, or the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 /// <summary>The sphere test that culls surfaces: what touches the view is kept, what is wholly
 /// outside it is not.</summary>

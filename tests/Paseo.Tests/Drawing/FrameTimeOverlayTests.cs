@@ -1,6 +1,6 @@
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 public sealed class FrameTimeOverlayTests
 {

@@ -1,6 +1,6 @@
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 /// <summary>Plain text broken into lines: Latin and Cyrillic at spaces, Japanese between
 /// characters except where that would strand a mark at a line's edge.</summary>

@@ -1,7 +1,7 @@
 using Paseo.Platform;
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 /// <summary>Rich text laid out over all its runs at once, each in its own face and size.</summary>
 public sealed class RichLayoutTests

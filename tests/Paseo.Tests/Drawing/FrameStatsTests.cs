@@ -1,6 +1,6 @@
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 /// <summary>The frame statistics' allocation figures: the main thread's own bytes a frame, with
 /// what other threads allocate kept out of it and counted only in the all-threads figure.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 public class SkyAreaTests
 {

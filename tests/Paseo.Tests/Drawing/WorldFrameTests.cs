@@ -2,7 +2,7 @@ using System.Numerics;
 using Paseo.Platform;
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 /// <summary>
 /// The game's frame carried into OpenGL's: the picture must come out as the game means it, not

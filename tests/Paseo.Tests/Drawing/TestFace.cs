@@ -1,6 +1,6 @@
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 /// <summary>A face for layout without a font: every character one em wide (spaces half), or as
 /// wide as <see cref="Width"/> says.</summary>

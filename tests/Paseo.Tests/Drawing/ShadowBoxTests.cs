@@ -1,7 +1,7 @@
 using System.Numerics;
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 /// <summary>Where the sun's shadow box stands: it is kept while the camera glances round or
 /// strolls a few metres (each new box is a whole new map to draw), moves on when the camera has

@@ -1,6 +1,6 @@
 using Paseo.Platform.Window;
 
-namespace Paseo.Tests.Window;
+namespace Paseo.Tests.Drawing;
 
 /// <summary>A faint flare's glow is drawn only out to where it still shows: the cut must never
 /// fall inside a pixel that adds half a level of 255 or more.</summary>
