@@ -26,10 +26,10 @@ public sealed class Screenshots : Component
     /// text in the world for the viewer's eyes.</summary>
     internal static Screenshots Build()
     {
-        var canvas = Ui.Canvas("ScreenshotNotice", sortOrder: 40);
-        var pill = Ui.Panel("Pill", canvas.Transform, r => r.At(0.5f, 1f, 1120, 64, 0, -86), new Color(0.05f, 0.07f, 0.11f, 0.78f), radius: 20);
+        var canvas = GameUI.Canvas("ScreenshotNotice", sortOrder: 40);
+        var pill = GameUI.Panel("Pill", canvas.Transform, r => r.At(0.5f, 1f, 1120, 64, 0, -86), new Color(0.05f, 0.07f, 0.11f, 0.78f), radius: 20);
         pill.GetComponent<Image>()!.RaycastTarget = false;
-        var text = Ui.Text("Text", pill.Transform, r => r.Fill(20, 6, 20, 6), "", 20, Ui.Ink);
+        var text = GameUI.Text("Text", pill.Transform, r => r.Fill(20, 6, 20, 6), "", 20, GameUI.Ink);
         canvas.SetActive(false);
         var world = new SceneObject("ScreenshotNoticeVR");
         var label = world.AddComponent<WorldLabel>(l =>
@@ -37,7 +37,7 @@ public sealed class Screenshots : Component
             l.FontSize = 0.06f;
             l.Width = 1.0f;
             l.Bold = true;
-            l.Color = Ui.Ink;
+            l.Color = GameUI.Ink;
         });
         world.SetActive(false);
         return new SceneObject("Screenshots").AddComponent<Screenshots>(s =>

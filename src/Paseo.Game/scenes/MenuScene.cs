@@ -178,15 +178,15 @@ internal static class MenuScene
     /// <summary>The title and version over the city while the menu shows.</summary>
     private static Label MenuDecor(Transform parent)
     {
-        var decor = Ui.Object("Decor", parent, r => r.Fill());
-        Ui.Object("Shade", decor.Transform, r => r.At(0f, 0.5f, 620, 720)).AddComponent<Image>(i =>
+        var decor = GameUI.Object("Decor", parent, r => r.Fill());
+        GameUI.Object("Shade", decor.Transform, r => r.At(0f, 0.5f, 620, 720)).AddComponent<Image>(i =>
         {
             i.Texture = SideShade();
             i.RaycastTarget = false;
         });
-        Ui.LocalText("Title", decor.Transform, r => r.At(0f, 0f, 600, 120, 70, 40), "ui_menu_title", 92, Ui.Ink, TextAlign.Left, bold: true).GetComponent<Label>()!.Shadow = true;
-        Ui.LocalText("Tagline", decor.Transform, r => r.At(0f, 0f, 600, 44, 74, 150), "ui_logo_tagline", 26, Ui.Muted, TextAlign.Left).GetComponent<Label>()!.Shadow = true;
-        var version = Ui.Text("VersionTxt", decor.Transform, r => r.At(1f, 1f, 400, 40, -18, -12), "", 20, Ui.Muted, TextAlign.BottomRight);
+        GameUI.LocalText("Title", decor.Transform, r => r.At(0f, 0f, 600, 120, 70, 40), "ui_menu_title", 92, GameUI.Ink, TextAlign.Left, bold: true).GetComponent<Label>()!.Shadow = true;
+        GameUI.LocalText("Tagline", decor.Transform, r => r.At(0f, 0f, 600, 44, 74, 150), "ui_logo_tagline", 26, GameUI.Muted, TextAlign.Left).GetComponent<Label>()!.Shadow = true;
+        var version = GameUI.Text("VersionTxt", decor.Transform, r => r.At(1f, 1f, 400, 40, -18, -12), "", 20, GameUI.Muted, TextAlign.BottomRight);
         version.Shadow = true;
         return version;
     }

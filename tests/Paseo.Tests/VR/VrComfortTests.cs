@@ -64,11 +64,11 @@ public sealed class VrComfortOptionsTests
         LanguageManager.ResetForNewProcess();
         try
         {
-            var canvas = Ui.Canvas("Canvas");
-            var page = Ui.Object("Gameplay", canvas.Transform, r => r.Fill());
+            var canvas = GameUI.Canvas("Canvas");
+            var page = GameUI.Object("Gameplay", canvas.Transform, r => r.Fill());
             page.SetActive(false);
-            var vignette = Ui.Button("Vignette", page.Transform, r => r.At(0.5f, 0.5f, 200, 50), "ui_off", null);
-            var snap = Ui.Button("Snap", page.Transform, r => r.At(0.5f, 0.5f, 200, 50, 0, 60), "ui_off", null);
+            var vignette = GameUI.Button("Vignette", page.Transform, r => r.At(0.5f, 0.5f, 200, 50), "ui_off", null);
+            var snap = GameUI.Button("Snap", page.Transform, r => r.At(0.5f, 0.5f, 200, 50, 0, 60), "ui_off", null);
             page.AddComponent<VrComfortOptions>(o =>
             {
                 o.vignetteButton = vignette;

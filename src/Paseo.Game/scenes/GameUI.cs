@@ -4,7 +4,7 @@ using Paseo.Platform;
 namespace Paseo.Game.Scenes;
 
 /// <summary>Small helpers that keep the scene builders short: panels, labels and localised labels.</summary>
-internal static class Ui
+internal static class GameUI
 {
     public static readonly Color Ink = new(0.96f, 0.97f, 1f);
     public static readonly Color Muted = new(0.78f, 0.82f, 0.9f);
