@@ -68,7 +68,7 @@ internal static class VrPlayerRig
         });
         // The mouse is the head on the desktop: locked while playing, Left Alt frees it.
         root.AddComponent<PlayCursor>();
-        root.AddComponent<VrComfort>(c => c.walk = root.GetComponent<VRLookWalk>()!);
+        root.AddComponent<VRComfort>(c => c.walk = root.GetComponent<VRLookWalk>()!);
 
         // The player's choices for VR play, the way out, and what both ask of the player.
         var walk = root.GetComponent<VRLookWalk>()!;

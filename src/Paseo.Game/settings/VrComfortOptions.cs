@@ -15,14 +15,14 @@ public sealed class VrComfortOptions : Component
 
     protected override void OnCreated()
     {
-        vignetteButton.AddListener(() => Toggle(VrComfort.VignetteKey, vignetteButton));
-        snapTurnButton.AddListener(() => Toggle(VrComfort.SnapTurnKey, snapTurnButton));
+        vignetteButton.AddListener(() => Toggle(VRComfort.VignetteKey, vignetteButton));
+        snapTurnButton.AddListener(() => Toggle(VRComfort.SnapTurnKey, snapTurnButton));
     }
 
     protected override void OnEnabled()
     {
-        Show(vignetteButton, VrComfort.VignetteOn);
-        Show(snapTurnButton, VrComfort.SnapTurnOn);
+        Show(vignetteButton, VRComfort.VignetteOn);
+        Show(snapTurnButton, VRComfort.SnapTurnOn);
     }
 
     private static void Toggle(string key, Button button)

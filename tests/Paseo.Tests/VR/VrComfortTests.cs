@@ -35,7 +35,7 @@ public sealed class VrComfortTests
     {
         using var w = new VrWalkWorld(comfort: on);
         var vr = w.Rt.Get<VRSubsystem>();
-        var comfort = w.Root.GetComponent<VrComfort>()!;
+        var comfort = w.Root.GetComponent<VRComfort>()!;
         w.Look(45f, 0f);
         w.Run(0.1f);
         Assert.InRange(comfort.VignetteClosed, on ? 0.1f : 0f, on ? 0.6f : 0f);
@@ -75,7 +75,7 @@ public sealed class VrComfortOptionsTests
                 o.snapTurnButton = snap;
             });
             static string Caption(Button b) => b.SceneObject.FindChild("Text")!.GetComponent<Label>()!.Text;
-            Prefs.SetInt(VrComfort.SnapTurnKey, 1);
+            Prefs.SetInt(VRComfort.SnapTurnKey, 1);
             page.SetActive(true);
             rt.Frames(1);
             Assert.Equal(("Off", "On"), (Caption(vignette), Caption(snap)));
@@ -83,8 +83,8 @@ public sealed class VrComfortOptionsTests
             vignette.Press();
             snap.Press();
             Assert.Equal(("On", "Off"), (Caption(vignette), Caption(snap)));
-            Assert.True(VrComfort.VignetteOn);
-            Assert.False(VrComfort.SnapTurnOn);
+            Assert.True(VRComfort.VignetteOn);
+            Assert.False(VRComfort.SnapTurnOn);
         }
         finally
         {

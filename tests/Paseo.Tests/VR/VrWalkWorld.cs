@@ -17,8 +17,8 @@ internal sealed class VrWalkWorld : IDisposable
 
     public VrWalkWorld(bool gamepad = false, float rootYaw = 0f, float lift = 0f, bool comfort = false)
     {
-        Prefs.SetInt(VrComfort.VignetteKey, comfort ? 1 : 0);
-        Prefs.SetInt(VrComfort.SnapTurnKey, comfort ? 1 : 0);
+        Prefs.SetInt(VRComfort.VignetteKey, comfort ? 1 : 0);
+        Prefs.SetInt(VRComfort.SnapTurnKey, comfort ? 1 : 0);
         // Stick walking is the player's option, put on the walk when the set-up starts.
         ControlPreferences.VrWalkWithStick = gamepad;
         var floor = new SceneObject("floor");

@@ -8,7 +8,7 @@ namespace Paseo.Game;
 /// preferences): a vignette that narrows the view while walking, and turning the whole player
 /// 30 degrees at a time with the gamepad's right stick instead of turning one's head.
 /// </summary>
-public sealed class VrComfort : Component
+public sealed class VRComfort : Component
 {
     public const string VignetteKey = "vr_vignette";
     public const string SnapTurnKey = "vr_snap_turn";
