@@ -79,8 +79,8 @@ internal static class VrPlayerRig
             h.ring = ring;
             h.fill = fill;
         });
-        var (hint, hintShadow) = VrHint.BuildLabel(eye.Transform);
-        root.AddComponent<VrHint>(h =>
+        var (hint, hintShadow) = VRHint.BuildLabel(eye.Transform);
+        root.AddComponent<VRHint>(h =>
         {
             h.walk = walk;
             h.label = hint;

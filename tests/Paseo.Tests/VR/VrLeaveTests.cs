@@ -117,7 +117,7 @@ public sealed class VrLeaveTests : IDisposable
         ControlPreferences.VrWalkWithStick = stick;
         var flow = StartVr();
         var walk = flow.Player.GetComponent<VRLookWalk>()!;
-        var hint = flow.Player.GetComponent<VrHint>()!;
+        var hint = flow.Player.GetComponent<VRHint>()!;
         Assert.Equal(stick, walk.isGamepad);
         Assert.True(hint.Showing);
         Assert.Equal(walking + "\nHold Esc (or Start) for a second to leave VR.", hint.label.Text);

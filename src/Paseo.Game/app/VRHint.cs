@@ -9,7 +9,7 @@ namespace Paseo.Game;
 /// (hold Escape or Start). A text in the world, held in front of the head on the head camera,
 /// in the player's language; it fades out at the end.
 /// </summary>
-public sealed class VrHint : Component
+public sealed class VRHint : Component
 {
     public const string LookKey = "ui_vr_hint_look";
     public const string StickKey = "ui_vr_hint_stick";
