@@ -4,7 +4,7 @@ using Paseo.Game.Scenes;
 public sealed partial class GameState
 {
     /// <summary>Starts play in VR mode; it lasts until the player holds Escape or Start for a
-    /// second (<see cref="VrLeaveHold"/>), or the application ends.</summary>
+    /// second (<see cref="VRLeaveHold"/>), or the application ends.</summary>
     public void StarGame()
     {
         skymanager.SetPlayer(Players[0], Cameras[0]);

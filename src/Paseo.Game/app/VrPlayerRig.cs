@@ -73,8 +73,8 @@ internal static class VrPlayerRig
         // The player's choices for VR play, the way out, and what both ask of the player.
         var walk = root.GetComponent<VRLookWalk>()!;
         root.AddComponent<ControlPreferences>(c => c.VrWalk = walk);
-        var (ring, fill) = VrLeaveHold.BuildRing(eye.Transform);
-        root.AddComponent<VrLeaveHold>(h =>
+        var (ring, fill) = VRLeaveHold.BuildRing(eye.Transform);
+        root.AddComponent<VRLeaveHold>(h =>
         {
             h.ring = ring;
             h.fill = fill;

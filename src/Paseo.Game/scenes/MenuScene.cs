@@ -141,7 +141,7 @@ internal static class MenuScene
         PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
         PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer, size: ConversationPanel.LensSize));
 
-        vrPlayer.GetComponent<VrLeaveHold>()!.flow = flow;
+        vrPlayer.GetComponent<VRLeaveHold>()!.flow = flow;
         flow.Player = vrPlayer;
         flow.MenuPanel = screens.MenuPanel;
         flow.MenuCamera = menuCamera;

@@ -66,7 +66,7 @@ public sealed class VrLeaveTests : IDisposable
         Prefs.SetFloat(ViewPreferences.FieldOfViewKey, 75f);
         ControlPreferences.RunToggles = true;
         var flow = StartVr();
-        var hold = flow.Player.GetComponent<VrLeaveHold>()!;
+        var hold = flow.Player.GetComponent<VRLeaveHold>()!;
         var ring = flow.Player.GetComponentInChildren<Camera>()!.SceneObject.FindChild("LeaveRing")!;
         Assert.False(ring.ActiveSelf);
         host.Hold(Key.Escape);

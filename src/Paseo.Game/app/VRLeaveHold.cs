@@ -10,7 +10,7 @@ namespace Paseo.Game;
 /// is full empties it. The ring is two meshes on the head camera: a faint track and the filling
 /// arc, which draws only the front of its indices.
 /// </summary>
-public sealed class VrLeaveHold : Component
+public sealed class VRLeaveHold : Component
 {
     /// <summary>How long the button must be held, seconds of real time.</summary>
     public float holdSeconds = 1f;
