@@ -121,7 +121,7 @@ internal static class MenuScene
         });
         playerLight.SetActive(false);
 
-        var (vrPlayer, vrCamera) = VrPlayerRig.Build(city.PlayerStart.Position, city.PlayerStart.Yaw);
+        var (vrPlayer, vrCamera) = VRPlayerRig.Build(city.PlayerStart.Position, city.PlayerStart.Yaw);
 
         // The menu: its decoration, screens, instructions and banner.
         var flowObject = new SceneObject("GameState");

@@ -24,7 +24,7 @@ internal sealed class VrWalkWorld : IDisposable
         var floor = new SceneObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
-        (Root, var camera) = VrPlayerRig.Build(new Vector3(0, lift, 0), rootYaw);
+        (Root, var camera) = VRPlayerRig.Build(new Vector3(0, lift, 0), rootYaw);
         Camera = camera.Transform;
         Camera.GetComponent<VRHead>()!.Enabled = false;
         Walk = Root.GetComponent<VRLookWalk>()!;

@@ -13,7 +13,7 @@ namespace Paseo.Game;
 /// it walks (the animator's "Horizontal"). No head on the body: the camera sits where it would be.
 /// Built inactive; the game activates it when VR play starts.
 /// </summary>
-internal static class VrPlayerRig
+internal static class VRPlayerRig
 {
     public const string Name = "Player";
 
