@@ -216,7 +216,7 @@ internal sealed class SettingsScreen
     {
         var vignette = GameUI.Button("VrVignette", Row(page.Transform, firstRow, "ui_set_vr_vignette"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
         var snap = GameUI.Button("VrSnapTurn", Row(page.Transform, firstRow + 1, "ui_set_vr_snap"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
-        page.AddComponent<VrComfortOptions>(o =>
+        page.AddComponent<VRComfortOptions>(o =>
         {
             o.vignetteButton = vignette;
             o.snapTurnButton = snap;

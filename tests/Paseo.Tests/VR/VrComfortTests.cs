@@ -69,7 +69,7 @@ public sealed class VrComfortOptionsTests
             page.SetActive(false);
             var vignette = GameUI.Button("Vignette", page.Transform, r => r.At(0.5f, 0.5f, 200, 50), "ui_off", null);
             var snap = GameUI.Button("Snap", page.Transform, r => r.At(0.5f, 0.5f, 200, 50, 0, 60), "ui_off", null);
-            page.AddComponent<VrComfortOptions>(o =>
+            page.AddComponent<VRComfortOptions>(o =>
             {
                 o.vignetteButton = vignette;
                 o.snapTurnButton = snap;

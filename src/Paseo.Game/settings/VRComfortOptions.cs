@@ -8,7 +8,7 @@ namespace Paseo.Game.Settings;
 /// turn, each a toggle reading "Off" or "On", shown from the preferences whenever the page opens
 /// and written back at every press.
 /// </summary>
-public sealed class VrComfortOptions : Component
+public sealed class VRComfortOptions : Component
 {
     public Button vignetteButton = null!;
     public Button snapTurnButton = null!;
