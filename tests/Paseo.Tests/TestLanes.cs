@@ -45,7 +45,7 @@ public sealed class TestLanes : IXunitTestCollectionFactory
 
     /// <summary>Test classes that run after every other, one at a time.</summary>
     private static readonly HashSet<string> AloneClasses =
-        ["Hosting.WindowTests", "Hosting.LanguageFlowTests", "VR.VrWindowTests", "People.CrowdLongRunTests"];
+        ["Hosting.WindowTests", "Hosting.LanguageFlowTests", "VR.VRWindowTests", "People.CrowdLongRunTests"];
 
     private readonly ConcurrentDictionary<string, ITestCollection> lanes = new();
 

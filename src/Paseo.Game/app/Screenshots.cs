@@ -60,14 +60,14 @@ public sealed class Screenshots : Component
         var input = Runtime.Current.Input;
         if (input.GetKeyDown(Key.F12) && !capture.Busy)
         {
-            var withoutUi = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            var withoutUI = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             var data = Runtime.Current.Data.Path;
             if (folder is not { } known || known.Data != data) folder = known = (data, PicturesFolder.Find(data));
             var path = NextPath(known.Folder, DateTime.Now);
             LastPath = path;
-            if (withoutUi) Log.Info("Screenshot without the UI asked for");
+            if (withoutUI) Log.Info("Screenshot without the UI asked for");
             if (!capture.Supported) Notice(string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_shot_failed"), path));
-            else capture.Request(path, withoutUi);
+            else capture.Request(path, withoutUI);
         }
         if (capture.TakeResult(out var written, out var error))
         {
@@ -86,7 +86,7 @@ public sealed class Screenshots : Component
         {
             noticeLeft -= Time.UnscaledDeltaTime;
             if (noticeLeft <= 0) HideNotice();
-            else PlaceVrNotice();
+            else PlaceVRNotice();
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class Screenshots : Component
             vrNotice.Text = text;
             vrNotice.SceneObject.SetActive(stereo);
         }
-        PlaceVrNotice();
+        PlaceVRNotice();
     }
 
     private void HideNotice()
@@ -111,7 +111,7 @@ public sealed class Screenshots : Component
     }
 
     /// <summary>A metre and a quarter ahead of the eyes, a little low, facing them.</summary>
-    private void PlaceVrNotice()
+    private void PlaceVRNotice()
     {
         if (vrNotice is null || !vrNotice.SceneObject.ActiveSelf) return;
         var camera = Runtime.Current.Get<RenderLists>().MainCamera;

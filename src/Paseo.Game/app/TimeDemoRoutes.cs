@@ -25,7 +25,7 @@ public static class TimeDemoRoutes
     {
         "menu" => new MenuRoute(),
         "walk" => new WalkRoute(),
-        "vr" => new VrRoute(),
+        "vr" => new VRRoute(),
         "meet" => new MeetRoute(vr: false),
         "vr-meet" => new MeetRoute(vr: true),
         _ => null,
@@ -100,7 +100,7 @@ public static class TimeDemoRoutes
     /// <summary>VR play, started as the menu's VR button starts it, along the same walk. Only
     /// the body is carried: the head is the VR mode's, and the stereo view is whatever VR play
     /// draws.</summary>
-    private sealed class VrRoute : MenuSceneRoute
+    private sealed class VRRoute : MenuSceneRoute
     {
         private WalkPath path = null!;
         private Transform body = null!;

@@ -72,7 +72,7 @@ internal static class VRPlayerRig
 
         // The player's choices for VR play, the way out, and what both ask of the player.
         var walk = root.GetComponent<VRLookWalk>()!;
-        root.AddComponent<ControlPreferences>(c => c.VrWalk = walk);
+        root.AddComponent<ControlPreferences>(c => c.VRWalk = walk);
         var (ring, fill) = VRLeaveHold.BuildRing(eye.Transform);
         root.AddComponent<VRLeaveHold>(h =>
         {

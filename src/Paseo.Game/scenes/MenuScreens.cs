@@ -36,7 +36,7 @@ internal sealed class MenuScreens
         var menu = s.MenuPanel.Transform;
         decorate(menu);
         s.Main = BuildMain(s, menu, flow);
-        BuildNoVr(canvas.Transform);
+        BuildNoVR(canvas.Transform);
         s.PlayHint = BuildPlayHint(flow);
         s.Settings = SettingsScreen.Build(menu, flow);
         s.People = PeopleMetScreen.Build(menu, flow);
@@ -96,7 +96,7 @@ internal sealed class MenuScreens
         return canvas;
     }
 
-    private static void BuildNoVr(Transform parent)
+    private static void BuildNoVR(Transform parent)
     {
         var panel = GameUI.Object("PanelNoVR", parent, r => r.Fill());
         var group = panel.AddComponent<UIGroup>();

@@ -83,7 +83,7 @@ internal sealed class SettingsScreen
         var privacyRow = Row(s.Gameplay.Transform, 3, "ui_set_privacy");
         GameOptionManager? options = null;
         var privacy = GameUI.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", () => options?.OpenPrivacy());
-        VrComfortRows(s.Gameplay, firstRow: 4);
+        VRComfortRows(s.Gameplay, firstRow: 4);
         ControlsRow(s, parent, firstRow: 6);
         TimeAndDayRow(s, s.Gameplay.Transform, row: 7);
         CrowdRow(s, firstRow: 8);
@@ -212,7 +212,7 @@ internal sealed class SettingsScreen
 
     /// <summary>The VR comfort block of the gameplay page: the walking vignette and the snap
     /// turn, each an off/on toggle, from <paramref name="firstRow"/> down.</summary>
-    private static void VrComfortRows(SceneObject page, int firstRow)
+    private static void VRComfortRows(SceneObject page, int firstRow)
     {
         var vignette = GameUI.Button("VrVignette", Row(page.Transform, firstRow, "ui_set_vr_vignette"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
         var snap = GameUI.Button("VrSnapTurn", Row(page.Transform, firstRow + 1, "ui_set_vr_snap"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
@@ -229,7 +229,7 @@ internal sealed class SettingsScreen
 
     /// <summary>The controls dialog, and its four toggles (each reads its option's value).</summary>
     public BaseScreen Controls = null!;
-    public Button VrWalk = null!, ArrowKeys = null!, RunStyle = null!, CrouchStyle = null!;
+    public Button VRWalk = null!, ArrowKeys = null!, RunStyle = null!, CrouchStyle = null!;
 
     /// <summary>The gameplay page's "Controls" row, whose button opens a dialog of the control
     /// options: VR walking by looking down or with the stick, the arrow keys walking sideways or
@@ -264,13 +264,13 @@ internal sealed class SettingsScreen
             line.AddComponent<RefreshWhenShown>(o => o.Action = Show);
             return button;
         }
-        s.VrWalk = Toggle(0, "VrWalk", "ui_set_vr_walk", () => ControlPreferences.VrWalkWithStick, v => ControlPreferences.VrWalkWithStick = v, "ui_vr_walk_look", "ui_vr_walk_stick");
+        s.VRWalk = Toggle(0, "VrWalk", "ui_set_vr_walk", () => ControlPreferences.VRWalkWithStick, v => ControlPreferences.VRWalkWithStick = v, "ui_vr_walk_look", "ui_vr_walk_stick");
         s.ArrowKeys = Toggle(1, "ArrowKeys", "ui_set_arrows", () => ControlPreferences.ArrowKeysTurn, v => ControlPreferences.ArrowKeysTurn = v, "ui_arrows_sideways", "ui_arrows_turn");
         s.RunStyle = Toggle(2, "RunStyle", "ui_set_run", () => ControlPreferences.RunToggles, v => ControlPreferences.RunToggles = v, "ui_hold", "ui_toggle");
         s.CrouchStyle = Toggle(3, "CrouchStyle", "ui_set_crouch", () => ControlPreferences.CrouchToggles, v => ControlPreferences.CrouchToggles = v, "ui_hold", "ui_toggle");
 
         var close = GameUI.Button("Close", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_close", GameUI.HideScreenOf(root), accent: true);
-        s.Controls = GameUI.Popup(root, close, first: s.VrWalk);
+        s.Controls = GameUI.Popup(root, close, first: s.VRWalk);
         open.AddListener(() => root.GetComponentInParent<ScreenManager>(true)?.Show(ControlsName));
     }
 

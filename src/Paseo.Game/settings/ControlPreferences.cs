@@ -11,7 +11,7 @@ namespace Paseo.Game.Settings;
 /// </summary>
 public sealed class ControlPreferences : Component
 {
-    public const string VrStickKey = "vr_walk_stick";
+    public const string VRStickKey = "vr_walk_stick";
     public const string ArrowTurnKey = "turn_arrows";
     public const string RunToggleKey = "run_toggle";
     public const string CrouchToggleKey = "crouch_toggle";
@@ -20,13 +20,13 @@ public sealed class ControlPreferences : Component
     public FPSController? Controller;
 
     /// <summary>The VR walk, or none on the normal-mode set-up.</summary>
-    public VRLookWalk? VrWalk;
+    public VRLookWalk? VRWalk;
 
     /// <summary>VR play walks with the gamepad's stick instead of by looking down.</summary>
-    public static bool VrWalkWithStick
+    public static bool VRWalkWithStick
     {
-        get => On(VrStickKey);
-        set => Set(VrStickKey, value);
+        get => On(VRStickKey);
+        set => Set(VRStickKey, value);
     }
 
     /// <summary>The left and right arrow keys turn instead of walking sideways.</summary>
@@ -73,6 +73,6 @@ public sealed class ControlPreferences : Component
             Controller.sprintToggleStyle = RunToggles;
             Controller.crouchToggleStyle = CrouchToggles;
         }
-        if (VrWalk != null) VrWalk.isGamepad = VrWalkWithStick;
+        if (VRWalk != null) VRWalk.isGamepad = VRWalkWithStick;
     }
 }

@@ -61,12 +61,12 @@ public sealed class TextFitTests
                 Check(host.Runtime, lang, "People page " + (page + 1), faults);
             }
             // The controls dialog's toggles, each showing its other value.
-            ControlPreferences.VrWalkWithStick = ControlPreferences.ArrowKeysTurn = ControlPreferences.RunToggles = ControlPreferences.CrouchToggles = true;
+            ControlPreferences.VRWalkWithStick = ControlPreferences.ArrowKeysTurn = ControlPreferences.RunToggles = ControlPreferences.CrouchToggles = true;
             var controls = ButtonNamed(host.Runtime, "VrWalk").GetComponentInParent<ScreenMgr.BaseScreen>(true)!.SceneObject;
             controls.SetActive(true); // shows what is stored as it opens
             Check(host.Runtime, lang, "Menu, controls toggled", faults);
             controls.SetActive(false);
-            foreach (var stick in new[] { false, true }) CheckVrHint(VRHint.TextFor(stick), $"{lang}/VR hint", faults);
+            foreach (var stick in new[] { false, true }) CheckVRHint(VRHint.TextFor(stick), $"{lang}/VR hint", faults);
             foreach (var banner in AdsManager.HouseBannersFor(new DateTime(2026, 12, 24), vrPlay: true)) CheckBanner(LanguageManager.GetText(banner.Text), lang, faults);
             CheckHintBesideBanner(lang, faults);
         }
@@ -124,7 +124,7 @@ public sealed class TextFitTests
     /// <summary>The hint in front of the head in VR: wrapped at its width as the world's texts
     /// are, in at most its lines, no word broken, and no word or two characters wrapped onto a
     /// line of their own.</summary>
-    private static void CheckVrHint(string text, string where, List<string> faults)
+    private static void CheckVRHint(string text, string where, List<string> faults)
     {
         var face = Bold;
         var em = VRHint.LineHeight / face.LinePerEm;

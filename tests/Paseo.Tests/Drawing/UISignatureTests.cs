@@ -19,7 +19,7 @@ public sealed class UISignatureTests : IDisposable
     public UISignatureTests()
     {
         host = new HeadlessHost(rt, 1f / 64);
-        canvas = UiScene.Canvas();
+        canvas = UIScene.Canvas();
         var panel = UISystem.Create("Panel", canvas.Transform);
         image = panel.AddComponent<Image>();
         ((RectTransform)image.Transform).At(0, 0, 300, 200, 10, 10);

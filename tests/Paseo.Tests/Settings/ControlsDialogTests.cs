@@ -30,7 +30,7 @@ public sealed class ControlsDialogTests
 
         // In the preferences file, and the settings file as it was.
         using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.Data.File("preferences.json")));
-        foreach (var key in new[] { ControlPreferences.VrStickKey, ControlPreferences.ArrowTurnKey, ControlPreferences.RunToggleKey, ControlPreferences.CrouchToggleKey })
+        foreach (var key in new[] { ControlPreferences.VRStickKey, ControlPreferences.ArrowTurnKey, ControlPreferences.RunToggleKey, ControlPreferences.CrouchToggleKey })
             Assert.Equal(1, prefs.RootElement.GetProperty(key).GetProperty("int").GetInt32());
         Assert.Equal(savedBefore, File.Exists(settingsFile) ? File.ReadAllBytes(settingsFile) : null);
 

@@ -4,7 +4,7 @@ using Paseo.Platform;
 namespace Paseo.Tests.UI;
 
 /// <summary>A canvas of 1280 x 720 pixels (scale 1) and an event system with a chosen input module.</summary>
-internal static class UiScene
+internal static class UIScene
 {
     public static Canvas Canvas(int sortOrder = 0, string name = "Canvas")
     {

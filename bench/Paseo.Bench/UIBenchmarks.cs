@@ -13,7 +13,7 @@ namespace Paseo.Bench;
 /// frames allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class UiBenchmarks
+public class UIBenchmarks
 {
     private const float FrameTime = 1f / 60;
 

@@ -3,7 +3,7 @@ using Paseo.Platform;
 
 namespace Paseo.Tests.VR;
 
-public sealed class VrComfortTests
+public sealed class VRComfortTests
 {
     /// <summary>One push of the right stick turns the player 30 degrees, however long it is held;
     /// with the option off (the default) the stick turns nothing.</summary>
@@ -12,7 +12,7 @@ public sealed class VrComfortTests
     [InlineData(false)]
     public void TheRightStickSnapsThirtyDegreesAPush(bool on)
     {
-        using var w = new VrWalkWorld(rootYaw: 10f, comfort: on);
+        using var w = new VRWalkWorld(rootYaw: 10f, comfort: on);
         w.RightStick = new Vector2(1f, 0f);
         w.Run(0.5f);
         Assert.Equal(on ? 40f : 10f, w.Root.Transform.EulerAnglesWorld.Y, 2);
@@ -33,7 +33,7 @@ public sealed class VrComfortTests
     [InlineData(false)]
     public void TheVignetteClosesWhileWalkingWhenTurnedOn(bool on)
     {
-        using var w = new VrWalkWorld(comfort: on);
+        using var w = new VRWalkWorld(comfort: on);
         var vr = w.Rt.Get<VRSubsystem>();
         var comfort = w.Root.GetComponent<VRComfort>()!;
         w.Look(45f, 0f);
@@ -52,7 +52,7 @@ public sealed class VrComfortTests
     }
 }
 
-public sealed class VrComfortOptionsTests
+public sealed class VRComfortOptionsTests
 {
     /// <summary>The two toggles of the settings page show what the preferences hold when the
     /// page opens, and each press flips and stores its own choice.</summary>

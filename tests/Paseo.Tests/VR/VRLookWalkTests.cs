@@ -3,7 +3,7 @@ using Paseo.Platform;
 
 namespace Paseo.Tests.VR;
 
-public sealed class VrLookWalkTests
+public sealed class VRLookWalkTests
 {
     private static float Ground(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
@@ -19,7 +19,7 @@ public sealed class VrLookWalkTests
     [InlineData(350f, false)]
     public void GazeWalksFromThirtyDegreesDownAtSpeedTimesCosine(float pitch, bool walks)
     {
-        using var w = new VrWalkWorld();
+        using var w = new VRWalkWorld();
         w.Look(pitch, 0f);
         var start = w.Feet;
         w.Run(1f);
@@ -33,7 +33,7 @@ public sealed class VrLookWalkTests
     [Fact]
     public void ThePitchOfThirtyWalksAtTwoPointSixMetresASecond()
     {
-        using var w = new VrWalkWorld();
+        using var w = new VRWalkWorld();
         w.Look(30f, 0f);
         var start = w.Feet;
         w.Run(2f);
@@ -44,7 +44,7 @@ public sealed class VrLookWalkTests
     [Fact]
     public void TheGamepadAxisAtMinusOneWalksBackwardsFromTheHeading()
     {
-        using var w = new VrWalkWorld(gamepad: true);
+        using var w = new VRWalkWorld(gamepad: true);
         w.Look(0f, 90f); // facing +x
         w.Run(0.5f, Key.S); // the smoothed axis reaches -1 in a third of a second
         var start = w.Feet;
@@ -64,7 +64,7 @@ public sealed class VrLookWalkTests
     [InlineData(false)]
     public void OnlyTheGamepadAtRestStillCallsTheMover(bool gamepad)
     {
-        using var w = new VrWalkWorld(gamepad, lift: 1f);
+        using var w = new VRWalkWorld(gamepad, lift: 1f);
         w.Look(0f, 0f);
         var start = w.Feet;
         w.Run(1f);
@@ -89,11 +89,11 @@ public sealed class VrLookWalkTests
     [InlineData(true, 45f)]
     public void TheModelTurnsWithTheHeading(bool gamepad, float pitch)
     {
-        using var w = new VrWalkWorld(gamepad, rootYaw: 20f);
+        using var w = new VRWalkWorld(gamepad, rootYaw: 20f);
         foreach (var yaw in new[] { 70f, 200f, 340f })
         {
             w.Look(pitch, yaw);
-            w.Run(VrWalkWorld.Dt);
+            w.Run(VRWalkWorld.Dt);
             var e = w.Model.EulerAnglesWorld;
             Assert.InRange(MathF.Abs(Delta(e.Y, yaw)), 0f, 0.01f);
             Assert.InRange(MathF.Abs(Delta(e.X, 0f)), 0f, 0.01f);
@@ -110,14 +110,14 @@ public sealed class VrLookWalkTests
     [InlineData(20f, 0f, 0f)] // standing
     public void TheLegsSwingWithTheGroundCovered(float pitch, float minSwing, float maxSwing)
     {
-        using var w = new VrWalkWorld();
+        using var w = new VRWalkWorld();
         w.Look(pitch, 0f);
         w.Run(0.5f);
         var leg = w.Model.SceneObject.FindChild("LeftLeg")!.Transform;
         var most = 0f;
         for (var i = 0; i < 60; i++)
         {
-            w.Run(VrWalkWorld.Dt);
+            w.Run(VRWalkWorld.Dt);
             most = MathF.Max(most, MathF.Abs(Delta(leg.LocalEulerAngles.X, 0f)));
         }
         Assert.Equal(pitch >= 30f ? 1f : 0f, w.Horizontal);

@@ -5,14 +5,14 @@ using Paseo.Tests.Hosting;
 
 namespace Paseo.Tests.VR;
 
-public sealed class VrWindowTests
+public sealed class VRWindowTests
 {
     /// <summary>From the menu, by keyboard as a player would: Down to "Play in VR", Enter. The
     /// window then shows two lens circles of the city side by side, black around and between them.
     /// The test waits for that picture (bounded), then asks the game to end and checks the last
     /// frame it wrote.</summary>
     [WindowFact("xdotool", "import")]
-    public void PlayInVrShowsTwoDistortedEyeViews()
+    public void PlayInVRShowsTwoDistortedEyeViews()
     {
         using var session = new WindowSession();
         Assert.True(session.Available, "Xvfb did not start");
@@ -71,7 +71,7 @@ public sealed class VrWindowTests
     /// Escape does nothing, and holding it for a second and a half brings the menu back as at a
     /// fresh start, on the whole screen.</summary>
     [WindowFact("xdotool", "import")]
-    public void HoldingEscapeLeavesVrAndATapDoesNot()
+    public void HoldingEscapeLeavesVRAndATapDoesNot()
     {
         using var session = new WindowSession();
         Assert.True(session.Available, "Xvfb did not start");

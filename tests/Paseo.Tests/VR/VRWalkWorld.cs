@@ -5,7 +5,7 @@ namespace Paseo.Tests.VR;
 
 /// <summary>The game's VR player set-up on a flat floor, its head held by the test: the camera's
 /// pitch and heading are set on the camera itself, the tracker left out.</summary>
-internal sealed class VrWalkWorld : IDisposable
+internal sealed class VRWalkWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
     public readonly Runtime Rt = TestRuntime.Create();
@@ -15,12 +15,12 @@ internal sealed class VrWalkWorld : IDisposable
     public readonly VRLookWalk Walk;
     public readonly Animator Animator;
 
-    public VrWalkWorld(bool gamepad = false, float rootYaw = 0f, float lift = 0f, bool comfort = false)
+    public VRWalkWorld(bool gamepad = false, float rootYaw = 0f, float lift = 0f, bool comfort = false)
     {
         Prefs.SetInt(VRComfort.VignetteKey, comfort ? 1 : 0);
         Prefs.SetInt(VRComfort.SnapTurnKey, comfort ? 1 : 0);
         // Stick walking is the player's option, put on the walk when the set-up starts.
-        ControlPreferences.VrWalkWithStick = gamepad;
+        ControlPreferences.VRWalkWithStick = gamepad;
         var floor = new SceneObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));

@@ -6,7 +6,7 @@ namespace Paseo.Tests.VR;
 
 /// <summary>VR play in the game's own main scene (the city, the menu, both players), and the
 /// switch to stereo.</summary>
-public sealed class VrPlayTests
+public sealed class VRPlayTests
 {
     /// <summary>The whole main scene on the headless host (<see cref="GameUnderTest"/>), in English.</summary>
     private sealed class MenuSceneGame : IDisposable
@@ -22,7 +22,7 @@ public sealed class VrPlayTests
             Flow = game.Flow;
         }
 
-        public Transform VrCamera => Flow.Cameras[0].Transform;
+        public Transform VRCamera => Flow.Cameras[0].Transform;
 
         public List<Button> LiveButtons() => Rt.Scenes.AllRoots()
             .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
@@ -47,7 +47,7 @@ public sealed class VrPlayTests
     }
 
     [Fact]
-    public void InVrTheMenuIsGoneOneCameraDrawsAndClicksReachNothing()
+    public void InVRTheMenuIsGoneOneCameraDrawsAndClicksReachNothing()
     {
         using var s = new MenuSceneGame();
         var buttons = s.LiveButtons();
@@ -101,11 +101,11 @@ public sealed class VrPlayTests
         s.Frame();
         Assert.True(s.Rt.CursorLocked);
         var walk = s.Flow.Player.GetComponent<VRLookWalk>()!;
-        var startYaw = s.VrCamera.EulerAnglesWorld.Y;
+        var startYaw = s.VRCamera.EulerAnglesWorld.Y;
         var feet = s.Flow.Player.Transform.Position;
 
         for (var i = 0; i < 10; i++) s.Frame(new Vector2(0, 30)); // 300 px: 36 degrees down
-        Assert.InRange(s.VrCamera.EulerAnglesWorld.X, 35.9f, 36.1f);
+        Assert.InRange(s.VRCamera.EulerAnglesWorld.X, 35.9f, 36.1f);
         for (var i = 0; i < 60; i++) s.Frame();
         Assert.True(walk.moveForward);
         var walked = Vector3.Distance(feet with { Y = 0 }, s.Flow.Player.Transform.Position with { Y = 0 });
@@ -114,29 +114,29 @@ public sealed class VrPlayTests
         for (var i = 0; i < 10; i++) s.Frame(new Vector2(250, -60)); // 30 degrees right, 36 + 36 up
         s.Frame();
         Assert.False(walk.moveForward);
-        Assert.InRange(s.VrCamera.EulerAnglesWorld.X, 323.9f, 324.1f);
-        var turned = (s.VrCamera.EulerAnglesWorld.Y - startYaw + 360f) % 360f;
+        Assert.InRange(s.VRCamera.EulerAnglesWorld.X, 323.9f, 324.1f);
+        var turned = (s.VRCamera.EulerAnglesWorld.Y - startYaw + 360f) % 360f;
         Assert.InRange(turned, 299.9f, 300.1f);
         var model = walk.playerModel.EulerAnglesWorld.Y;
-        Assert.InRange(MathF.Abs(model - s.VrCamera.EulerAnglesWorld.Y), 0f, 0.01f);
+        Assert.InRange(MathF.Abs(model - s.VRCamera.EulerAnglesWorld.Y), 0f, 0.01f);
 
         // Left Alt frees the pointer for a control: moving it then turns no head.
         s.Frame(alt: true); // the frame Alt goes down still had the pointer locked
-        var pose = s.VrCamera.EulerAnglesWorld;
+        var pose = s.VRCamera.EulerAnglesWorld;
         for (var i = 0; i < 10; i++) s.Frame(new Vector2(200, 50), alt: true);
         Assert.False(s.Rt.CursorLocked);
-        Assert.Equal(pose, s.VrCamera.EulerAnglesWorld);
+        Assert.Equal(pose, s.VRCamera.EulerAnglesWorld);
     }
 
     [Fact]
-    public void WithoutAGyroscopeTheVrButtonIsOffAndTheHeadStaysStill()
+    public void WithoutAGyroscopeTheVRButtonIsOffAndTheHeadStaysStill()
     {
         using var s = new MenuSceneGame(gyroscope: false);
         Assert.False(s.Flow.BtnVR.GetComponent<Button>()!.Interactable);
         Assert.False(s.Rt.Get<VRSubsystem>().HeadTracking);
         s.Flow.StarGame(); // not through the button, which cannot be pressed
         for (var i = 0; i < 10; i++) s.Frame(new Vector2(40, 40));
-        Assert.Equal(Quaternion.Identity, s.VrCamera.LocalRotation);
+        Assert.Equal(Quaternion.Identity, s.VRCamera.LocalRotation);
     }
 
     /// <summary>With the viewer already loaded stereo starts in the same frame; otherwise the

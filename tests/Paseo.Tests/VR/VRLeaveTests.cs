@@ -4,14 +4,14 @@ namespace Paseo.Tests.VR;
 
 /// <summary>The way out of VR play, and what VR play tells the player when it starts: in the
 /// game's own main scene on the headless host.</summary>
-public sealed class VrLeaveTests : IDisposable
+public sealed class VRLeaveTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private readonly GameUnderTest game;
     private readonly Runtime rt;
     private readonly HeadlessHost host;
 
-    public VrLeaveTests()
+    public VRLeaveTests()
     {
         game = GameUnderTest.InMenu(options: o => o.HeadlessFrameTime = Dt);
         rt = game.Rt;
@@ -22,11 +22,11 @@ public sealed class VrLeaveTests : IDisposable
 
     private static GameState Flow => SceneObject.FindFirstObjectOfType<GameState>()!;
 
-    private VRSubsystem Vr => rt.Get<VRSubsystem>();
+    private VRSubsystem VR => rt.Get<VRSubsystem>();
 
-    private GameState StartVr()
+    private GameState StartVR()
     {
-        game.InVr();
+        game.InVR();
         return Flow;
     }
 
@@ -43,7 +43,7 @@ public sealed class VrLeaveTests : IDisposable
     [InlineData(new[] { 1.05f }, false, 0.25f, true)]    // real time, not game time
     public void OnlyAHoldOfASecondLeaves(float[] holds, bool pad, float timeScale, bool leaves)
     {
-        var flow = StartVr();
+        var flow = StartVR();
         rt.Time.TimeScale = timeScale;
         foreach (var seconds in holds)
         {
@@ -54,7 +54,7 @@ public sealed class VrLeaveTests : IDisposable
             host.RunFrames(10);
         }
         Assert.Equal(leaves ? 2 : 1, Count("Scene loaded: Menu"));
-        Assert.Equal(!leaves, Vr.StereoEnabled);
+        Assert.Equal(!leaves, VR.StereoEnabled);
         Assert.Equal(leaves, flow.IsDestroyed);
     }
 
@@ -65,7 +65,7 @@ public sealed class VrLeaveTests : IDisposable
     {
         Prefs.SetFloat(ViewPreferences.FieldOfViewKey, 75f);
         ControlPreferences.RunToggles = true;
-        var flow = StartVr();
+        var flow = StartVR();
         var hold = flow.Player.GetComponent<VRLeaveHold>()!;
         var ring = flow.Player.GetComponentInChildren<Camera>()!.SceneObject.FindChild("LeaveRing")!;
         Assert.False(ring.ActiveSelf);
@@ -88,7 +88,7 @@ public sealed class VrLeaveTests : IDisposable
         var menu = Flow;
         Assert.NotSame(flow, menu);
         Assert.False(menu.IsInGame);
-        Assert.False(Vr.StereoEnabled);
+        Assert.False(VR.StereoEnabled);
         Assert.False(rt.CursorLocked);
         Assert.True(menu.MenuPanel.ActiveInHierarchy);
         Assert.False(menu.Player.ActiveSelf);
@@ -104,7 +104,7 @@ public sealed class VrLeaveTests : IDisposable
         // And VR play starts again from this menu.
         menu.StarGame();
         host.RunFrames(2);
-        Assert.True(Vr.StereoEnabled);
+        Assert.True(VR.StereoEnabled);
     }
 
     /// <summary>On entering VR the hint says how to walk as the player chose, and how to leave,
@@ -114,8 +114,8 @@ public sealed class VrLeaveTests : IDisposable
     [InlineData(true, "Push the stick (or W / S) to walk.")]
     public void TheHintSaysHowToWalkAndLeaveThenGoes(bool stick, string walking)
     {
-        ControlPreferences.VrWalkWithStick = stick;
-        var flow = StartVr();
+        ControlPreferences.VRWalkWithStick = stick;
+        var flow = StartVR();
         var walk = flow.Player.GetComponent<VRLookWalk>()!;
         var hint = flow.Player.GetComponent<VRHint>()!;
         Assert.Equal(stick, walk.isGamepad);
