@@ -86,7 +86,7 @@ public sealed class VRHint : Component
     /// <summary>The hint's label and its shadow on the head camera, inactive until VR play starts.</summary>
     public static (WorldLabel Label, WorldLabel Shadow) BuildLabel(Transform head)
     {
-        var o = new SceneObject("VrHint");
+        var o = new SceneObject("VRHint");
         o.SetActive(false);
         o.Transform.SetParent(head, keepWorld: false);
         // A little below the middle of the view, where a phone viewer shows it sharpest but

@@ -214,8 +214,8 @@ internal sealed class SettingsScreen
     /// turn, each an off/on toggle, from <paramref name="firstRow"/> down.</summary>
     private static void VRComfortRows(SceneObject page, int firstRow)
     {
-        var vignette = GameUI.Button("VrVignette", Row(page.Transform, firstRow, "ui_set_vr_vignette"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
-        var snap = GameUI.Button("VrSnapTurn", Row(page.Transform, firstRow + 1, "ui_set_vr_snap"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
+        var vignette = GameUI.Button("VRVignette", Row(page.Transform, firstRow, "ui_set_vr_vignette"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
+        var snap = GameUI.Button("VRSnapTurn", Row(page.Transform, firstRow + 1, "ui_set_vr_snap"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
         page.AddComponent<VRComfortOptions>(o =>
         {
             o.vignetteButton = vignette;
@@ -264,7 +264,7 @@ internal sealed class SettingsScreen
             line.AddComponent<RefreshWhenShown>(o => o.Action = Show);
             return button;
         }
-        s.VRWalk = Toggle(0, "VrWalk", "ui_set_vr_walk", () => ControlPreferences.VRWalkWithStick, v => ControlPreferences.VRWalkWithStick = v, "ui_vr_walk_look", "ui_vr_walk_stick");
+        s.VRWalk = Toggle(0, "VRWalk", "ui_set_vr_walk", () => ControlPreferences.VRWalkWithStick, v => ControlPreferences.VRWalkWithStick = v, "ui_vr_walk_look", "ui_vr_walk_stick");
         s.ArrowKeys = Toggle(1, "ArrowKeys", "ui_set_arrows", () => ControlPreferences.ArrowKeysTurn, v => ControlPreferences.ArrowKeysTurn = v, "ui_arrows_sideways", "ui_arrows_turn");
         s.RunStyle = Toggle(2, "RunStyle", "ui_set_run", () => ControlPreferences.RunToggles, v => ControlPreferences.RunToggles = v, "ui_hold", "ui_toggle");
         s.CrouchStyle = Toggle(3, "CrouchStyle", "ui_set_crouch", () => ControlPreferences.CrouchToggles, v => ControlPreferences.CrouchToggles = v, "ui_hold", "ui_toggle");

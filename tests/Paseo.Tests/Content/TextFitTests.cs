@@ -62,7 +62,7 @@ public sealed class TextFitTests
             }
             // The controls dialog's toggles, each showing its other value.
             ControlPreferences.VRWalkWithStick = ControlPreferences.ArrowKeysTurn = ControlPreferences.RunToggles = ControlPreferences.CrouchToggles = true;
-            var controls = ButtonNamed(host.Runtime, "VrWalk").GetComponentInParent<ScreenMgr.BaseScreen>(true)!.SceneObject;
+            var controls = ButtonNamed(host.Runtime, "VRWalk").GetComponentInParent<ScreenMgr.BaseScreen>(true)!.SceneObject;
             controls.SetActive(true); // shows what is stored as it opens
             Check(host.Runtime, lang, "Menu, controls toggled", faults);
             controls.SetActive(false);

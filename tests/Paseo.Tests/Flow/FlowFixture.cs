@@ -68,7 +68,7 @@ internal sealed class FlowFixture : IDisposable
         var version = UISystem.Create("Version", canvas.Transform).AddComponent<Label>();
         var ads = new SceneObject("Ads").AddComponent<AdsManager>();
         var normalCam = new SceneObject("NormalCam").AddComponent<Camera>();
-        var vrCam = new SceneObject("VrCam").AddComponent<Camera>();
+        var vrCam = new SceneObject("VRCam").AddComponent<Camera>();
         Flow = new SceneObject("GameState").AddComponent<GameState>(g =>
         {
             g.Player = VR;

@@ -23,10 +23,10 @@ public sealed class ControlsDialogTests
         game.ButtonNamed("ControlsOpen").Press();
         game.Host.RunFrames(40);
         Assert.Equal(SettingsScreen.ControlsName, game.Screens.Current?.SceneObject.Name);
-        Assert.Equal("VrWalk", game.Selected?.Name);
-        Assert.Equal(["Look down", "Step sideways", "Hold", "Hold"], new[] { "VrWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }.Select(b => Caption(game, b)));
-        foreach (var b in new[] { "VrWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }) game.ButtonNamed(b).Press();
-        Assert.Equal(["Stick", "Turn", "Toggle", "Toggle"], new[] { "VrWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }.Select(b => Caption(game, b)));
+        Assert.Equal("VRWalk", game.Selected?.Name);
+        Assert.Equal(["Look down", "Step sideways", "Hold", "Hold"], new[] { "VRWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }.Select(b => Caption(game, b)));
+        foreach (var b in new[] { "VRWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }) game.ButtonNamed(b).Press();
+        Assert.Equal(["Stick", "Turn", "Toggle", "Toggle"], new[] { "VRWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }.Select(b => Caption(game, b)));
 
         // In the preferences file, and the settings file as it was.
         using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.Data.File("preferences.json")));
