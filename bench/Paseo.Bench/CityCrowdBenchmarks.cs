@@ -27,7 +27,7 @@ public class CityCrowdBenchmarks
         host.RunFrames(60);
         SceneObject.FindFirstObjectOfType<GameState>()!.StarGameNovr();
         host.RunFrames(600); // ten seconds: everyone under way or waiting, the banner loaded
-        Walkers = host.Runtime.Get<Paseo.Game.People.Body.Crowd>().Count;
+        Walkers = host.Runtime.Get<Paseo.Game.People.Body.CrowdBodies>().Count;
         if (Walkers != People) throw new InvalidOperationException($"{People} people asked for, {Walkers} in the city");
     }
 

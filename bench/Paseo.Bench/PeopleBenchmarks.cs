@@ -16,7 +16,7 @@ namespace Paseo.Bench;
 public class PeopleBenchmarks
 {
     private Runtime runtime = null!;
-    private Crowd crowd = null!;
+    private CrowdBodies crowd = null!;
     private SceneObject[] people = [];
     private float[] speeds = [];
     private int frame;
@@ -55,7 +55,7 @@ public class PeopleBenchmarks
             PersonBody.Attach(o, i, i % 2 == 0, i % 3 == 0 ? Paseo.Game.People.Body.DressCode.Winter : Paseo.Game.People.Body.DressCode.Mild);
             people[i] = o;
         }
-        crowd = runtime.Get<Crowd>();
+        crowd = runtime.Get<CrowdBodies>();
         if (OneThread) crowd.Workers = new WorkerPool(0);
         else crowd.ParallelFrom = 0;
         for (var i = 0; i < 120; i++) Frame();

@@ -1,4 +1,7 @@
 using Paseo.Platform;
+using Paseo.Game.Settings;
+using Paseo.Game.People;
+using Paseo.Game.Scenes;
 
 namespace Paseo.Game;
 
@@ -26,7 +29,7 @@ public sealed class PaseoGame : IGame
             Groups = [new("Music", "Master", "volMusic"), new("Effects", "Master", "volEffects")],
             DefaultGroup = "Effects",
         },
-        Ui = new UiPalette
+        UI = new UIPalette
         {
             Button = new Color(0.18f, 0.22f, 0.3f, 0.95f),
             Text = Color.White,
@@ -42,7 +45,7 @@ public sealed class PaseoGame : IGame
             s.Add(new GameOptions());
             s.Add(new World.CityPreparation());
             // The people's bodies, once the late callbacks have moved them, before the UI's layout.
-            s.AddSystem(new People.Body.Crowd(), FrameStage.Late);
+            s.AddSystem(new People.Body.CrowdBodies(), FrameStage.Late);
             s.Add(new PeopleMet());
         },
         Input = new InputTable
@@ -74,7 +77,7 @@ public sealed class PaseoGame : IGame
     {
         runtime.Resources.AddAssembly(typeof(PaseoGame).Assembly);
         InstallationSettings.Load(runtime);
-        var glyphs = runtime.Get<Graphics>().GlyphText;
+        var glyphs = runtime.Get<UIFonts>().GlyphText;
         foreach (var language in Languages) glyphs.Append(runtime.Resources.LoadText("Languages/" + language));
         glyphs.Append("English Français 日本語 Português Русский Español");
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Paseo.Game;
 using Paseo.Platform;
+using Paseo.Game.Settings;
 
 namespace Paseo;
 

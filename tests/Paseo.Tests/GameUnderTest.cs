@@ -7,7 +7,7 @@ namespace Paseo.Tests;
 /// The real game on the headless host, in a data folder of its own: the one way a test boots the
 /// game. <see cref="Booted"/> leaves it at the start-up scene; <see cref="InMenu"/> brings it to the
 /// main scene's menu (straight there, or through the logo as a returning player meets it);
-/// <see cref="Playing"/> and <see cref="InVr"/> start normal or VR play from there. A language
+/// <see cref="Playing"/> and <see cref="InVR"/> start normal or VR play from there. A language
 /// given is written into the preferences beforehand as a player's earlier choice. The weather is
 /// pinned clear unless the options say otherwise, so the calendar never changes the crowd.
 /// Frames are the host's (<see cref="Host"/>): run, press, hold and click through it.
@@ -103,11 +103,11 @@ internal sealed class GameUnderTest : IDisposable
 
     /// <summary>VR play started as the menu's VR button starts it; after <paramref name="frames"/>
     /// frames the picture must be in stereo.</summary>
-    public GameUnderTest InVr(int frames = 3)
+    public GameUnderTest InVR(int frames = 3)
     {
         Flow.StarGame();
         Host.RunFrames(frames);
-        if (!Rt.Get<VrSubsystem>().StereoEnabled) throw new Xunit.Sdk.XunitException($"stereo was not on {frames} frames into VR play");
+        if (!Rt.Get<VRSubsystem>().StereoEnabled) throw new Xunit.Sdk.XunitException($"stereo was not on {frames} frames into VR play");
         return this;
     }
 

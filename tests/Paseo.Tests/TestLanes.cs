@@ -38,14 +38,14 @@ public sealed class TestLanes : IXunitTestCollectionFactory
         "Sky.SkyManagerTests", "Sky.SolarPositionTests",
         "UI.AnimatorTests", "UI.DropdownTests", "UI.EventTests", "UI.NavigationTests", "UI.RichTextTests", "UI.SliderTests", "UI.TweenTests",
         "VR.LensDistortionTests",
-        "Window.FlareGlowTests", "Window.FrameStatsTests", "Window.RichLayoutTests", "Window.ShadowBoxTests", "Window.SkyAreaTests",
-        "Window.TextLayoutTests", "Window.UiSignatureTests", "Window.ViewVolumeTests", "Window.WorldFrameTests",
+        "Drawing.FlareGlowTests", "Drawing.FrameStatsTests", "Drawing.RichLayoutTests", "Drawing.ShadowBoxTests", "Drawing.SkyAreaTests",
+        "Drawing.TextLayoutTests", "Drawing.UISignatureTests", "Drawing.ViewVolumeTests", "Drawing.WorldFrameTests",
         "World.CityBuildTests", "World.CityCollidersTests", "World.CityFacesTests", "World.CityLayoutTests", "World.ParkTerrainTests", "World.WalkPathTests",
     ];
 
     /// <summary>Test classes that run after every other, one at a time.</summary>
     private static readonly HashSet<string> AloneClasses =
-        ["Hosting.WindowTests", "Hosting.LanguageFlowTests", "VR.VrWindowTests", "People.CrowdLongRunTests"];
+        ["Hosting.WindowTests", "Hosting.LanguageFlowTests", "VR.VRWindowTests", "People.CrowdLongRunTests"];
 
     private readonly ConcurrentDictionary<string, ITestCollection> lanes = new();
 

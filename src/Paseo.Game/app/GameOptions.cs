@@ -1,4 +1,5 @@
 using Paseo.Platform;
+using Paseo.Game.People;
 
 namespace Paseo.Game;
 

@@ -1,6 +1,8 @@
 using Paseo.Platform;
 using static Paseo.Platform.Synth;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// Every sound of the game, made in code from fixed seeds the first time it is asked for: the
 /// interface blip, the quit chime, the menu music, the day and night ambiences of the city, three

@@ -1,9 +1,10 @@
 using Paseo.Platform;
+using Paseo.Game.Scenes;
 
 public sealed partial class GameState
 {
     /// <summary>Starts play in VR mode; it lasts until the player holds Escape or Start for a
-    /// second (<see cref="VrLeaveHold"/>), or the application ends.</summary>
+    /// second (<see cref="VRLeaveHold"/>), or the application ends.</summary>
     public void StarGame()
     {
         skymanager.SetPlayer(Players[0], Cameras[0]);
@@ -28,7 +29,7 @@ public sealed partial class GameState
     {
         if (!isinGame || gameMode != GameMode.VR) return;
         isinGame = false;
-        var vr = Runtime.Current.Get<VrSubsystem>();
+        var vr = Runtime.Current.Get<VRSubsystem>();
         vr.StereoEnabled = false;
         vr.Vignette = LensVignette.None;
         Runtime.Current.CursorLocked = false;
@@ -42,7 +43,7 @@ public sealed partial class GameState
     /// takes, then turns stereo on.</summary>
     internal static IEnumerator<object?> SwitchToVRRoutine()
     {
-        var vr = Runtime.Current.Get<VrSubsystem>();
+        var vr = Runtime.Current.Get<VRSubsystem>();
         if (!string.Equals(vr.LoadedDeviceName, "cardboard", StringComparison.OrdinalIgnoreCase))
         {
             vr.LoadDeviceByName("cardboard");

@@ -81,7 +81,7 @@ public sealed partial class GameState : Component
         MenuCamera.SetActive(false);
         MenuPanel.SetActive(false);
         playernovr.SetActive(true);
-        Runtime.Current.Get<InputDevice>().OnScreenSticks?.EnableTouchControls();
+        Runtime.Current.Get<ActiveInputDevice>().OnScreenSticks?.EnableTouchControls();
         PlayInterfaceSound();
         Vibrate();
         Analytics.LogEvent("StartGame");
@@ -98,7 +98,7 @@ public sealed partial class GameState : Component
         MenuCamera.SetActive(true);
         MenuPanel.SetActive(true);
         playernovr.SetActive(false);
-        Runtime.Current.Get<InputDevice>().OnScreenSticks?.DisableTouchControls();
+        Runtime.Current.Get<ActiveInputDevice>().OnScreenSticks?.DisableTouchControls();
         screenMgr.HideAllAndShow("Panel");
         isinGame = false;
     }

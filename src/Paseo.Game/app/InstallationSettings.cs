@@ -2,6 +2,8 @@ using System.Text.Json;
 using Paseo.Game;
 using Paseo.Platform;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// Settings of an installation rather than of a player: the banner identifier and the privacy
 /// policy address. Shipped as <c>Config/installation</c>; an <c>installation.json</c> in the data

@@ -1,6 +1,8 @@
 using Paseo.Platform;
 using Tallerix.Utils.Logo;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// The start-up scene's show: the game's name fades in over its backdrop and holds, then the
 /// loader takes over. Any key, click or gamepad button skips the wait.

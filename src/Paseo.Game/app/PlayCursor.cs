@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// While normal play runs, the mouse looks around: the cursor is hidden and locked. Holding Left
 /// Alt frees it, to drag the on-screen sticks, click the way back to the menu or leave the window.

@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game;
+
 /// <summary>Rain on the ambience: its loop plays under the city's while it rains, as loud as the
 /// rain is heavy, and stops when the rain has gone.</summary>
 public sealed class RainAmbience : Component

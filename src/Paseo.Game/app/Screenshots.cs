@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Paseo.Platform;
+using Paseo.Game.Scenes;
+
+namespace Paseo.Game;
 
 /// <summary>
 /// F12 saves the frame as a PNG (Shift+F12: the world without the menus and hints over it) in
@@ -23,10 +26,10 @@ public sealed class Screenshots : Component
     /// text in the world for the viewer's eyes.</summary>
     internal static Screenshots Build()
     {
-        var canvas = Ui.Canvas("ScreenshotNotice", sortOrder: 40);
-        var pill = Ui.Panel("Pill", canvas.Transform, r => r.At(0.5f, 1f, 1120, 64, 0, -86), new Color(0.05f, 0.07f, 0.11f, 0.78f), radius: 20);
+        var canvas = GameUI.Canvas("ScreenshotNotice", sortOrder: 40);
+        var pill = GameUI.Panel("Pill", canvas.Transform, r => r.At(0.5f, 1f, 1120, 64, 0, -86), new Color(0.05f, 0.07f, 0.11f, 0.78f), radius: 20);
         pill.GetComponent<Image>()!.RaycastTarget = false;
-        var text = Ui.Text("Text", pill.Transform, r => r.Fill(20, 6, 20, 6), "", 20, Ui.Ink);
+        var text = GameUI.Text("Text", pill.Transform, r => r.Fill(20, 6, 20, 6), "", 20, GameUI.Ink);
         canvas.SetActive(false);
         var world = new SceneObject("ScreenshotNoticeVR");
         var label = world.AddComponent<WorldLabel>(l =>
@@ -34,7 +37,7 @@ public sealed class Screenshots : Component
             l.FontSize = 0.06f;
             l.Width = 1.0f;
             l.Bold = true;
-            l.Color = Ui.Ink;
+            l.Color = GameUI.Ink;
         });
         world.SetActive(false);
         return new SceneObject("Screenshots").AddComponent<Screenshots>(s =>
@@ -57,14 +60,14 @@ public sealed class Screenshots : Component
         var input = Runtime.Current.Input;
         if (input.GetKeyDown(Key.F12) && !capture.Busy)
         {
-            var withoutUi = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            var withoutUI = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             var data = Runtime.Current.Data.Path;
             if (folder is not { } known || known.Data != data) folder = known = (data, PicturesFolder.Find(data));
             var path = NextPath(known.Folder, DateTime.Now);
             LastPath = path;
-            if (withoutUi) Log.Info("Screenshot without the UI asked for");
+            if (withoutUI) Log.Info("Screenshot without the UI asked for");
             if (!capture.Supported) Notice(string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_shot_failed"), path));
-            else capture.Request(path, withoutUi);
+            else capture.Request(path, withoutUI);
         }
         if (capture.TakeResult(out var written, out var error))
         {
@@ -83,14 +86,14 @@ public sealed class Screenshots : Component
         {
             noticeLeft -= Time.UnscaledDeltaTime;
             if (noticeLeft <= 0) HideNotice();
-            else PlaceVrNotice();
+            else PlaceVRNotice();
         }
     }
 
     private void Notice(string text)
     {
         noticeLeft = NoticeSeconds;
-        var stereo = Runtime.Current.Get<VrSubsystem>().StereoEnabled;
+        var stereo = Runtime.Current.Get<VRSubsystem>().StereoEnabled;
         if (noticeText is not null) noticeText.Text = text;
         noticeCanvas?.SetActive(!stereo);
         if (vrNotice is not null)
@@ -98,7 +101,7 @@ public sealed class Screenshots : Component
             vrNotice.Text = text;
             vrNotice.SceneObject.SetActive(stereo);
         }
-        PlaceVrNotice();
+        PlaceVRNotice();
     }
 
     private void HideNotice()
@@ -108,10 +111,10 @@ public sealed class Screenshots : Component
     }
 
     /// <summary>A metre and a quarter ahead of the eyes, a little low, facing them.</summary>
-    private void PlaceVrNotice()
+    private void PlaceVRNotice()
     {
         if (vrNotice is null || !vrNotice.SceneObject.ActiveSelf) return;
-        var camera = Runtime.Current.Get<Graphics>().MainCamera;
+        var camera = Runtime.Current.Get<RenderLists>().MainCamera;
         if (camera is null) return;
         var eye = camera.Transform;
         var t = vrNotice.Transform;

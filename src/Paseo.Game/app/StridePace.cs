@@ -1,6 +1,8 @@
 using System.Numerics;
 using Paseo.Platform;
 
+namespace Paseo.Game;
+
 /// <summary>
 /// Keeps the VR body's legs honest: the walk says walking ("Horizontal" 1) from the threshold
 /// pitch down to nearly straight down, where each step covers almost no ground. This measures how

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ambulo;
 using Paseo.Game.World;
 using Paseo.Platform;
+using Paseo.Game.People;
+using Paseo.Game.Scenes;
 
 namespace Paseo.Game;
 
@@ -23,7 +25,7 @@ public static class TimeDemoRoutes
     {
         "menu" => new MenuRoute(),
         "walk" => new WalkRoute(),
-        "vr" => new VrRoute(),
+        "vr" => new VRRoute(),
         "meet" => new MeetRoute(vr: false),
         "vr-meet" => new MeetRoute(vr: true),
         _ => null,
@@ -32,7 +34,7 @@ public static class TimeDemoRoutes
     /// <summary>What every route waits for: the main scene up and its start-up sequence run. The
     /// route goes straight there: the logo is no part of it, and the first-run language screen
     /// would choose a language for the player (a benchmark saves no choice).</summary>
-    private abstract class MainSceneRoute : TimeDemoRoute
+    private abstract class MenuSceneRoute : TimeDemoRoute
     {
         /// <summary>Frames the main scene runs before the route starts: its start-up sequence
         /// and the menu's first screen coming in.</summary>
@@ -58,7 +60,7 @@ public static class TimeDemoRoutes
     }
 
     /// <summary>The menu over the city, as it drifts: nothing is moved.</summary>
-    private sealed class MenuRoute : MainSceneRoute
+    private sealed class MenuRoute : MenuSceneRoute
     {
         public override string Name => "menu";
 
@@ -67,7 +69,7 @@ public static class TimeDemoRoutes
 
     /// <summary>Normal play along the <see cref="WalkPath"/>: the player's own set-up is carried
     /// along it (its controller is switched off so it does not fight the route).</summary>
-    private sealed class WalkRoute : MainSceneRoute
+    private sealed class WalkRoute : MenuSceneRoute
     {
         private WalkPath path = null!;
         private Transform body = null!;
@@ -98,7 +100,7 @@ public static class TimeDemoRoutes
     /// <summary>VR play, started as the menu's VR button starts it, along the same walk. Only
     /// the body is carried: the head is the VR mode's, and the stereo view is whatever VR play
     /// draws.</summary>
-    private sealed class VrRoute : MainSceneRoute
+    private sealed class VRRoute : MenuSceneRoute
     {
         private WalkPath path = null!;
         private Transform body = null!;
@@ -124,7 +126,7 @@ public static class TimeDemoRoutes
     /// down it, and the player walks up the promenade to them, stopping <see cref="MeetDistance"/>
     /// in front, where the route's last part stands. The log says "Met " and the name, in the
     /// player's language, once the bubble shows it. In VR play only the body is carried.</summary>
-    private sealed class MeetRoute(bool vr) : MainSceneRoute
+    private sealed class MeetRoute(bool vr) : MenuSceneRoute
     {
         /// <summary>Metres between the player's feet and the pedestrian's when the walk ends.</summary>
         public const float MeetDistance = 3f;

@@ -102,7 +102,7 @@ public sealed partial class FPSController
     /// <summary>The active device's two sticks, with the on-screen touch sticks folded in.</summary>
     private static void ReadSticks(out Vector2 move, out Vector2 look)
     {
-        var device = Runtime.Current.Get<InputDevice>();
+        var device = Runtime.Current.Get<ActiveInputDevice>();
         // Merge is a no-op once the device already carries the on-screen values.
         move = OnScreenSticks.Merge(device, device.LeftStick, leftStick: true);
         look = OnScreenSticks.Merge(device, device.RightStick, leftStick: false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Paseo.Game.World;
 using Paseo.Platform;
+using Paseo.Game;
 
 namespace Ambulo;
 

@@ -115,7 +115,7 @@ public sealed class LanguageSelector : Component
     /// others their template's look. Focus shows on top of that, so the choice stays visible.</summary>
     private void MarkChosen()
     {
-        var normal = ButtonPrefab?.GetComponent<Image>()?.Color ?? Runtime.Current.Get<UiPalette>().Button;
+        var normal = ButtonPrefab?.GetComponent<Image>()?.Color ?? Runtime.Current.Get<UIPalette>().Button;
         for (var i = 0; i < ButtonCollection.Count && i < ButtonLangSelectors.Length; i++)
         {
             var copy = ButtonCollection[i];

@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game.People;
+
 /// <summary>
 /// Brings the conversation panel back for each pedestrian who comes near. The player's side
 /// switches the panel off when a pedestrian leaves and never on again, so this sits before it on

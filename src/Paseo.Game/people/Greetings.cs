@@ -1,5 +1,7 @@
 using Paseo.Game.People.Body;
 
+namespace Paseo.Game.People;
+
 /// <summary>
 /// What a pedestrian says under their name when the player meets them: a greeting for the hour
 /// (morning, afternoon, evening, night), or in December one for the holidays. Adults greet in one

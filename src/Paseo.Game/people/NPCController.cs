@@ -1,5 +1,7 @@
 using System.Numerics;
 using Paseo.Platform;
+using Paseo.Game.People;
+using Paseo.Game.People.Body;
 
 /// <summary>
 /// One pedestrian of the city: walks with its navigation agent between patrol places picked at

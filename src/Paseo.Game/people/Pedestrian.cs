@@ -2,6 +2,8 @@ using System.Numerics;
 using Paseo.Game.People.Body;
 using Paseo.Platform;
 
+namespace Paseo.Game.People;
+
 /// <summary>What one pedestrian is made of, as the population authors it.</summary>
 internal readonly record struct PedestrianPlan(
     Vector3 Start,

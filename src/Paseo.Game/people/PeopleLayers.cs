@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game.People;
+
 /// <summary>The physics layers of meeting people. The player's proximity volume reaches for the
 /// pedestrians' trigger volumes only, and theirs reach for nothing, so a crowd never meets the
 /// ground, the city or itself, and only the player's volume looks around each step.</summary>

@@ -1,6 +1,8 @@
 using Paseo.Game.People.Body;
 using Paseo.Platform;
 
+namespace Paseo.Game.People;
+
 /// <summary>Where the pedestrians get their animation and their bodies.</summary>
 internal static class PeopleLook
 {

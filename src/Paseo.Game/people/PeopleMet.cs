@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game.People;
+
 /// <summary>
 /// Whom the player has met: a pedestrian counts once their name has been shown. Kept by the key
 /// of the name ("girl3", "boy12": the same person in every language), in the order met, with the

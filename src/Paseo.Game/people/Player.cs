@@ -1,4 +1,5 @@
 using Paseo.Platform;
+using Paseo.Game.People;
 
 /// <summary>
 /// The player's side of meeting a pedestrian, on the object of the player's trigger volume: the

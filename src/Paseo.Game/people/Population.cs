@@ -4,6 +4,8 @@ using Paseo.Game.World;
 using Paseo.Game.People.Body;
 using Paseo.Platform;
 
+namespace Paseo.Game.People;
+
 /// <summary>
 /// The people of the city, from its layout and a seed: walkers along the sidewalks of every block
 /// and over its crossings, on the promenade, in the plaza and in the park, each on a patrol of two

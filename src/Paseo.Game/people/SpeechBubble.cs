@@ -1,6 +1,9 @@
 using System.Numerics;
 using Paseo.Game.People.Body;
 using Paseo.Platform;
+using Paseo.Game.Scenes;
+
+namespace Paseo.Game.People;
 
 /// <summary>
 /// Places the conversation panel in the world at the head of the person it names and turns it to

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Paseo.Platform;
 
+namespace Paseo.Game.People;
+
 /// <summary>
 /// Turns a walking pedestrian to face where it goes. Its agent leaves the facing alone (the
 /// pedestrian turns to the player by itself while stopped), so without this people would walk

@@ -1,6 +1,8 @@
 using Paseo.Game.World;
 using Paseo.Platform;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>December, added on top of the main scene: the plaza's tree, presents, garlands across
 /// the streets and, on snowy days, snow. It reads the city's plan from the same seed, so it fits the city.</summary>
 internal static class ChristmasScene

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Paseo.Platform;
+using Paseo.Game.People;
+
+namespace Paseo.Game.Scenes;
 
 /// <summary>
 /// The speech bubble that shows the name of the pedestrian the player meets, standing in the

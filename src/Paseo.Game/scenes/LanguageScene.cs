@@ -2,6 +2,8 @@ using System.Numerics;
 using Paseo.Platform;
 using Tallerix.Lang.Utils;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>The first-run language screen: six languages in their own words, then Continue.</summary>
 internal static class LanguageScene
 {
@@ -13,18 +15,18 @@ internal static class LanguageScene
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
 
-        var canvas = Ui.Canvas("Canvas");
+        var canvas = GameUI.Canvas("Canvas");
         var root = canvas.Transform;
-        Ui.Object("Backdrop", root, r => r.Fill()).AddComponent<Image>(i =>
+        GameUI.Object("Backdrop", root, r => r.Fill()).AddComponent<Image>(i =>
         {
             i.Texture = LogoScene.Skyline(seed: 11);
             i.Fit = ImageFit.Cover;
         });
-        Ui.Panel("Card", root, r => r.At(0.5f, 0.5f, 980, 560), Ui.PanelColor, radius: 18);
-        var title = Ui.LocalText("Title", root, r => r.At(0.5f, 0.5f, 900, 80, 0, -200), "ui_lang_title", 48, Ui.Ink, bold: true);
-        var hint = Ui.LocalText("Hint", root, r => r.At(0.5f, 0.5f, 900, 44, 0, -145), "ui_lang_hint", 22, Ui.Muted);
+        GameUI.Panel("Card", root, r => r.At(0.5f, 0.5f, 980, 560), GameUI.PanelColor, radius: 18);
+        var title = GameUI.LocalText("Title", root, r => r.At(0.5f, 0.5f, 900, 80, 0, -200), "ui_lang_title", 48, GameUI.Ink, bold: true);
+        var hint = GameUI.LocalText("Hint", root, r => r.At(0.5f, 0.5f, 900, 44, 0, -145), "ui_lang_hint", 22, GameUI.Muted);
 
-        var container = Ui.Object("Languages", root, r => r.At(0.5f, 0.5f, 900, 160, 0, -10));
+        var container = GameUI.Object("Languages", root, r => r.At(0.5f, 0.5f, 900, 160, 0, -10));
         container.AddComponent<GridLayoutGroup>(g =>
         {
             g.CellSize = new Vector2(280, 64);
@@ -41,7 +43,7 @@ internal static class LanguageScene
         var cont = UIControls.Button(root, "", width: 320, height: 64);
         cont.SceneObject.Name = "Continue";
         ((RectTransform)cont.Transform).At(0.5f, 0.5f, 320, 64, 0, 190);
-        Ui.Accented(cont);
+        GameUI.Accented(cont);
         var contText = cont.SceneObject.FindChild("Text")!;
         var contLabel = contText.AddComponent<TextoUI>(t => t.key = "ui_continue");
 

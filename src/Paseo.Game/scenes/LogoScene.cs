@@ -1,5 +1,8 @@
 using Paseo.Platform;
 using Tallerix.Utils.Logo;
+using Paseo.Game;
+
+namespace Paseo.Game.Scenes;
 
 /// <summary>The start-up scene: the game's name over a dusk skyline, then the loader.</summary>
 internal static class LogoScene
@@ -8,28 +11,28 @@ internal static class LogoScene
 
     public static void Build(Scene scene)
     {
-        var canvas = Ui.Canvas("Canvas");
+        var canvas = GameUI.Canvas("Canvas");
         var root = canvas.Transform;
-        var backdrop = Ui.Object("Backdrop", root, r => r.Fill());
+        var backdrop = GameUI.Object("Backdrop", root, r => r.Fill());
         backdrop.AddComponent<Image>(i =>
         {
             i.Texture = Skyline(seed: 7);
             i.Fit = ImageFit.Cover;
         });
 
-        var icon = Ui.Object("PanelIcon", root, r => r.Fill());
+        var icon = GameUI.Object("PanelIcon", root, r => r.Fill());
         var fade = icon.AddComponent<UIGroup>(g => g.Alpha = 0f);
-        Ui.Text("Title", icon.Transform, r => r.At(0.5f, 0.38f, 900, 200), "Paseo", 148, Ui.Ink, bold: true).Shadow = true;
-        var tagline = Ui.LocalText("Tagline", icon.Transform, r => r.At(0.5f, 0.6f, 900, 60), "ui_logo_tagline", 34, Ui.Muted);
+        GameUI.Text("Title", icon.Transform, r => r.At(0.5f, 0.38f, 900, 200), "Paseo", 148, GameUI.Ink, bold: true).Shadow = true;
+        var tagline = GameUI.LocalText("Tagline", icon.Transform, r => r.At(0.5f, 0.6f, 900, 60), "ui_logo_tagline", 34, GameUI.Muted);
         tagline.GetComponent<Label>()!.Shadow = true;
 
-        var load = Ui.Object("PanelLoad", root, r => r.Fill());
+        var load = GameUI.Object("PanelLoad", root, r => r.Fill());
         load.SetActive(false);
-        Ui.LocalText("Loading", load.Transform, r => r.At(0.5f, 0.74f, 600, 50), "ui_loading", 30, Ui.Ink);
-        var slider = Ui.Object("Slider", load.Transform, r => r.At(0.5f, 0.82f, 520, 14)).AddComponent<Slider>(s =>
+        GameUI.LocalText("Loading", load.Transform, r => r.At(0.5f, 0.74f, 600, 50), "ui_loading", 30, GameUI.Ink);
+        var slider = GameUI.Object("Slider", load.Transform, r => r.At(0.5f, 0.82f, 520, 14)).AddComponent<Slider>(s =>
         {
             s.Color = new Color(1, 1, 1, 0.18f);
-            s.FillColor = Ui.Accent;
+            s.FillColor = GameUI.Accent;
             s.ShowHandle = false;
             s.RaycastTarget = false;
         });

@@ -2,6 +2,8 @@ using System.Numerics;
 using Paseo.Game.World;
 using Paseo.Platform;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>A lit news board beside the street whose message scrolls past, sideways, for ever.</summary>
 internal static class Marquee
 {

@@ -3,6 +3,11 @@ using Ambulo;
 using Paseo.Game.People.Body;
 using Paseo.Game.World;
 using Paseo.Platform;
+using Paseo.Game.Settings;
+using Paseo.Game.People;
+using Paseo.Game;
+
+namespace Paseo.Game.Scenes;
 
 /// <summary>The main scene: the menu over the city, the sky and its sounds, and both player set-ups.</summary>
 internal static class MenuScene
@@ -116,7 +121,7 @@ internal static class MenuScene
         });
         playerLight.SetActive(false);
 
-        var (vrPlayer, vrCamera) = VrPlayerRig.Build(city.PlayerStart.Position, city.PlayerStart.Yaw);
+        var (vrPlayer, vrCamera) = VRPlayerRig.Build(city.PlayerStart.Position, city.PlayerStart.Yaw);
 
         // The menu: its decoration, screens, instructions and banner.
         var flowObject = new SceneObject("GameState");
@@ -136,7 +141,7 @@ internal static class MenuScene
         PeopleLayers.AddProximity(normalPlayer, ConversationPanel.BuildFor(normalPlayer));
         PeopleLayers.AddProximity(vrPlayer, ConversationPanel.BuildFor(vrPlayer, size: ConversationPanel.LensSize));
 
-        vrPlayer.GetComponent<VrLeaveHold>()!.flow = flow;
+        vrPlayer.GetComponent<VRLeaveHold>()!.flow = flow;
         flow.Player = vrPlayer;
         flow.MenuPanel = screens.MenuPanel;
         flow.MenuCamera = menuCamera;
@@ -173,15 +178,15 @@ internal static class MenuScene
     /// <summary>The title and version over the city while the menu shows.</summary>
     private static Label MenuDecor(Transform parent)
     {
-        var decor = Ui.Object("Decor", parent, r => r.Fill());
-        Ui.Object("Shade", decor.Transform, r => r.At(0f, 0.5f, 620, 720)).AddComponent<Image>(i =>
+        var decor = GameUI.Object("Decor", parent, r => r.Fill());
+        GameUI.Object("Shade", decor.Transform, r => r.At(0f, 0.5f, 620, 720)).AddComponent<Image>(i =>
         {
             i.Texture = SideShade();
             i.RaycastTarget = false;
         });
-        Ui.LocalText("Title", decor.Transform, r => r.At(0f, 0f, 600, 120, 70, 40), "ui_menu_title", 92, Ui.Ink, TextAlign.Left, bold: true).GetComponent<Label>()!.Shadow = true;
-        Ui.LocalText("Tagline", decor.Transform, r => r.At(0f, 0f, 600, 44, 74, 150), "ui_logo_tagline", 26, Ui.Muted, TextAlign.Left).GetComponent<Label>()!.Shadow = true;
-        var version = Ui.Text("VersionTxt", decor.Transform, r => r.At(1f, 1f, 400, 40, -18, -12), "", 20, Ui.Muted, TextAlign.BottomRight);
+        GameUI.LocalText("Title", decor.Transform, r => r.At(0f, 0f, 600, 120, 70, 40), "ui_menu_title", 92, GameUI.Ink, TextAlign.Left, bold: true).GetComponent<Label>()!.Shadow = true;
+        GameUI.LocalText("Tagline", decor.Transform, r => r.At(0f, 0f, 600, 44, 74, 150), "ui_logo_tagline", 26, GameUI.Muted, TextAlign.Left).GetComponent<Label>()!.Shadow = true;
+        var version = GameUI.Text("VersionTxt", decor.Transform, r => r.At(1f, 1f, 400, 40, -18, -12), "", 20, GameUI.Muted, TextAlign.BottomRight);
         version.Shadow = true;
         return version;
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Paseo.Platform;
 using ScreenMgr;
 
+namespace Paseo.Game.Scenes;
+
 /// <summary>The menu's screens under their screen manager: the main menu, the display over normal
 /// play, the settings screen and two popups.</summary>
 internal sealed class MenuScreens
@@ -24,17 +26,17 @@ internal sealed class MenuScreens
     public static MenuScreens Build(GameState flow, Action<Transform> decorate)
     {
         var s = new MenuScreens();
-        var canvas = Ui.Canvas("MenuScreens", sortOrder: 10);
+        var canvas = GameUI.Canvas("MenuScreens", sortOrder: 10);
         // The manager first: it collects and hides its screens when it is created.
         s.Manager = canvas.AddComponent<ScreenManager>(m => m.alwaysOnSelection = true);
         canvas.AddComponent<PopupDemo>(p => p.alertMessage = "Paseo");
 
         // The manager finds its screens anywhere below it, so the menu's own can share one parent.
-        s.MenuPanel = Ui.Object("MenuPanel", canvas.Transform, r => r.Fill());
+        s.MenuPanel = GameUI.Object("MenuPanel", canvas.Transform, r => r.Fill());
         var menu = s.MenuPanel.Transform;
         decorate(menu);
         s.Main = BuildMain(s, menu, flow);
-        BuildNoVr(canvas.Transform);
+        BuildNoVR(canvas.Transform);
         s.PlayHint = BuildPlayHint(flow);
         s.Settings = SettingsScreen.Build(menu, flow);
         s.People = PeopleMetScreen.Build(menu, flow);
@@ -46,15 +48,15 @@ internal sealed class MenuScreens
 
     private static BaseScreen BuildMain(MenuScreens s, Transform parent, GameState flow)
     {
-        var panel = Ui.Object("Panel", parent, r => r.Fill());
+        var panel = GameUI.Object("Panel", parent, r => r.Fill());
         panel.AddComponent<UIGroup>();
-        var column = Ui.Panel("Buttons", panel.Transform, r => r.At(0f, 0.5f, 380, 430, 70, 40), new Color(0.05f, 0.07f, 0.11f, 0.55f), radius: 16);
+        var column = GameUI.Panel("Buttons", panel.Transform, r => r.At(0f, 0.5f, 380, 430, 70, 40), new Color(0.05f, 0.07f, 0.11f, 0.55f), radius: 16);
         float y = 22;
         Button Add(string name, string key, Action click, bool accent = false)
         {
             var top = y;
             y += 66;
-            return Ui.Button(name, column.Transform, r => r.At(0.5f, 0f, 320, 56, 0, top), key, click, accent);
+            return GameUI.Button(name, column.Transform, r => r.At(0.5f, 0f, 320, 56, 0, top), key, click, accent);
         }
         s.BtnPlay = Add("BtnPlay", "ui_play", flow.StarGameNovr, accent: true);
         s.BtnVR = Add("BtnVR", "ui_play_vr", flow.StarGame);
@@ -71,7 +73,7 @@ internal sealed class MenuScreens
         s.BtnSettings = Add("BtnSettings", "ui_settings", flow.Options);
         s.BtnInstructions = Add("BtnInstructions", "ui_instructions", flow.Instructions);
         s.BtnQuit = Add("BtnQuit", "ui_quit", flow.QuitAplication);
-        Ui.LocalText("Hint", panel.Transform, r => r.At(0f, 1f, 360, 56, 70, -14), "ui_menu_hint", 18, Ui.Muted, TextAlign.BottomLeft).GetComponent<Label>()!.Shadow = true;
+        GameUI.LocalText("Hint", panel.Transform, r => r.At(0f, 1f, 360, 56, 70, -14), "ui_menu_hint", 18, GameUI.Muted, TextAlign.BottomLeft).GetComponent<Label>()!.Shadow = true;
         return panel.AddComponent<TweenedScreen>(t => t.defaultSelection = s.BtnPlay);
     }
 
@@ -80,9 +82,9 @@ internal sealed class MenuScreens
     /// in a screen, so no screen ever gives it the focus: Space and Enter in play stay a jump.</summary>
     private static SceneObject BuildPlayHint(GameState flow)
     {
-        var canvas = Ui.Canvas("PlayHint", sortOrder: 10);
+        var canvas = GameUI.Canvas("PlayHint", sortOrder: 10);
         canvas.AddComponent<UIGroup>();
-        var hint = Ui.Button("Hint", canvas.Transform, r => r.At(0.5f, 0f, 640, 44, 0, 16), "ui_novr_hint", flow.BackToMenu);
+        var hint = GameUI.Button("Hint", canvas.Transform, r => r.At(0.5f, 0f, 640, 44, 0, 16), "ui_novr_hint", flow.BackToMenu);
         hint.Navigation = NavigationMode.None;
         var pill = hint.GetComponent<Image>()!;
         pill.Color = new Color(0.05f, 0.07f, 0.11f, 0.6f);
@@ -94,9 +96,9 @@ internal sealed class MenuScreens
         return canvas;
     }
 
-    private static void BuildNoVr(Transform parent)
+    private static void BuildNoVR(Transform parent)
     {
-        var panel = Ui.Object("PanelNoVR", parent, r => r.Fill());
+        var panel = GameUI.Object("PanelNoVR", parent, r => r.Fill());
         var group = panel.AddComponent<UIGroup>();
         // A fade in and out, driven by the animator's states.
         var controller = new AnimatorController();
@@ -108,14 +110,14 @@ internal sealed class MenuScreens
 
     private static void BuildAlert(Transform parent)
     {
-        var alert = Ui.Object("Alertbox", parent, r => r.Fill());
+        var alert = GameUI.Object("Alertbox", parent, r => r.Fill());
         alert.AddComponent<UIGroup>();
-        Ui.Panel("Dim", alert.Transform, r => r.Fill(), new Color(0, 0, 0, 0.45f));
-        var card = Ui.Panel("Card", alert.Transform, r => r.At(0.5f, 0.5f, 520, 260), Ui.PanelColor, radius: 16);
-        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 480, 50, 0, 20), "ui_alert_title", 32, Ui.Ink, bold: true);
-        var message = Ui.Text("Message", card.Transform, r => r.At(0.5f, 0.5f, 460, 80), "", 24, Ui.Ink);
+        GameUI.Panel("Dim", alert.Transform, r => r.Fill(), new Color(0, 0, 0, 0.45f));
+        var card = GameUI.Panel("Card", alert.Transform, r => r.At(0.5f, 0.5f, 520, 260), GameUI.PanelColor, radius: 16);
+        GameUI.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 480, 50, 0, 20), "ui_alert_title", 32, GameUI.Ink, bold: true);
+        var message = GameUI.Text("Message", card.Transform, r => r.At(0.5f, 0.5f, 460, 80), "", 24, GameUI.Ink);
         BaseScreen? screen = null;
-        var ok = Ui.Button("Ok", card.Transform, r => r.At(0.5f, 1f, 200, 56, 0, -20), "ui_alert_ok", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide());
+        var ok = GameUI.Button("Ok", card.Transform, r => r.At(0.5f, 1f, 200, 56, 0, -20), "ui_alert_ok", () => screen?.SceneObject.GetComponentInParent<ScreenManager>(true)?.Hide());
         screen = alert.AddComponent<Popup>(p =>
         {
             p.textMessage = message;
@@ -123,17 +125,17 @@ internal sealed class MenuScreens
             p.defaultSelection = ok;
             p.layerPriority = ScreenManager.LayerPriority.Popup;
         });
-        Ui.CancelTriggers(alert);
+        GameUI.CancelTriggers(alert);
     }
 
     private static void BuildTutorial(Transform parent)
     {
-        var tutorial = Ui.Object("Tutorial", parent, r => r.Fill());
+        var tutorial = GameUI.Object("Tutorial", parent, r => r.Fill());
         tutorial.AddComponent<UIGroup>();
-        var card = Ui.Panel("Card", tutorial.Transform, r => r.At(0.5f, 0.5f, 560, 280), Ui.PanelColor, radius: 16);
-        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 500, 50, 0, 20), "ui_tutorial_title", 32, Ui.Ink, bold: true);
-        Ui.LocalText("Text", card.Transform, r => r.At(0.5f, 0.5f, 500, 90), "ui_tutorial_text", 22, Ui.Ink);
-        var close = Ui.Button("Close", card.Transform, r => r.At(0.5f, 1f, 200, 56, 0, -20), "ui_close", Ui.HideScreenOf(tutorial));
-        Ui.Popup(tutorial, close);
+        var card = GameUI.Panel("Card", tutorial.Transform, r => r.At(0.5f, 0.5f, 560, 280), GameUI.PanelColor, radius: 16);
+        GameUI.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 500, 50, 0, 20), "ui_tutorial_title", 32, GameUI.Ink, bold: true);
+        GameUI.LocalText("Text", card.Transform, r => r.At(0.5f, 0.5f, 500, 90), "ui_tutorial_text", 22, GameUI.Ink);
+        var close = GameUI.Button("Close", card.Transform, r => r.At(0.5f, 1f, 200, 56, 0, -20), "ui_close", GameUI.HideScreenOf(tutorial));
+        GameUI.Popup(tutorial, close);
     }
 }

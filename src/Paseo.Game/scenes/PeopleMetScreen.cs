@@ -1,6 +1,9 @@
 using System.Globalization;
 using Paseo.Platform;
 using ScreenMgr;
+using Paseo.Game.People;
+
+namespace Paseo.Game.Scenes;
 
 /// <summary>"Panel People": the names of the people met, in the player's language, first met
 /// first, a page of them at a time; Previous and Next turn the pages (round), Back (or Escape, or B)
@@ -34,33 +37,33 @@ internal sealed class PeopleMetScreen : Component
 
     public static PeopleMetScreen Build(Transform parent, GameState flow)
     {
-        var root = Ui.Object(ScreenName, parent, r => r.Fill());
+        var root = GameUI.Object(ScreenName, parent, r => r.Fill());
         root.AddComponent<UIGroup>();
-        Ui.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.35f));
-        var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 940, 640), Ui.PanelColor, radius: 18);
-        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 880, 60, 0, 18), "ui_people_title", 40, Ui.Ink, bold: true);
+        GameUI.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.35f));
+        var card = GameUI.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 940, 640), GameUI.PanelColor, radius: 18);
+        GameUI.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 880, 60, 0, 18), "ui_people_title", 40, GameUI.Ink, bold: true);
         // The count, or the thanks for meeting everyone: one or the other shows, in one place.
-        var summary = Ui.Object("Summary", card.Transform, r => r.At(0.5f, 0f, 860, 56, 0, 84));
-        var count = Ui.Text("Count", summary.Transform, r => r.Fill(), "", 24, Ui.Muted);
-        var allMet = Ui.Object("AllMet", card.Transform, r => r.At(0.5f, 0f, 860, 56, 0, 84));
-        Ui.LocalText("Text", allMet.Transform, r => r.Fill(), "ui_people_all", 22, Ui.Accent);
+        var summary = GameUI.Object("Summary", card.Transform, r => r.At(0.5f, 0f, 860, 56, 0, 84));
+        var count = GameUI.Text("Count", summary.Transform, r => r.Fill(), "", 24, GameUI.Muted);
+        var allMet = GameUI.Object("AllMet", card.Transform, r => r.At(0.5f, 0f, 860, 56, 0, 84));
+        GameUI.LocalText("Text", allMet.Transform, r => r.Fill(), "ui_people_all", 22, GameUI.Accent);
 
-        var grid = Ui.Object("Grid", card.Transform, r => r.At(0.5f, 0f, Columns * CellWidth, Rows * CellHeight, 0, 150));
+        var grid = GameUI.Object("Grid", card.Transform, r => r.At(0.5f, 0f, Columns * CellWidth, Rows * CellHeight, 0, 150));
         var cells = new Label[PerPage];
         for (var i = 0; i < cells.Length; i++)
         {
             var x = i % Columns * CellWidth;
             var y = i / Columns * CellHeight;
-            cells[i] = Ui.Text("Name" + i, grid.Transform, r => r.At(0f, 0f, CellWidth - 8, CellHeight, x + 4, y), "", 22, Ui.Ink);
+            cells[i] = GameUI.Text("Name" + i, grid.Transform, r => r.At(0f, 0f, CellWidth - 8, CellHeight, x + 4, y), "", 22, GameUI.Ink);
         }
-        var none = Ui.Object("NoneYet", card.Transform, r => r.At(0.5f, 0f, 760, 120, 0, 230));
-        Ui.LocalText("Text", none.Transform, r => r.Fill(), "ui_people_none", 24, Ui.Muted);
+        var none = GameUI.Object("NoneYet", card.Transform, r => r.At(0.5f, 0f, 760, 120, 0, 230));
+        GameUI.LocalText("Text", none.Transform, r => r.Fill(), "ui_people_none", 24, GameUI.Muted);
 
         PeopleMetScreen s = null!;
-        var previous = Ui.Button("Previous", card.Transform, r => r.At(0.5f, 1f, 220, 52, -250, -96), "ui_page_prev", () => s.Turn(-1));
-        var next = Ui.Button("Next", card.Transform, r => r.At(0.5f, 1f, 220, 52, 250, -96), "ui_page_next", () => s.Turn(1));
-        var pageText = Ui.Text("Page", card.Transform, r => r.At(0.5f, 1f, 160, 52, 0, -96), "", 24, Ui.Muted);
-        var back = Ui.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", () => s.Leave(flow), accent: true);
+        var previous = GameUI.Button("Previous", card.Transform, r => r.At(0.5f, 1f, 220, 52, -250, -96), "ui_page_prev", () => s.Turn(-1));
+        var next = GameUI.Button("Next", card.Transform, r => r.At(0.5f, 1f, 220, 52, 250, -96), "ui_page_next", () => s.Turn(1));
+        var pageText = GameUI.Text("Page", card.Transform, r => r.At(0.5f, 1f, 160, 52, 0, -96), "", 24, GameUI.Muted);
+        var back = GameUI.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", () => s.Leave(flow), accent: true);
         foreach (var b in new[] { previous, next }) b.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 24;
 
         s = root.AddComponent<PeopleMetScreen>(p =>
@@ -79,7 +82,7 @@ internal sealed class PeopleMetScreen : Component
             t.cancelSelection = back;
             t.defaultSelection = back;
         });
-        Ui.CancelTriggers(root);
+        GameUI.CancelTriggers(root);
         return s;
     }
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using Paseo.Platform;
 using ScreenMgr;
+using Paseo.Game.Settings;
+
+namespace Paseo.Game.Scenes;
 
 /// <summary>"Panel Settings": tabs for the graphics, audio and gameplay pages; Language, Back and
 /// Reset saved data below them.</summary>
@@ -28,12 +31,12 @@ internal sealed class SettingsScreen
     public static SettingsScreen Build(Transform parent, GameState flow)
     {
         var s = new SettingsScreen();
-        var screen = Ui.Object("Panel Settings", parent, r => r.Fill());
+        var screen = GameUI.Object("Panel Settings", parent, r => r.Fill());
         s.Screen = screen;
         screen.AddComponent<UIGroup>();
-        Ui.Panel("Dim", screen.Transform, r => r.Fill(), new Color(0, 0, 0, 0.35f));
-        var card = Ui.Panel("Card", screen.Transform, r => r.At(0.5f, 0.5f, 940, 700), Ui.PanelColor, radius: 18);
-        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 880, 60, 0, 18), "ui_settings", 40, Ui.Ink, bold: true);
+        GameUI.Panel("Dim", screen.Transform, r => r.Fill(), new Color(0, 0, 0, 0.35f));
+        var card = GameUI.Panel("Card", screen.Transform, r => r.At(0.5f, 0.5f, 940, 700), GameUI.PanelColor, radius: 18);
+        GameUI.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 880, 60, 0, 18), "ui_settings", 40, GameUI.Ink, bold: true);
 
         var tabs = new[] { ("TabGraphics", "ui_set_graphics", 0), ("TabAudio", "ui_set_audio", 1), ("TabGameplay", "ui_set_gameplay", 2) };
         var tabButtons = new Button[tabs.Length];
@@ -41,7 +44,7 @@ internal sealed class SettingsScreen
         {
             var (name, key, page) = tabs[i];
             var x = (i - 1) * 250f;
-            tabButtons[i] = Ui.Button(name, card.Transform, r => r.At(0.5f, 0f, 230, 52, x, 92), key, () => flow.ShowOptions(page));
+            tabButtons[i] = GameUI.Button(name, card.Transform, r => r.At(0.5f, 0f, 230, 52, x, 92), key, () => flow.ShowOptions(page));
         }
 
         s.Graphics = Page("Graphics", card.Transform);
@@ -73,22 +76,22 @@ internal sealed class SettingsScreen
         sensitivity.StepSize = 0.5f;
         Place(sensitivity, -ValueWidth - 20);
         // Wide enough for any number the label may show: up to seven digits and a point.
-        var sensText = Ui.Text("Value", sens, r => r.At(1f, 0.5f, ValueWidth, 40), "4", 24, Ui.Ink, TextAlign.Right);
+        var sensText = GameUI.Text("Value", sens, r => r.At(1f, 0.5f, ValueWidth, 40), "4", 24, GameUI.Ink, TextAlign.Right);
 
         ViewRows(s, s.Gameplay.Transform, firstRow: 1);
 
         var privacyRow = Row(s.Gameplay.Transform, 3, "ui_set_privacy");
         GameOptionManager? options = null;
-        var privacy = Ui.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", () => options?.OpenPrivacy());
-        VrComfortRows(s.Gameplay, firstRow: 4);
+        var privacy = GameUI.Button("Privacy", privacyRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", () => options?.OpenPrivacy());
+        VRComfortRows(s.Gameplay, firstRow: 4);
         ControlsRow(s, parent, firstRow: 6);
         TimeAndDayRow(s, s.Gameplay.Transform, row: 7);
         CrowdRow(s, firstRow: 8);
 
-        s.Back = Ui.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", flow.BackOptions, accent: true);
+        s.Back = GameUI.Button("Back", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_back", flow.BackOptions, accent: true);
         // Choosing another language builds the menu again in it; starting over asks first.
-        s.Language = Ui.Button("Language", card.Transform, r => r.At(0.5f, 1f, 280, 56, -300, -22), "ui_set_language", () => Runtime.Current.Scenes.Load(LanguageScene.Name));
-        s.Reset = Ui.Button("ResetData", card.Transform, r => r.At(0.5f, 1f, 280, 56, 300, -22), "ui_set_reset", null);
+        s.Language = GameUI.Button("Language", card.Transform, r => r.At(0.5f, 1f, 280, 56, -300, -22), "ui_set_language", () => Runtime.Current.Scenes.Load(LanguageScene.Name));
+        s.Reset = GameUI.Button("ResetData", card.Transform, r => r.At(0.5f, 1f, 280, 56, 300, -22), "ui_set_reset", null);
         s.Language.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 24;
         s.Reset.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 24;
 
@@ -116,7 +119,7 @@ internal sealed class SettingsScreen
         });
         // Escape or B goes to Back, and a second one presses it, as on every screen (an open
         // drop-down list closes first and keeps the focus).
-        Ui.CancelTriggers(screen);
+        GameUI.CancelTriggers(screen);
 
         TabRow(tabButtons, [s.Graphics, s.Audio, s.Gameplay]);
         s.PrivacyFailed = BuildPrivacyFailed(parent, options);
@@ -133,15 +136,15 @@ internal sealed class SettingsScreen
     /// statement lies, so the player can open it another way; OK (or Escape) closes it.</summary>
     private static BaseScreen BuildPrivacyFailed(Transform parent, GameOptionManager options)
     {
-        var root = Ui.Object(PrivacyFailedName, parent, r => r.Fill());
+        var root = GameUI.Object(PrivacyFailedName, parent, r => r.Fill());
         root.AddComponent<UIGroup>();
-        Ui.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.6f));
-        var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 860, 330), Ui.PanelColor, radius: 16);
-        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 800, 50, 0, 22), "ui_set_privacy", 32, Ui.Ink, bold: true);
-        var message = Ui.Text("Message", card.Transform, r => r.At(0.5f, 0f, 800, 150, 0, 82), "", 22, Ui.Ink);
+        GameUI.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.6f));
+        var card = GameUI.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 860, 330), GameUI.PanelColor, radius: 16);
+        GameUI.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 800, 50, 0, 22), "ui_set_privacy", 32, GameUI.Ink, bold: true);
+        var message = GameUI.Text("Message", card.Transform, r => r.At(0.5f, 0f, 800, 150, 0, 82), "", 22, GameUI.Ink);
         message.Wrap = true;
-        var ok = Ui.Button("Ok", card.Transform, r => r.At(0.5f, 1f, 220, 56, 0, -22), "ui_alert_ok", Ui.HideScreenOf(root));
-        var screen = Ui.Popup(root, ok);
+        var ok = GameUI.Button("Ok", card.Transform, r => r.At(0.5f, 1f, 220, 56, 0, -22), "ui_alert_ok", GameUI.HideScreenOf(root));
+        var screen = GameUI.Popup(root, ok);
         options.PrivacyNotOpened = path =>
         {
             message.Text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetText("ui_privacy_failed"), path);
@@ -165,7 +168,7 @@ internal sealed class SettingsScreen
         s.PlayDay.AddListener(v => TimeAndDay.ChosenDay = (TimeAndDay.Day)v);
         var time = s.TimeOfDay;
         var day = s.PlayDay;
-        page.SceneObject.AddComponent<OnEnable>(o => o.Action = () =>
+        page.SceneObject.AddComponent<RefreshWhenShown>(o => o.Action = () =>
         {
             time.SetValueWithoutNotify((int)TimeAndDay.ChosenTime);
             day.SetValueWithoutNotify((int)TimeAndDay.ChosenDay);
@@ -193,7 +196,7 @@ internal sealed class SettingsScreen
             tab.Navigation = NavigationMode.Explicit;
             tab.SelectOnLeft = i > 0 ? tabs[i - 1] : null;
             tab.SelectOnRight = i + 1 < tabs.Length ? tabs[i + 1] : null;
-            marks[i] = Ui.Panel("OpenMark", tab.Transform, r => r.At(0.5f, 1f, 190, 5, 0, 9), Ui.Accent, radius: 2);
+            marks[i] = GameUI.Panel("OpenMark", tab.Transform, r => r.At(0.5f, 1f, 190, 5, 0, 9), GameUI.Accent, radius: 2);
             marks[i].SetActive(false);
         }
         var firsts = new Selectable?[pages.Length];
@@ -209,11 +212,11 @@ internal sealed class SettingsScreen
 
     /// <summary>The VR comfort block of the gameplay page: the walking vignette and the snap
     /// turn, each an off/on toggle, from <paramref name="firstRow"/> down.</summary>
-    private static void VrComfortRows(SceneObject page, int firstRow)
+    private static void VRComfortRows(SceneObject page, int firstRow)
     {
-        var vignette = Ui.Button("VrVignette", Row(page.Transform, firstRow, "ui_set_vr_vignette"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
-        var snap = Ui.Button("VrSnapTurn", Row(page.Transform, firstRow + 1, "ui_set_vr_snap"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
-        page.AddComponent<VrComfortOptions>(o =>
+        var vignette = GameUI.Button("VRVignette", Row(page.Transform, firstRow, "ui_set_vr_vignette"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
+        var snap = GameUI.Button("VRSnapTurn", Row(page.Transform, firstRow + 1, "ui_set_vr_snap"), r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
+        page.AddComponent<VRComfortOptions>(o =>
         {
             o.vignetteButton = vignette;
             o.snapTurnButton = snap;
@@ -226,7 +229,7 @@ internal sealed class SettingsScreen
 
     /// <summary>The controls dialog, and its four toggles (each reads its option's value).</summary>
     public BaseScreen Controls = null!;
-    public Button VrWalk = null!, ArrowKeys = null!, RunStyle = null!, CrouchStyle = null!;
+    public Button VRWalk = null!, ArrowKeys = null!, RunStyle = null!, CrouchStyle = null!;
 
     /// <summary>The gameplay page's "Controls" row, whose button opens a dialog of the control
     /// options: VR walking by looking down or with the stick, the arrow keys walking sideways or
@@ -234,18 +237,18 @@ internal sealed class SettingsScreen
     private static void ControlsRow(SettingsScreen s, Transform parent, int firstRow)
     {
         var row = Row(s.Gameplay.Transform, firstRow, "ui_set_controls");
-        var open = Ui.Button("ControlsOpen", row, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", null);
+        var open = GameUI.Button("ControlsOpen", row, r => r.At(1f, 0.5f, 200, RowHeight), "ui_open", null);
 
-        var root = Ui.Object(ControlsName, parent, r => r.Fill());
+        var root = GameUI.Object(ControlsName, parent, r => r.Fill());
         root.AddComponent<UIGroup>();
-        Ui.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.6f));
-        var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 900, 470), Ui.PanelColor, radius: 16);
-        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 840, 50, 0, 22), "ui_set_controls", 32, Ui.Ink, bold: true);
+        GameUI.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.6f));
+        var card = GameUI.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 900, 470), GameUI.PanelColor, radius: 16);
+        GameUI.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 840, 50, 0, 22), "ui_set_controls", 32, GameUI.Ink, bold: true);
         Button Toggle(int index, string name, string labelKey, Func<bool> get, Action<bool> set, string offKey, string onKey)
         {
-            var line = Ui.Object("Row" + index, card.Transform, r => r.At(0.5f, 0f, 820, RowHeight, 0, 96 + index * RowSpacing));
-            Ui.LocalText("Label", line.Transform, r => r.At(0f, 0.5f, 480, RowHeight), labelKey, 24, Ui.Ink, TextAlign.Left);
-            var button = Ui.Button(name, line.Transform, r => r.At(1f, 0.5f, 320, RowHeight), offKey, null);
+            var line = GameUI.Object("Row" + index, card.Transform, r => r.At(0.5f, 0f, 820, RowHeight, 0, 96 + index * RowSpacing));
+            GameUI.LocalText("Label", line.Transform, r => r.At(0f, 0.5f, 480, RowHeight), labelKey, 24, GameUI.Ink, TextAlign.Left);
+            var button = GameUI.Button(name, line.Transform, r => r.At(1f, 0.5f, 320, RowHeight), offKey, null);
             var text = button.SceneObject.FindChild("Text")!.GetComponent<TextoUI>()!;
             void Show()
             {
@@ -258,16 +261,16 @@ internal sealed class SettingsScreen
                 Show();
             });
             // Shows what is stored each time the dialog opens.
-            line.AddComponent<OnEnable>(o => o.Action = Show);
+            line.AddComponent<RefreshWhenShown>(o => o.Action = Show);
             return button;
         }
-        s.VrWalk = Toggle(0, "VrWalk", "ui_set_vr_walk", () => ControlPreferences.VrWalkWithStick, v => ControlPreferences.VrWalkWithStick = v, "ui_vr_walk_look", "ui_vr_walk_stick");
+        s.VRWalk = Toggle(0, "VRWalk", "ui_set_vr_walk", () => ControlPreferences.VRWalkWithStick, v => ControlPreferences.VRWalkWithStick = v, "ui_vr_walk_look", "ui_vr_walk_stick");
         s.ArrowKeys = Toggle(1, "ArrowKeys", "ui_set_arrows", () => ControlPreferences.ArrowKeysTurn, v => ControlPreferences.ArrowKeysTurn = v, "ui_arrows_sideways", "ui_arrows_turn");
         s.RunStyle = Toggle(2, "RunStyle", "ui_set_run", () => ControlPreferences.RunToggles, v => ControlPreferences.RunToggles = v, "ui_hold", "ui_toggle");
         s.CrouchStyle = Toggle(3, "CrouchStyle", "ui_set_crouch", () => ControlPreferences.CrouchToggles, v => ControlPreferences.CrouchToggles = v, "ui_hold", "ui_toggle");
 
-        var close = Ui.Button("Close", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_close", Ui.HideScreenOf(root), accent: true);
-        s.Controls = Ui.Popup(root, close, first: s.VrWalk);
+        var close = GameUI.Button("Close", card.Transform, r => r.At(0.5f, 1f, 260, 56, 0, -22), "ui_close", GameUI.HideScreenOf(root), accent: true);
+        s.Controls = GameUI.Popup(root, close, first: s.VRWalk);
         open.AddListener(() => root.GetComponentInParent<ScreenManager>(true)?.Show(ControlsName));
     }
 
@@ -286,7 +289,7 @@ internal sealed class SettingsScreen
         Place(drop);
         drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences));
         drop.AddListener(RenderScalePreferences.Choose);
-        row.SceneObject.AddComponent<OnEnable>(o => o.Action = () => drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences)));
+        row.SceneObject.AddComponent<RefreshWhenShown>(o => o.Action = () => drop.SetValueWithoutNotify(RenderScalePreferences.Stored(Runtime.Current.Preferences)));
         s.RenderScale = drop;
     }
 
@@ -304,7 +307,7 @@ internal sealed class SettingsScreen
         Place(drop);
         drop.SetValueWithoutNotify((int)CrowdPreferences.Current);
         drop.AddListener(v => CrowdPreferences.Choose((CrowdPreferences.Size)v));
-        row.SceneObject.AddComponent<OnEnable>(o => o.Action = () => drop.SetValueWithoutNotify((int)CrowdPreferences.Current));
+        row.SceneObject.AddComponent<RefreshWhenShown>(o => o.Action = () => drop.SetValueWithoutNotify((int)CrowdPreferences.Current));
         s.PeopleInCity = drop;
     }
 
@@ -315,7 +318,7 @@ internal sealed class SettingsScreen
     private static void ViewRows(SettingsScreen s, Transform page, int firstRow)
     {
         var invertRow = Row(page, firstRow, "ui_set_invert");
-        s.InvertLook = Ui.Button("InvertLook", invertRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
+        s.InvertLook = GameUI.Button("InvertLook", invertRow, r => r.At(1f, 0.5f, 200, RowHeight), "ui_off", null);
         var invertText = s.InvertLook.SceneObject.FindChild("Text")!.GetComponent<TextoUI>()!;
         void ShowInvert()
         {
@@ -332,7 +335,7 @@ internal sealed class SettingsScreen
         s.FieldOfView = UIControls.Slider(fovRow, ViewPreferences.MinFieldOfView, ViewPreferences.MaxFieldOfView, ViewPreferences.DefaultFieldOfView, width: 280);
         s.FieldOfView.StepSize = 5f;
         Place(s.FieldOfView, -ValueWidth - 20);
-        s.FieldOfViewText = Ui.Text("Value", fovRow, r => r.At(1f, 0.5f, ValueWidth, 40), "60°", 24, Ui.Ink, TextAlign.Right);
+        s.FieldOfViewText = GameUI.Text("Value", fovRow, r => r.At(1f, 0.5f, ValueWidth, 40), "60°", 24, GameUI.Ink, TextAlign.Right);
         var label = s.FieldOfViewText;
         void ShowFov(float v) => label.Text = string.Format(CultureInfo.InvariantCulture, "{0}°", v);
         s.FieldOfView.AddListener(v =>
@@ -342,7 +345,7 @@ internal sealed class SettingsScreen
         });
         // The page shows what is stored each time it opens.
         var slider = s.FieldOfView;
-        page.SceneObject.AddComponent<OnEnable>(o => o.Action = () =>
+        page.SceneObject.AddComponent<RefreshWhenShown>(o => o.Action = () =>
         {
             ShowInvert();
             slider.SetValueWithoutNotify(ViewPreferences.FieldOfView);
@@ -353,14 +356,14 @@ internal sealed class SettingsScreen
     /// <summary>The question before saved data is deleted: Cancel, or Reset and start over.</summary>
     private static BaseScreen BuildResetConfirm(Transform parent, GameState flow, GameOptionManager options)
     {
-        var root = Ui.Object(ResetConfirmName, parent, r => r.Fill());
+        var root = GameUI.Object(ResetConfirmName, parent, r => r.Fill());
         root.AddComponent<UIGroup>();
-        Ui.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.6f));
-        var card = Ui.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 640, 300), Ui.PanelColor, radius: 16);
-        Ui.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 580, 50, 0, 22), "ui_reset_title", 32, Ui.Ink, bold: true);
-        Ui.LocalText("Text", card.Transform, r => r.At(0.5f, 0f, 580, 110, 0, 82), "ui_reset_text", 22, Ui.Ink);
-        var cancel = Ui.Button("Cancel", card.Transform, r => r.At(0.5f, 1f, 240, 56, -135, -22), "ui_cancel", Ui.HideScreenOf(root));
-        Ui.Button("Confirm", card.Transform, r => r.At(0.5f, 1f, 240, 56, 135, -22), "ui_reset_confirm", () =>
+        GameUI.Panel("Dim", root.Transform, r => r.Fill(), new Color(0, 0, 0, 0.6f));
+        var card = GameUI.Panel("Card", root.Transform, r => r.At(0.5f, 0.5f, 640, 300), GameUI.PanelColor, radius: 16);
+        GameUI.LocalText("Title", card.Transform, r => r.At(0.5f, 0f, 580, 50, 0, 22), "ui_reset_title", 32, GameUI.Ink, bold: true);
+        GameUI.LocalText("Text", card.Transform, r => r.At(0.5f, 0f, 580, 110, 0, 82), "ui_reset_text", 22, GameUI.Ink);
+        var cancel = GameUI.Button("Cancel", card.Transform, r => r.At(0.5f, 1f, 240, 56, -135, -22), "ui_cancel", GameUI.HideScreenOf(root));
+        GameUI.Button("Confirm", card.Transform, r => r.At(0.5f, 1f, 240, 56, 135, -22), "ui_reset_confirm", () =>
         {
             flow.DeleteSaveData();
             options.ForgetSettingsFile();
@@ -369,15 +372,15 @@ internal sealed class SettingsScreen
             // From the start, as on a first run: the logo, then the language screen.
             Runtime.Current.Scenes.Load(LogoScene.Name);
         }, accent: true);
-        return Ui.Popup(root, cancel);
+        return GameUI.Popup(root, cancel);
     }
 
-    private static SceneObject Page(string name, Transform card) => Ui.Object(name, card, r => r.Fill(40, 160, 40, 100));
+    private static SceneObject Page(string name, Transform card) => GameUI.Object(name, card, r => r.Fill(40, 160, 40, 100));
 
     private static Transform Row(Transform page, int index, string key)
     {
-        var row = Ui.Object("Row" + index, page, r => r.At(0.5f, 0f, 820, RowHeight, 0, index * RowSpacing));
-        Ui.LocalText("Label", row.Transform, r => r.At(0f, 0.5f, RowLabelWidth, RowHeight), key, 24, Ui.Ink, TextAlign.Left);
+        var row = GameUI.Object("Row" + index, page, r => r.At(0.5f, 0f, 820, RowHeight, 0, index * RowSpacing));
+        GameUI.LocalText("Label", row.Transform, r => r.At(0f, 0.5f, RowLabelWidth, RowHeight), key, 24, GameUI.Ink, TextAlign.Left);
         return row.Transform;
     }
 
@@ -393,13 +396,14 @@ internal sealed class SettingsScreen
         var slider = UIControls.Slider(row, -80f, 20f, 0f, width: 300);
         slider.StepSize = 5f;
         Place(slider, -ValueWidth - 20);
-        var text = Ui.Text("Value", row, r => r.At(1f, 0.5f, ValueWidth, 40), "100.00", 24, Ui.Ink, TextAlign.Right);
+        var text = GameUI.Text("Value", row, r => r.At(1f, 0.5f, ValueWidth, 40), "100.00", 24, GameUI.Ink, TextAlign.Right);
         return (slider, text);
     }
 }
 
-/// <summary>Runs <see cref="Action"/> each time its object is enabled.</summary>
-internal sealed class OnEnable : Component
+/// <summary>Runs <see cref="Action"/> each time its object is enabled, i.e. shown: a settings page
+/// or row puts the stored values back on its controls.</summary>
+internal sealed class RefreshWhenShown : Component
 {
     public Action? Action;
 

@@ -1,6 +1,8 @@
 using Ambulo;
 using Paseo.Platform;
 
+namespace Paseo.Game.Settings;
+
 /// <summary>
 /// The player's control options, kept in the preferences (never in the settings file): walking
 /// in VR by looking down or with the stick, turning with the arrow keys, and run and crouch held
@@ -9,7 +11,7 @@ using Paseo.Platform;
 /// </summary>
 public sealed class ControlPreferences : Component
 {
-    public const string VrStickKey = "vr_walk_stick";
+    public const string VRStickKey = "vr_walk_stick";
     public const string ArrowTurnKey = "turn_arrows";
     public const string RunToggleKey = "run_toggle";
     public const string CrouchToggleKey = "crouch_toggle";
@@ -18,13 +20,13 @@ public sealed class ControlPreferences : Component
     public FPSController? Controller;
 
     /// <summary>The VR walk, or none on the normal-mode set-up.</summary>
-    public VRLookWalk? VrWalk;
+    public VRLookWalk? VRWalk;
 
     /// <summary>VR play walks with the gamepad's stick instead of by looking down.</summary>
-    public static bool VrWalkWithStick
+    public static bool VRWalkWithStick
     {
-        get => On(VrStickKey);
-        set => Set(VrStickKey, value);
+        get => On(VRStickKey);
+        set => Set(VRStickKey, value);
     }
 
     /// <summary>The left and right arrow keys turn instead of walking sideways.</summary>
@@ -57,7 +59,7 @@ public sealed class ControlPreferences : Component
     protected override void OnDisabled()
     {
         // The arrows walk sideways again, and move the menus' focus as everywhere else.
-        if (Controller != null) Runtime.Current.Get<InputDevice>().ArrowKeysSideways = true;
+        if (Controller != null) Runtime.Current.Get<ActiveInputDevice>().ArrowKeysSideways = true;
     }
 
     /// <summary>Puts the stored options on the controller or the VR walk.</summary>
@@ -67,10 +69,10 @@ public sealed class ControlPreferences : Component
         {
             var arrows = ArrowKeysTurn;
             Controller.arrowKeysTurn = arrows;
-            Runtime.Current.Get<InputDevice>().ArrowKeysSideways = !arrows;
+            Runtime.Current.Get<ActiveInputDevice>().ArrowKeysSideways = !arrows;
             Controller.sprintToggleStyle = RunToggles;
             Controller.crouchToggleStyle = CrouchToggles;
         }
-        if (VrWalk != null) VrWalk.isGamepad = VrWalkWithStick;
+        if (VRWalk != null) VRWalk.isGamepad = VRWalkWithStick;
     }
 }

@@ -1,5 +1,8 @@
 using Paseo.Game;
 using Paseo.Platform;
+using Paseo.Game.People;
+
+namespace Paseo.Game.Settings;
 
 /// <summary>How busy the city is: "People in the city", few, usual or many, kept in the
 /// preferences. The choice becomes this run's <see cref="GameOptions.PopulationCount"/> when the

@@ -1,4 +1,5 @@
 using Paseo.Platform;
+using Paseo.Game.Settings;
 
 /// <summary>
 /// The settings screen's controller. This half owns the settings record and its file: it loads the

@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game.Settings;
+
 /// <summary>The player's render scale, kept in the preferences: the world at 100 % of the
 /// window's pixels (the default), or fewer for a faster frame on a large screen; the UI is always
 /// drawn at full size. Put into force when the game starts and whenever it is chosen.</summary>

@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game.Settings;
+
 /// <summary>
 /// Puts the whole saved record into force when the main scene starts, so the game looks, sounds
 /// and turns as the player left it before the settings screen is ever opened: the graphics level,

@@ -4,6 +4,8 @@ using System.Text.Unicode;
 using Paseo.Platform;
 using GameSettings = GameOptionManager.GameSettings;
 
+namespace Paseo.Game.Settings;
+
 /// <summary>
 /// The bytes of the settings file: one <see cref="GameSettings"/> record in the binary object
 /// format [MS-NRBF], laid out exactly as the platform's binary object serializer lays it out:

@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game.Settings;
+
 /// <summary>
 /// The player's choice of the time of day and the day the walk is played on, kept in the
 /// preferences. The menu keeps the real calendar (its start-up check sets it); the choice goes

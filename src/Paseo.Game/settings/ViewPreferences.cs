@@ -1,6 +1,8 @@
 using Ambulo;
 using Paseo.Platform;
 
+namespace Paseo.Game.Settings;
+
 /// <summary>
 /// The player's view options, kept in the preferences: vertical look inverted or not, and the
 /// field of view of the normal-mode camera. Sits on the normal-mode player set-up and puts both

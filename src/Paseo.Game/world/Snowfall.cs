@@ -111,12 +111,12 @@ public abstract class Precipitation : Component
         var dt = Time.DeltaTime;
         Clock += dt;
         var eye = Eye();
-        var cam = Camera ?? Runtime.Current.Get<Graphics>().MainCamera;
+        var cam = Camera ?? Runtime.Current.Get<RenderLists>().MainCamera;
         var right = cam is not null ? cam.Transform.Right : Vector3.UnitX;
         var up = cam is not null ? cam.Transform.Up : Vector3.UnitY;
         for (var i = 0; i < Drops.Length; i++) Move(ref Drops[i], Phase[i], dt);
         Place(eye, right, up);
-        if (material is not null) material.Color = Tint(Runtime.Current.Get<Graphics>().AmbientColor);
+        if (material is not null) material.Color = Tint(Runtime.Current.Get<WorldLook>().AmbientColor);
     }
 
     /// <summary>Draws the share of the squares the amount asks for, and nothing when none falls.</summary>
@@ -133,7 +133,7 @@ public abstract class Precipitation : Component
 
     private Vector3 Eye()
     {
-        var cam = Camera ?? (Runtime.HasCurrent ? Runtime.Current.Get<Graphics>().MainCamera : null);
+        var cam = Camera ?? (Runtime.HasCurrent ? Runtime.Current.Get<RenderLists>().MainCamera : null);
         return cam is not null ? cam.Transform.Position : Transform.Position;
     }
 

@@ -11,7 +11,7 @@ public sealed class WindowHost : GameHost
 {
     private const string GamepadDatabase = "gamecontrollerdb.txt";
 
-    private readonly DeviceInput devices = new();
+    private readonly RaylibInputPoller devices = new();
     private readonly RaylibAudioOutput audio = new();
     private readonly FrameRenderer renderer;
     private readonly FrameStats? stats = FrameStats.FromEnvironment();

@@ -39,16 +39,16 @@ internal sealed partial class TextRenderer : IDisposable
     public void BeginFrame(Runtime runtime)
     {
         frame++;
-        var graphics = runtime.Get<Graphics>();
-        var text = graphics.GlyphText;
-        var pathsChanged = regularPath != graphics.FontRegular || boldPath != graphics.FontBold;
+        var fonts = runtime.Get<UIFonts>();
+        var text = fonts.GlyphText;
+        var pathsChanged = regularPath != fonts.FontRegular || boldPath != fonts.FontBold;
         var newGlyphs = false;
         if (text.Length != glyphTextLength)
         {
             newGlyphs = glyphs.Add(text);
             glyphTextLength = text.Length;
         }
-        if ((regular is null && pending is null) || pathsChanged || newGlyphs) StartFaces(runtime, graphics);
+        if ((regular is null && pending is null) || pathsChanged || newGlyphs) StartFaces(runtime, fonts);
         if (pending is { IsCompleted: true }) TakeFaces(runtime);
         if (frame % KeepFrames == 0) DropStale();
     }
@@ -57,12 +57,12 @@ internal sealed partial class TextRenderer : IDisposable
     private int[] pendingCodepoints = [];
     private long pendingStarted;
 
-    private void StartFaces(Runtime runtime, Graphics graphics)
+    private void StartFaces(Runtime runtime, UIFonts fonts)
     {
         // A load still under way is overtaken: its result is let go when it arrives.
         if (pending is not null) DropPending();
-        regularPath = graphics.FontRegular;
-        boldPath = graphics.FontBold;
+        regularPath = fonts.FontRegular;
+        boldPath = fonts.FontBold;
         var codepoints = glyphs.ToArray();
         var regularData = runtime.Resources.LoadBytes(regularPath);
         var boldData = runtime.Resources.LoadBytes(boldPath);

@@ -13,8 +13,8 @@ internal static class FrameCapture
     /// picture without it, after it otherwise (in stereo there is no flat UI: both ask here).</summary>
     public static void TakeIfAsked(ScreenCapture capture, bool uiDrawn)
     {
-        if (!capture.Pending(out var path, out var withoutUi)) return;
-        if (!uiDrawn && !withoutUi) return;
+        if (!capture.Pending(out var path, out var withoutUI)) return;
+        if (!uiDrawn && !withoutUI) return;
         Take(capture, path);
     }
 

@@ -28,9 +28,9 @@ internal sealed class FrameLighting
 
     /// <param name="drawDistance">Nothing further is drawn: fog that would end further away is
     /// pulled in, start and end alike, so the world fades out before it stops.</param>
-    public void Gather(Graphics graphics, Vector3 eyeGame, int maxPoints, float drawDistance)
+    public void Gather(RenderLists lists, WorldLook look, Vector3 eyeGame, int maxPoints, float drawDistance)
     {
-        Sun = graphics.Sun;
+        Sun = lists.Sun;
         if (Sun is not null)
         {
             SunDirection = Vector3.Normalize(WorldFrame.Direction(Sun.Transform.Forward));
@@ -41,11 +41,11 @@ internal sealed class FrameLighting
             SunDirection = new Vector3(0, -1, 0);
             SunColor = Vector3.Zero;
         }
-        Ambient = Linear(graphics.AmbientColor);
-        var fog = graphics.FogColor;
+        Ambient = Linear(look.AmbientColor);
+        var fog = look.FogColor;
         FogColor = Linear(fog);
-        var fogStart = graphics.FogStart;
-        var fogEnd = graphics.FogEnd;
+        var fogStart = look.FogStart;
+        var fogEnd = look.FogEnd;
         var fogOn = fogEnd > 0f && fogEnd > fogStart;
         if (fogOn && fogEnd > drawDistance && drawDistance > 0f)
         {
@@ -54,9 +54,9 @@ internal sealed class FrameLighting
             fogEnd = drawDistance;
         }
         FogRange = new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f);
-        GroundWeather = new Vector2(Math.Clamp(graphics.SnowCover, 0f, 1f), Math.Clamp(graphics.Wetness, 0f, 1f));
-        SkyReflect = Linear(Color.Lerp(graphics.SkyHorizon, graphics.SkyTop, 0.3f));
-        GatherPoints(graphics.Lights, eyeGame, Math.Clamp(maxPoints, 0, LitShader.MaxPointLights));
+        GroundWeather = new Vector2(Math.Clamp(look.SnowCover, 0f, 1f), Math.Clamp(look.Wetness, 0f, 1f));
+        SkyReflect = Linear(Color.Lerp(look.SkyHorizon, look.SkyTop, 0.3f));
+        GatherPoints(lists.Lights, eyeGame, Math.Clamp(maxPoints, 0, LitShader.MaxPointLights));
     }
 
     // Keeps the nearest lights (by how far the eye is outside their reach) in a small sorted array.

@@ -26,7 +26,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly GpuTextureCache textures;
     private WorldRenderer? world;
     private readonly TextRenderer text = new();
-    private readonly UiRenderer ui;
+    private readonly UIRenderer ui;
     private readonly GizmoRenderer gizmos;
     private readonly ScreenCapture capture;
     private LensFlareRenderer? flares;
@@ -51,7 +51,7 @@ internal sealed class FrameRenderer : IDisposable
         meshes = new GpuMeshCache(runtime.Log);
         textures = new GpuTextureCache(quality);
         gizmos = new GizmoRenderer(runtime);
-        ui = new UiRenderer(text, textures, runtime.Log);
+        ui = new UIRenderer(text, textures, runtime.Log);
         capture = runtime.Get<ScreenCapture>();
         capture.Supported = true;
     }
@@ -86,13 +86,14 @@ internal sealed class FrameRenderer : IDisposable
 
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        var graphics = runtime.Get<Graphics>();
-        var camera = graphics.MainCamera;
+        var lists = runtime.Get<RenderLists>();
+        var look = runtime.Get<WorldLook>();
+        var camera = lists.MainCamera;
         if (camera is null)
         {
             Raylib.ClearBackground(NoCamera);
         }
-        else if (Stereo.Draw(graphics, camera, width, height))
+        else if (Stereo.Draw(lists, look, camera, width, height))
         {
             // A viewer shows only what is in its lenses: no flat UI over them.
             WorldOffscreen = true;
@@ -102,7 +103,7 @@ internal sealed class FrameRenderer : IDisposable
         else
         {
             var world = World;
-            world.Prepare(graphics, camera, width / (float)Math.Max(1, height));
+            world.Prepare(lists, look, camera, width / (float)Math.Max(1, height));
             WorldOffscreen = DrawWorldOffscreen(width, height, quality.ClampedRenderScale);
             // Without an image of its own (a driver that refused it) the world goes straight to
             // the window, and the flares, with no depth to read, are left out.

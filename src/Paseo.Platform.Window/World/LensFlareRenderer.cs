@@ -136,7 +136,7 @@ internal sealed class LensFlareRenderer : IDisposable
     public void Draw(WorldRenderer world, Texture2D depth, int width, int height)
     {
         DrawnLastFrame = 0;
-        var flares = runtime.Get<Graphics>().Flares;
+        var flares = runtime.Get<RenderLists>().Flares;
         if (flares.Count == 0 || !IsValid || depth.Id == 0 || width <= 0 || height <= 0) return;
 
         var eye = world.Eye;

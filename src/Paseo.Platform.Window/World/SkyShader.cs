@@ -135,10 +135,10 @@ internal sealed class SkyShader : IDisposable
     /// (game frame: only heights matter, and y is the same in both frames). Call inside 3D
     /// drawing, after the solid surfaces and before the see-through ones: the sky is then
     /// shaded only where it shows.</summary>
-    public void DrawBehind(int width, int height, Vector3 forward, Vector3 right, Vector3 up, float verticalFovDegrees, Graphics graphics, Vector3 toSun)
+    public void DrawBehind(int width, int height, Vector3 forward, Vector3 right, Vector3 up, float verticalFovDegrees, WorldLook look, Vector3 toSun)
     {
-        var top = graphics.SkyTop;
-        var horizon = graphics.SkyHorizon;
+        var top = look.SkyTop;
+        var horizon = look.SkyHorizon;
         var tanY = MathF.Tan(verticalFovDegrees * MathF.PI / 360f);
         var tanX = tanY * width / MathF.Max(1, height);
         var terms = new Vector3(forward.Y, right.Y * tanX, up.Y * tanY);
@@ -147,7 +147,7 @@ internal sealed class SkyShader : IDisposable
         var corners = Above(terms);
         if (corners < 3) return;
         Rlgl.DrawRenderBatchActive();
-        var clouds = graphics.CloudCover > 0.01f && cloudy.IsValid;
+        var clouds = look.CloudCover > 0.01f && cloudy.IsValid;
         var p = clouds ? cloudy : plain;
         var shader = p.Shader;
         Raylib.SetShaderValue(shader, p.HeightTerms, terms, ShaderUniformDataType.Vec3);
@@ -159,10 +159,10 @@ internal sealed class SkyShader : IDisposable
             Raylib.SetShaderValue(shader, p.ViewForward, forward, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, p.ViewRight, right * tanX, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, p.ViewUp, up * tanY, ShaderUniformDataType.Vec3);
-            var drift = graphics.CloudDrift / CloudRepeat;
-            Raylib.SetShaderValue(shader, p.CloudTerms, new Vector3(Math.Clamp(graphics.CloudCover, 0f, 1f), drift.X, drift.Y), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, p.CloudLit, Rgb(graphics.CloudLit), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, p.CloudShade, Rgb(graphics.CloudShade), ShaderUniformDataType.Vec3);
+            var drift = look.CloudDrift / CloudRepeat;
+            Raylib.SetShaderValue(shader, p.CloudTerms, new Vector3(Math.Clamp(look.CloudCover, 0f, 1f), drift.X, drift.Y), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, p.CloudLit, Rgb(look.CloudLit), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, p.CloudShade, Rgb(look.CloudShade), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, p.ToSun, toSun, ShaderUniformDataType.Vec3);
         }
         // Straight in clip space.

@@ -53,9 +53,9 @@ internal sealed class StereoRenderer : IDisposable
 
     /// <summary>Draws the frame in stereo and returns true, or returns false (nothing drawn) when
     /// the frame is not a stereo one.</summary>
-    public bool Draw(Graphics graphics, Camera camera, int width, int height)
+    public bool Draw(RenderLists lists, WorldLook look, Camera camera, int width, int height)
     {
-        var vr = runtime.Get<VrSubsystem>();
+        var vr = runtime.Get<VRSubsystem>();
         if (!usable || !vr.StereoEnabled || vr.LoadedDevice is not { } device || width < 2) return false;
         // The freshest head pose the tracker has, just before the eyes are placed.
         vr.SampleHead();
@@ -68,7 +68,7 @@ internal sealed class StereoRenderer : IDisposable
         if (!eyes[0].Ensure(w, h) || !eyes[1].Ensure(w, h)) return false;
 
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        world.PrepareStereo(graphics, camera, distortion.FieldOfView, 1f, device.LensSeparation);
+        world.PrepareStereo(lists, look, camera, distortion.FieldOfView, 1f, device.LensSeparation);
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         prepareTicks += t1 - t0;
         for (var i = 0; i < (OneEye ? 1 : 2); i++)

@@ -16,17 +16,18 @@ internal sealed partial class WorldRenderer
     private float stereoAspect;
     private float halfSeparation;
     private Vector3 centreEye;
-    private Graphics? stereoGraphics;
+    private RenderLists? stereoLists;
+    private WorldLook? stereoLook;
     private Camera? stereoCamera;
 
     /// <summary>Like <see cref="Prepare"/>, for a pair of eyes with this view each (vertical
     /// field of view, degrees; width over height) and this far apart, metres.</summary>
-    public void PrepareStereo(Graphics graphics, Camera camera, float eyeFieldOfView, float eyeAspect, float separation)
+    public void PrepareStereo(RenderLists lists, WorldLook look, Camera camera, float eyeFieldOfView, float eyeAspect, float separation)
     {
         stereoFov = eyeFieldOfView;
         try
         {
-            Prepare(graphics, camera, eyeAspect);
+            Prepare(lists, look, camera, eyeAspect);
         }
         finally
         {
@@ -35,17 +36,19 @@ internal sealed partial class WorldRenderer
         stereoAspect = eyeAspect;
         halfSeparation = separation * 0.5f;
         centreEye = eye;
-        stereoGraphics = graphics;
+        stereoLists = lists;
+        stereoLook = look;
         stereoCamera = camera;
     }
 
     /// <summary>Draws one eye (0 left, 1 right) of the prepared pair into the current target.</summary>
     public void DrawEye(int index, int width, int height)
     {
-        if (stereoGraphics is null || stereoCamera is null) return;
+        if (stereoLists is null || stereoLook is null || stereoCamera is null) return;
         eye = centreEye + right * (index == 0 ? -halfSeparation : halfSeparation);
         view.Set(eye, forward, right, up, fov, stereoAspect, near, clipFar);
-        frameGraphics = stereoGraphics;
+        frameLists = stereoLists;
+        frameLook = stereoLook;
         frameCamera = stereoCamera;
         Draw(width, height);
         if (index == 1) EndStereo();
@@ -54,7 +57,8 @@ internal sealed partial class WorldRenderer
     /// <summary>Forgets the prepared pair; the eye is back between the two.</summary>
     public void EndStereo()
     {
-        stereoGraphics = null;
+        stereoLists = null;
+        stereoLook = null;
         stereoCamera = null;
         eye = centreEye;
     }

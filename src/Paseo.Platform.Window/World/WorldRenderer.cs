@@ -43,7 +43,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private Material? currentMaterial;
     private bool surfaceSet;
 
-    private Graphics? frameGraphics;
+    private RenderLists? frameLists;
+    private WorldLook? frameLook;
     private Camera? frameCamera;
     private Vector3 eye, forward, right, up;
     private float fov, near, clipFar, drawDistance, detailDistance, detailRadius;
@@ -98,9 +99,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
     /// <summary>Works out the frame's view and light, and draws the sun's shadow map. Call
     /// outside any render target; <paramref name="aspect"/> is the view's width over its height.</summary>
-    public void Prepare(Graphics graphics, Camera camera, float aspect)
+    public void Prepare(RenderLists lists, WorldLook look, Camera camera, float aspect)
     {
-        frameGraphics = graphics;
+        frameLists = lists;
+        frameLook = look;
         frameCamera = camera;
         var t = camera.Transform;
         eye = t.Position;
@@ -115,10 +117,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         detailDistance = MathF.Max(0f, quality.DetailDistance);
         detailRadius = quality.DetailRadius;
 
-        lighting.Gather(graphics, eye, quality.MaxPointLights, drawDistance);
+        lighting.Gather(lists, look, eye, quality.MaxPointLights, drawDistance);
         view.Set(eye, forward, right, up, fov, aspect, near, clipFar);
-        DrawOccluders(graphics.Occluders, aspect);
-        DrawShadowMap(graphics.Renderers);
+        DrawOccluders(lists.Occluders, aspect);
+        DrawShadowMap(lists.Renderers);
     }
 
     /// <summary>The occluders in view, drawn into the small depth image the surfaces are tested against.</summary>
@@ -143,15 +145,17 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     /// <paramref name="height"/> pixels.</summary>
     public void Draw(int width, int height)
     {
-        var graphics = frameGraphics;
+        var lists = frameLists;
+        var look = frameLook;
         var camera = frameCamera;
-        if (graphics is null || camera is null) return;
-        frameGraphics = null;
+        if (lists is null || look is null || camera is null) return;
+        frameLists = null;
+        frameLook = null;
         frameCamera = null;
 
         // The sky comes after the solid surfaces, where they left room; until then the clear
         // colour is its horizon (all there is of it when its shader was refused).
-        Raylib.ClearBackground(ColorBytes.Of(camera.ClearWithSky ? graphics.SkyHorizon : camera.ClearColor));
+        Raylib.ClearBackground(ColorBytes.Of(camera.ClearWithSky ? look.SkyHorizon : camera.ClearColor));
 
         var glEye = WorldFrame.Point(eye);
         var eyeCamera = new Camera3D(glEye, glEye + WorldFrame.Direction(forward), WorldFrame.Direction(up), fov, CameraProjection.Perspective);
@@ -175,8 +179,8 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             }
             if (shadowsOn) BindShadowMap(shadowMap.Depth.Id);
             surfaceSet = false;
-            DrawOpaque(graphics.Renderers);
-            if (camera.ClearWithSky && sky.IsValid) sky.DrawBehind(width, height, forward, right, up, fov, graphics, lighting.Sun is { } sun ? -sun.Transform.Forward : Vector3.UnitY);
+            DrawOpaque(lists.Renderers);
+            if (camera.ClearWithSky && sky.IsValid) sky.DrawBehind(width, height, forward, right, up, fov, look, lighting.Sun is { } sun ? -sun.Transform.Forward : Vector3.UnitY);
             DrawTransparent();
             labels.Draw(view);
             gizmos.DrawShapes();

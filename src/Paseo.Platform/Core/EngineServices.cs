@@ -15,12 +15,14 @@ internal static class EngineServices
         var s = runtime.Services;
 
         // Plain services: no frame work of their own.
-        s.Add(new Graphics());
+        s.Add(new RenderLists());
+        s.Add(new WorldLook());
+        s.Add(new UIFonts());
         s.Add(new QualitySettings());
         s.Add(new Weather());
         s.Add(new ScreenCapture());
-        s.Add(new InputDevice(runtime.Input));
-        s.Add(config.Ui);
+        s.Add(new ActiveInputDevice(runtime.Input));
+        s.Add(config.UI);
         s.Add(new RandomSource());
         s.Add(new BrowserLauncher());
         var mixer = s.Add(new AudioMixer(config.Mixer));
@@ -31,7 +33,7 @@ internal static class EngineServices
         s.AddOnFirstUse(() => WorkerPool.Shared);
 
         // Engine systems, in frame order.
-        s.Add(new VrSubsystem(runtime));     // BeginFrame: a requested viewer device loads, the head pose is read
+        s.Add(new VRSubsystem(runtime));     // BeginFrame: a requested viewer device loads, the head pose is read
         s.Add(new GizmoSystem(runtime));     // BeginFrame: F3, last frame's shapes expire
         s.Add(new EventSystemRunner());      // BeginFrame: input becomes UI events; LateUpdate: controls take their state's look
         s.Add(new PhysicsStep());            // FixedStep: the physics world's moving colliders, then its triggers

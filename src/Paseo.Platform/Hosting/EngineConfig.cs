@@ -23,7 +23,7 @@ public sealed class EngineConfig
     public MixerLayout Mixer { get; init; } = new();
 
     /// <summary>The colours of the ready-made controls and of selection.</summary>
-    public UiPalette Ui { get; init; } = new();
+    public UIPalette UI { get; init; } = new();
 
     /// <summary>The named buttons and axes.</summary>
     public InputTable Input { get; init; } = new();

@@ -1,7 +1,7 @@
 namespace Paseo.Platform;
 
-/// <summary>The input-device library: the running game's active device (see <see cref="InputDevice"/>).</summary>
+/// <summary>The input-device library: the running game's active device (see <see cref="ActiveInputDevice"/>).</summary>
 public static class InputDevices
 {
-    public static InputDevice ActiveDevice => Runtime.Current.Get<InputDevice>();
+    public static ActiveInputDevice ActiveDevice => Runtime.Current.Get<ActiveInputDevice>();
 }

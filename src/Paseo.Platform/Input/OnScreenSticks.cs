@@ -50,7 +50,7 @@ public sealed class OnScreenSticks : Component
     private Canvas? canvas;
     private Stick left, right;
     private InputState? input;
-    private InputDevice? device;
+    private ActiveInputDevice? device;
     private long evaluatedFrame = -1;
     private bool shown = true;
 
@@ -138,7 +138,7 @@ public sealed class OnScreenSticks : Component
     /// ignores the pointer's motion, so dragging the movement stick with the mouse does not also turn
     /// the view.
     /// </summary>
-    public static Vector2 Merge(InputDevice device, Vector2 deviceValue, bool leftStick)
+    public static Vector2 Merge(ActiveInputDevice device, Vector2 deviceValue, bool leftStick)
     {
         if (device.sticks is not { } s || s.IsDestroyed) return deviceValue;
         s.Evaluate();
@@ -150,7 +150,7 @@ public sealed class OnScreenSticks : Component
     protected override void OnCreated()
     {
         input = Runtime.Input;
-        device = Runtime.Get<InputDevice>();
+        device = Runtime.Get<ActiveInputDevice>();
         device.sticks = this;
         BuildCanvas();
         canvasObject!.SetActive(shown);

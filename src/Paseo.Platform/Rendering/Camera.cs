@@ -14,9 +14,9 @@ public sealed class Camera : Component
     public int Depth;
 
     /// <summary>The main camera: the enabled camera tagged "MainCamera", else the first enabled one.</summary>
-    public static Camera? Main => Runtime.Current.Get<Graphics>().MainCamera;
+    public static Camera? Main => Runtime.Current.Get<RenderLists>().MainCamera;
 
-    protected override void OnEnabled() => Runtime.Get<Graphics>().Cameras.Add(this);
+    protected override void OnEnabled() => Runtime.Get<RenderLists>().Cameras.Add(this);
 
-    protected override void OnDisabled() => Runtime.Get<Graphics>().Cameras.Remove(this);
+    protected override void OnDisabled() => Runtime.Get<RenderLists>().Cameras.Remove(this);
 }

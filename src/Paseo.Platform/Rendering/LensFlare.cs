@@ -2,7 +2,7 @@ namespace Paseo.Platform;
 
 /// <summary>
 /// A glare drawn where a bright light is seen: a colour, a brightness and a size on screen. The
-/// enabled flares of a runtime are kept in <see cref="Graphics.Flares"/> so the renderer finds them without
+/// enabled flares of a runtime are kept in <see cref="RenderLists.Flares"/> so the renderer finds them without
 /// walking the scene; switching <see cref="Component.Enabled"/> shows or hides one.
 /// </summary>
 public sealed class LensFlare : Component
@@ -15,7 +15,7 @@ public sealed class LensFlare : Component
     /// <summary>Size of the glare relative to the screen's height at 1.</summary>
     public float Size = 1f;
 
-    protected override void OnEnabled() => Runtime.Get<Graphics>().Flares.Add(this);
+    protected override void OnEnabled() => Runtime.Get<RenderLists>().Flares.Add(this);
 
-    protected override void OnDisabled() => Runtime.Get<Graphics>().Flares.Remove(this);
+    protected override void OnDisabled() => Runtime.Get<RenderLists>().Flares.Remove(this);
 }

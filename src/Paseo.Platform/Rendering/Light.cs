@@ -16,7 +16,7 @@ public sealed class Light : Component
     public float Range = 10f;
     public bool CastShadows = true;
 
-    protected override void OnEnabled() => Runtime.Get<Graphics>().Lights.Add(this);
+    protected override void OnEnabled() => Runtime.Get<RenderLists>().Lights.Add(this);
 
-    protected override void OnDisabled() => Runtime.Get<Graphics>().Lights.Remove(this);
+    protected override void OnDisabled() => Runtime.Get<RenderLists>().Lights.Remove(this);
 }

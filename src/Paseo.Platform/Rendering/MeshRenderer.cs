@@ -34,7 +34,7 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    protected override void OnEnabled() => Runtime.Get<Graphics>().Renderers.Add(this);
+    protected override void OnEnabled() => Runtime.Get<RenderLists>().Renderers.Add(this);
 
-    protected override void OnDisabled() => Runtime.Get<Graphics>().Renderers.Remove(this);
+    protected override void OnDisabled() => Runtime.Get<RenderLists>().Renderers.Remove(this);
 }

@@ -14,7 +14,7 @@ public sealed class OccluderBox : Component
 
     public Vector3 Size = Vector3.One;
 
-    protected override void OnEnabled() => Runtime.Get<Graphics>().Occluders.Add(this);
+    protected override void OnEnabled() => Runtime.Get<RenderLists>().Occluders.Add(this);
 
-    protected override void OnDisabled() => Runtime.Get<Graphics>().Occluders.Remove(this);
+    protected override void OnDisabled() => Runtime.Get<RenderLists>().Occluders.Remove(this);
 }

@@ -11,7 +11,7 @@ public sealed class ScreenCapture
 {
     private readonly object gate = new();
     private string? requested;
-    private bool requestedWithoutUi;
+    private bool requestedWithoutUI;
     private bool taken;
     private string? donePath;
     private string? doneError;
@@ -31,24 +31,24 @@ public sealed class ScreenCapture
 
     /// <summary>Asks for the next frame drawn to be written to <paramref name="path"/> as a PNG;
     /// false while an earlier picture is still being written.</summary>
-    public bool Request(string path, bool withoutUi)
+    public bool Request(string path, bool withoutUI)
     {
         lock (gate)
         {
             if (requested is not null) return false;
             requested = path;
-            requestedWithoutUi = withoutUi;
+            requestedWithoutUI = withoutUI;
             return true;
         }
     }
 
     /// <summary>For the renderer: the file asked for, if any, and whether the UI is left out.</summary>
-    public bool Pending(out string path, out bool withoutUi)
+    public bool Pending(out string path, out bool withoutUI)
     {
         lock (gate)
         {
             path = requested ?? "";
-            withoutUi = requestedWithoutUi;
+            withoutUI = requestedWithoutUI;
             return requested is not null && !taken;
         }
     }

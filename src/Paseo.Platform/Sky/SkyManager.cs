@@ -58,7 +58,8 @@ public sealed partial class SkyManager : Component
     /// <summary>Metres a second the wind carries the clouds.</summary>
     public System.Numerics.Vector2 CloudWind = new(6f, 2.5f);
 
-    private Graphics? graphics;
+    private WorldLook? worldLook;
+    private RenderLists? lists;
     private Weather? weather;
     private Vector2 cloudDrift;
     private bool running;
@@ -123,7 +124,8 @@ public sealed partial class SkyManager : Component
 
     protected override void OnCreated()
     {
-        graphics = Runtime.Get<Graphics>();
+        worldLook = Runtime.Get<WorldLook>();
+        lists = Runtime.Get<RenderLists>();
         weather = Runtime.Services.Find<Weather>();
         TimeOfDay = Wrap24(StartHour);
         if (SunLight is null)
@@ -215,21 +217,21 @@ public sealed partial class SkyManager : Component
         }
         var clear = SkyPalette.At(SunElevation);
         var look = SkyPalette.Weathered(clear, Weather);
-        if (graphics is not null)
+        if (worldLook is not null)
         {
-            graphics.SkyTop = look.Top;
-            graphics.SkyHorizon = look.Horizon;
-            graphics.AmbientColor = look.Ambient;
-            graphics.FogColor = look.Fog;
-            graphics.FogStart = SkyPalette.FogStart(Weather);
-            graphics.FogEnd = look.FogEnd;
+            worldLook.SkyTop = look.Top;
+            worldLook.SkyHorizon = look.Horizon;
+            worldLook.AmbientColor = look.Ambient;
+            worldLook.FogColor = look.Fog;
+            worldLook.FogStart = SkyPalette.FogStart(Weather);
+            worldLook.FogEnd = look.FogEnd;
             var clouds = SkyPalette.Clouds(clear, Weather, NightFactor);
-            graphics.CloudCover = Weather.Clouds;
-            graphics.CloudLit = clouds.Lit;
-            graphics.CloudShade = clouds.Shade;
-            graphics.CloudDrift = cloudDrift;
-            graphics.Wetness = Weather.Wetness;
-            graphics.SnowCover = Weather.SnowCover;
+            worldLook.CloudCover = Weather.Clouds;
+            worldLook.CloudLit = clouds.Lit;
+            worldLook.CloudShade = clouds.Shade;
+            worldLook.CloudDrift = cloudDrift;
+            worldLook.Wetness = Weather.Wetness;
+            worldLook.SnowCover = Weather.SnowCover;
         }
         if (SunLight is not null)
         {
@@ -293,7 +295,7 @@ public sealed partial class SkyManager : Component
     {
         if (Camera is not null && Camera.IsActiveAndEnabled) return Camera.Transform.Position;
         if (Player is not null) return Player.Transform.Position;
-        var main = graphics?.MainCamera;
+        var main = lists?.MainCamera;
         return main is not null ? main.Transform.Position : Transform.Position;
     }
 

@@ -34,7 +34,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     internal override void TakeDefaults()
     {
         base.TakeDefaults();
-        var palette = Runtime.Get<UiPalette>();
+        var palette = Runtime.Get<UIPalette>();
         ListColor = palette.ListBackground;
         ItemColor = palette.ListItem;
         ChosenItemColor = palette.ListChosenItem;

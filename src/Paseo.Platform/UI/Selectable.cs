@@ -38,7 +38,7 @@ public abstract class Selectable : Graphic, IMoveHandler
 
     public Color SelectedOutlineColor;
 
-    internal override void TakeDefaults() => SelectedOutlineColor = Runtime.Get<UiPalette>().Selection;
+    internal override void TakeDefaults() => SelectedOutlineColor = Runtime.Get<UIPalette>().Selection;
 
     /// <summary>Outline width while selected, in canvas units.</summary>
     public float SelectedOutlineWidth = 4f;

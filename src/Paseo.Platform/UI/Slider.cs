@@ -26,7 +26,7 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler
     internal override void TakeDefaults()
     {
         base.TakeDefaults();
-        var palette = Runtime.Get<UiPalette>();
+        var palette = Runtime.Get<UIPalette>();
         FillColor = palette.SliderFill;
         SelectedHandleColor = palette.Selection;
     }

@@ -1,14 +1,14 @@
 namespace Paseo.Platform;
 
 /// <summary>
-/// Ready-made controls in the game's look (its <see cref="UiPalette"/>), for scenes built in code:
+/// Ready-made controls in the game's look (its <see cref="UIPalette"/>), for scenes built in code:
 /// each one a UI object under a parent, with its target image set up so selection shows as a
 /// bright outline.
 /// </summary>
 public static class UIControls
 {
-    private static Color ButtonColor(Component c) => c.Runtime.Get<UiPalette>().Button;
-    private static Color TextColor(Component c) => c.Runtime.Get<UiPalette>().Text;
+    private static Color ButtonColor(Component c) => c.Runtime.Get<UIPalette>().Button;
+    private static Color TextColor(Component c) => c.Runtime.Get<UIPalette>().Text;
 
     /// <summary>A button with a caption label (child "Text"); <paramref name="onClick"/> is added as a listener.</summary>
     public static Button Button(Transform parent, string text, Action? onClick = null, float width = 280, float height = 56)
@@ -35,7 +35,7 @@ public static class UIControls
         {
             s.MinValue = min;
             s.MaxValue = max;
-            s.Color = s.Runtime.Get<UiPalette>().SliderTrack;
+            s.Color = s.Runtime.Get<UIPalette>().SliderTrack;
         });
         slider.SetValueWithoutNotify(value);
         var ring = UISystem.Create("Focus", o.Transform);

@@ -16,7 +16,7 @@ namespace Paseo.Platform;
 /// </summary>
 public readonly struct LensDistortion
 {
-    public LensDistortion(VrDevice device, float eyeWidth, float eyeHeight)
+    public LensDistortion(VRDevice device, float eyeWidth, float eyeHeight)
     {
         K1 = device.K1;
         K2 = device.K2;

@@ -110,7 +110,7 @@ public class LanguageFilesTests
     [InlineData("portuguese")]
     [InlineData("russian")]
     [InlineData("spanish")]
-    public void VrPlayIsCalledTheSameEverywhere(string language)
+    public void VRPlayIsCalledTheSameEverywhere(string language)
     {
         var entries = ReadEntries(language);
         var names = new[] { "VR", "RV", "ВР" };

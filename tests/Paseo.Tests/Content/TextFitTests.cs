@@ -61,12 +61,12 @@ public sealed class TextFitTests
                 Check(host.Runtime, lang, "People page " + (page + 1), faults);
             }
             // The controls dialog's toggles, each showing its other value.
-            ControlPreferences.VrWalkWithStick = ControlPreferences.ArrowKeysTurn = ControlPreferences.RunToggles = ControlPreferences.CrouchToggles = true;
-            var controls = ButtonNamed(host.Runtime, "VrWalk").GetComponentInParent<ScreenMgr.BaseScreen>(true)!.SceneObject;
+            ControlPreferences.VRWalkWithStick = ControlPreferences.ArrowKeysTurn = ControlPreferences.RunToggles = ControlPreferences.CrouchToggles = true;
+            var controls = ButtonNamed(host.Runtime, "VRWalk").GetComponentInParent<ScreenMgr.BaseScreen>(true)!.SceneObject;
             controls.SetActive(true); // shows what is stored as it opens
             Check(host.Runtime, lang, "Menu, controls toggled", faults);
             controls.SetActive(false);
-            foreach (var stick in new[] { false, true }) CheckVrHint(VrHint.TextFor(stick), $"{lang}/VR hint", faults);
+            foreach (var stick in new[] { false, true }) CheckVRHint(VRHint.TextFor(stick), $"{lang}/VR hint", faults);
             foreach (var banner in AdsManager.HouseBannersFor(new DateTime(2026, 12, 24), vrPlay: true)) CheckBanner(LanguageManager.GetText(banner.Text), lang, faults);
             CheckHintBesideBanner(lang, faults);
         }
@@ -124,15 +124,15 @@ public sealed class TextFitTests
     /// <summary>The hint in front of the head in VR: wrapped at its width as the world's texts
     /// are, in at most its lines, no word broken, and no word or two characters wrapped onto a
     /// line of their own.</summary>
-    private static void CheckVrHint(string text, string where, List<string> faults)
+    private static void CheckVRHint(string text, string where, List<string> faults)
     {
         var face = Bold;
-        var em = VrHint.LineHeight / face.LinePerEm;
+        var em = VRHint.LineHeight / face.LinePerEm;
         var layout = new TextLayout();
-        layout.Build(text, face, VrHint.Width / em);
+        layout.Build(text, face, VRHint.Width / em);
         var shown = text.Replace("\n", "//");
-        if (layout.LineCount > VrHint.MaxLines) faults.Add($"{where}: \"{shown}\" takes {layout.LineCount} lines, more than {VrHint.MaxLines}");
-        if (SplitWord(text, face, em, VrHint.Width) is { } word) faults.Add($"{where}: \"{shown}\" breaks the word \"{word}\"");
+        if (layout.LineCount > VRHint.MaxLines) faults.Add($"{where}: \"{shown}\" takes {layout.LineCount} lines, more than {VRHint.MaxLines}");
+        if (SplitWord(text, face, em, VRHint.Width) is { } word) faults.Add($"{where}: \"{shown}\" breaks the word \"{word}\"");
         for (var line = 0; line < layout.LineCount; line++)
         {
             var part = text[layout.LineStart(line)..layout.LineEnd(line)].Trim();

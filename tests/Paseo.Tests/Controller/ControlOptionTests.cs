@@ -91,7 +91,7 @@ public sealed class ControlOptionTests : IDisposable
     public void TheArrowsWalkSidewaysAgainOncePlayEnds()
     {
         Start(arrowsTurn: true);
-        var device = w.Rt.Get<InputDevice>();
+        var device = w.Rt.Get<ActiveInputDevice>();
         Assert.False(device.ArrowKeysSideways);
         w.Player.SetActive(false);
         Assert.True(device.ArrowKeysSideways);

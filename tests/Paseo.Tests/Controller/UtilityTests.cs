@@ -95,7 +95,7 @@ public sealed class UtilityTests : IDisposable
     public void OnScreenSticksFollowTheDraggedPointerWithinTheirCircle()
     {
         var sticks = new SceneObject("touch").AddComponent<OnScreenSticks>(s => s.StickRadius = 100);
-        Assert.Same(sticks, Runtime.Current.Get<InputDevice>().OnScreenSticks);
+        Assert.Same(sticks, Runtime.Current.Get<ActiveInputDevice>().OnScreenSticks);
         w.Host.RunFrames(1); // laid out
         var left = sticks.LeftBase!.Rect.ScreenRect;
         var right = sticks.RightBase!.Rect.ScreenRect;
@@ -115,7 +115,7 @@ public sealed class UtilityTests : IDisposable
         w.Host.Pointer = left.Center + new Vector2(50, -25); // right and up
         w.Host.RunFrames(1);
         Assert.Equal(new Vector2(0.5f, 0.25f), sticks.LeftValue);
-        Assert.Equal(new Vector2(0.5f, 0.25f), OnScreenSticks.Merge(w.Rt.Get<InputDevice>(), Vector2.Zero, leftStick: true));
+        Assert.Equal(new Vector2(0.5f, 0.25f), OnScreenSticks.Merge(w.Rt.Get<ActiveInputDevice>(), Vector2.Zero, leftStick: true));
         w.Host.Pointer = left.Center + new Vector2(300, 0); // beyond the rim: full deflection
         w.Host.RunFrames(1);
         Assert.Equal(new Vector2(1f, 0f), sticks.LeftValue);
@@ -123,7 +123,7 @@ public sealed class UtilityTests : IDisposable
         w.Host.Release(MouseButton.Left);
         w.Host.RunFrames(1);
         Assert.Equal(Vector2.Zero, sticks.LeftValue);
-        Assert.Equal(new Vector2(0.3f, 0f), OnScreenSticks.Merge(w.Rt.Get<InputDevice>(), new Vector2(0.3f, 0f), leftStick: true));
+        Assert.Equal(new Vector2(0.3f, 0f), OnScreenSticks.Merge(w.Rt.Get<ActiveInputDevice>(), new Vector2(0.3f, 0f), leftStick: true));
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class UtilityTests : IDisposable
     }
 
     [Fact]
-    public void WithoutSticksInTheSceneThereIsNoCurrentOne() => Assert.Null(Runtime.Current.Get<InputDevice>().OnScreenSticks);
+    public void WithoutSticksInTheSceneThereIsNoCurrentOne() => Assert.Null(Runtime.Current.Get<ActiveInputDevice>().OnScreenSticks);
 
     [Fact]
     public void TheThirdPersonRigFollowsItsTargetAndKeepsLevelWithTheDefaultLimit()
@@ -204,7 +204,7 @@ public sealed class UtilityTests : IDisposable
         root.SetActive(true);
         var fps = root.GetComponent<FPSController>()!;
         Assert.Equal(6f, fps.sensitivity);
-        Assert.NotNull(Runtime.Current.Get<InputDevice>().OnScreenSticks);
+        Assert.NotNull(Runtime.Current.Get<ActiveInputDevice>().OnScreenSticks);
         w.Host.RunFrames(30);
         Assert.Same(camera, Camera.Main);
         w.Host.Hold(Key.W);

@@ -182,10 +182,10 @@ public sealed class LifecycleTests : IDisposable
     /// <summary>The whole frame's systems, engine and game, stage by stage: registered when the
     /// runtime is made, never on first use.</summary>
     private const string FrameOrder =
-        "Begin: VrSubsystem GizmoSystem EventSystemRunner"
+        "Begin: VRSubsystem GizmoSystem EventSystemRunner"
         + " | Fixed: PhysicsStep"
         + " | Update: TweenSystem AnimationSystem NavCrowd BannerService"
-        + " | Late: Crowd EventSystemRunner NavCrowd UISystem AudioFrameSystem";
+        + " | Late: CrowdBodies EventSystemRunner NavCrowd UISystem AudioFrameSystem";
 
     private static string Frame(Runtime rt) => string.Join(" | ", Enum.GetValues<FrameStage>().Select(stage =>
         stage + ": " + string.Join(' ', rt.Services.At(stage).Select(s => s.GetType().Name))));

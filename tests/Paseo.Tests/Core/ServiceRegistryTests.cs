@@ -90,7 +90,7 @@ public sealed class ServiceRegistryTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
-            _ = rt.Get<Graphics>();
+            _ = rt.Get<RenderLists>();
             _ = rt.Get<AudioMixer>();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -11,9 +11,9 @@ internal sealed class FlowFixture : IDisposable
     public readonly HeadlessHost Host;
     public GameState Flow = null!;
     public ScreenManager Screens = null!;
-    public SceneObject Menu = null!, MenuCamera = null!, MenuSound = null!, GameAudio = null!, Normal = null!, Vr = null!, Howto = null!;
+    public SceneObject Menu = null!, MenuCamera = null!, MenuSound = null!, GameAudio = null!, Normal = null!, VR = null!, Howto = null!;
     public SceneObject Graphics = null!, Audio = null!, Gameplay = null!;
-    public Button VrButton = null!;
+    public Button VRButton = null!;
     public SkyManager? Sky;
     public readonly AudioClip Click = new("click", new float[48000 / 4]); // a quarter second
     public readonly List<string> Loaded = new();
@@ -57,34 +57,34 @@ internal sealed class FlowFixture : IDisposable
         GameAudio.SetActive(false);
         Normal = new SceneObject("playernovr");
         Normal.SetActive(false);
-        Vr = new SceneObject("Player");
-        Vr.SetActive(false);
+        VR = new SceneObject("Player");
+        VR.SetActive(false);
         Howto = new SceneObject("HowTo");
         Howto.SetActive(false);
         var prefab = new SceneObject("SoundPrefab");
         prefab.SetActive(false);
         prefab.AddComponent<AudioSource>();
-        VrButton = UISystem.Create("BtnVR", canvas.Transform).AddComponent<Button>();
+        VRButton = UISystem.Create("BtnVR", canvas.Transform).AddComponent<Button>();
         var version = UISystem.Create("Version", canvas.Transform).AddComponent<Label>();
         var ads = new SceneObject("Ads").AddComponent<AdsManager>();
         var normalCam = new SceneObject("NormalCam").AddComponent<Camera>();
-        var vrCam = new SceneObject("VrCam").AddComponent<Camera>();
+        var vrCam = new SceneObject("VRCam").AddComponent<Camera>();
         Flow = new SceneObject("GameState").AddComponent<GameState>(g =>
         {
-            g.Player = Vr;
+            g.Player = VR;
             g.MenuPanel = Menu;
             g.MenuCamera = MenuCamera;
             g.VersionTxt = version;
             g.soundPrefab = prefab;
             g.HowToplayModels = Howto;
             g.mainMenuSound = MenuSound;
-            g.BtnVR = VrButton.SceneObject;
+            g.BtnVR = VRButton.SceneObject;
             g.mainGameAudio = GameAudio;
             g.audio = Click;
             g.audio2 = Click;
             g.screenMgr = Screens;
             g.skymanager = Sky!;
-            g.Players = [Vr, Normal];
+            g.Players = [VR, Normal];
             g.Cameras = [vrCam, normalCam];
             g.playernovr = Normal;
             g.AdsManager = ads;

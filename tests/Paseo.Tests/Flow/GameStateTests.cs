@@ -11,7 +11,7 @@ public sealed class GameStateTests
         f.Host.RunFrames(1);
         Assert.Equal("Version 0.1.0", f.Flow.VersionTxt.Text);
         Assert.True(f.Flow.hasSupporGyro);
-        Assert.True(f.VrButton.Interactable);
+        Assert.True(f.VRButton.Interactable);
         var sent = Assert.Single(f.Rt.Get<AnalyticsService>().Sent);
         Assert.Equal("HassupportGyroscope", sent.Name);
         Assert.Equal(["Model", "OSversion"], sent.Parameters.Select(p => p.Key));
@@ -22,13 +22,13 @@ public sealed class GameStateTests
     }
 
     [Fact]
-    public void WithoutAGyroscopeVrIsOffTheDeviceVibratesAndTheEventSaysSo()
+    public void WithoutAGyroscopeVRIsOffTheDeviceVibratesAndTheEventSaysSo()
     {
         var device = new DeviceInfo { SystemLanguage = SystemLanguage.English, HasGyroscope = false, VibrationAvailable = () => true, Model = "Desk", OperatingSystem = "Linux 6" };
         using var f = new FlowFixture(device);
         f.Host.RunFrames(1);
         Assert.False(f.Flow.hasSupporGyro);
-        Assert.False(f.VrButton.Interactable);
+        Assert.False(f.VRButton.Interactable);
         Assert.Equal(1, device.VibrationCount);
         Assert.Contains("No supportGyroscope.", f.Rt.Lines());
         var sent = Assert.Single(f.Rt.Get<AnalyticsService>().Sent);
@@ -69,7 +69,7 @@ public sealed class GameStateTests
     }
 
     [Fact]
-    public void TheCommandButtonDoesNothingInTheMenuOrInVr()
+    public void TheCommandButtonDoesNothingInTheMenuOrInVR()
     {
         var device = new DeviceInfo { SystemLanguage = SystemLanguage.English, VibrationAvailable = () => true };
         using var f = new FlowFixture(device);
@@ -77,16 +77,16 @@ public sealed class GameStateTests
         f.Host.Tap(Key.Escape);
         Assert.True(f.Menu.ActiveSelf);
         f.Flow.StarGame();
-        Assert.True(f.Vr.ActiveSelf);
-        Assert.Same(f.Vr, f.Sky!.Player); // the sky follows the VR player
+        Assert.True(f.VR.ActiveSelf);
+        Assert.Same(f.VR, f.Sky!.Player); // the sky follows the VR player
         Assert.Equal(1, device.VibrationCount);
         Assert.Equal(GameState.GameMode.VR, f.Flow.gameMode);
         f.Host.Tap(Key.Escape);
         Assert.True(f.Flow.IsInGame);
         Assert.False(f.Menu.ActiveSelf);
         Assert.Contains("StartVRGame", f.Events());
-        Assert.True(f.Rt.Get<VrSubsystem>().StereoEnabled);
-        Assert.Equal("cardboard", f.Rt.Get<VrSubsystem>().LoadedDeviceName);
+        Assert.True(f.Rt.Get<VRSubsystem>().StereoEnabled);
+        Assert.Equal("cardboard", f.Rt.Get<VRSubsystem>().LoadedDeviceName);
     }
 
     [Fact]

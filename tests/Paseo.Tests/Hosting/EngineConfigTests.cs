@@ -14,7 +14,7 @@ public sealed class EngineConfigTests
         Assert.Same(mixer.Master, mixer.DefaultGroup);
         Assert.False(mixer.SetFloat("volMusic", -10f));
         Assert.False(rt.Input.Map.HasButton("Jump"));
-        Assert.Equal(new UiPalette().Selection, rt.Get<UiPalette>().Selection);
+        Assert.Equal(new UIPalette().Selection, rt.Get<UIPalette>().Selection);
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public sealed class EngineConfigTests
         Assert.True(mixer.SetFloat("volMusic", -10f));
         Assert.Equal(-10f, mixer.Group("Music").VolumeDb);
         Assert.Equal(Key.Space, rt.Input.Map.KeyOf("Jump"));
-        Assert.Equal(Paseo.Game.PaseoGame.Config.Ui.Selection, rt.Get<UiPalette>().Selection);
+        Assert.Equal(Paseo.Game.PaseoGame.Config.UI.Selection, rt.Get<UIPalette>().Selection);
         // A group named before its parent is a mistake in the layout, not a silent orphan.
         var bad = new MixerLayout { Groups = [new("Voices", "Dialogue"), new("Dialogue", "Master")] };
         Assert.Throws<ArgumentException>(() => new AudioMixer(bad));

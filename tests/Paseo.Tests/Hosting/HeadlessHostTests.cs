@@ -57,11 +57,11 @@ public sealed class HeadlessHostTests : IDisposable
     public void ClicksFindControlsAndCanvasPointsOnAScaledScreen()
     {
         rt.Input.ScreenSize = new Vector2(1920, 1080); // the canvas is drawn at 1.5 times
-        UiScene.EventSystem();
-        var canvas = UiScene.Canvas();
+        UIScene.EventSystem();
+        var canvas = UIScene.Canvas();
         var clicks = new List<string>();
-        var a = UiScene.ButtonAt(canvas.Transform, 100, 100, "a");
-        var b = UiScene.ButtonAt(canvas.Transform, 400, 100, "b");
+        var a = UIScene.ButtonAt(canvas.Transform, 100, 100, "a");
+        var b = UIScene.ButtonAt(canvas.Transform, 400, 100, "b");
         a.AddListener(() => clicks.Add("a"));
         b.AddListener(() => clicks.Add("b"));
         host.RunFrames(1);

@@ -9,7 +9,7 @@ public sealed class ScreenshotWindowTests
     /// frame in the pictures folder the desktop names, the menu over the city first, then the two
     /// lenses.</summary>
     [WindowFact("xdotool")]
-    public void F12SavesTheFrameInThePicturesFolderInTheMenuAndInVr()
+    public void F12SavesTheFrameInThePicturesFolderInTheMenuAndInVR()
     {
         using var session = new WindowSession();
         Assert.True(session.Available, "Xvfb did not start");

@@ -238,11 +238,11 @@ public sealed class BodyTests : IDisposable
             Pedestrian(i, new Vector3((i % 7) - 3f, 0f, z));
         }
         rt.Frames(2);
-        var renderers = rt.Get<Graphics>().Renderers.Where(r => r.Mesh?.Name == "People").ToList();
+        var renderers = rt.Get<RenderLists>().Renderers.Where(r => r.Mesh?.Name == "People").ToList();
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.True(r.Mesh!.Vertices.Length <= Mesh.MaxVertices));
         // Those ahead are drawn, near ones in full and the rest at the far level; none behind.
-        var people = rt.Get<Paseo.Game.People.Body.Crowd>().Batches.SelectMany(b => b.People).ToList();
+        var people = rt.Get<Paseo.Game.People.Body.CrowdBodies>().Batches.SelectMany(b => b.People).ToList();
         Assert.Equal(150, people.Count);
         Assert.Equal(75, people.Count(p => p.Lod >= 0));
         Assert.All(people.Where(p => p.Lod >= 0), p => Assert.True(p.Position.Z > 0f));
@@ -262,7 +262,7 @@ public sealed class BodyTests : IDisposable
         // Turned round, the camera sees the others.
         cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         rt.Frames(1);
-        foreach (var r in rt.Get<Graphics>().Renderers.Where(r => r.Mesh?.Name == "People" && r.Enabled))
+        foreach (var r in rt.Get<RenderLists>().Renderers.Where(r => r.Mesh?.Name == "People" && r.Enabled))
         {
             var m = r.Mesh!;
             for (var i = 0; i < m.IndicesToDraw; i++) Assert.True(m.Vertices[m.Indices[i]].Z < 0f);
@@ -276,13 +276,13 @@ public sealed class BodyTests : IDisposable
         cam.Transform.Position = new Vector3(0f, 1.7f, 0f);
         for (var i = 0; i < 6; i++) Pedestrian(i, new Vector3(i - 3f, 0f, 6f));
         rt.Frames(2);
-        bool Drawn() => rt.Get<Graphics>().Renderers.Any(r => r.Mesh?.Name == "People" && r.Enabled && r.Mesh.IndicesToDraw > 0);
+        bool Drawn() => rt.Get<RenderLists>().Renderers.Any(r => r.Mesh?.Name == "People" && r.Enabled && r.Mesh.IndicesToDraw > 0);
         Assert.True(Drawn());
-        var bodies = rt.Get<Graphics>().Renderers.First(r => r.Mesh?.Name == "People").Transform.Parent!.SceneObject;
+        var bodies = rt.Get<RenderLists>().Renderers.First(r => r.Mesh?.Name == "People").Transform.Parent!.SceneObject;
         rt.DestroyNow(bodies);
         rt.Frames(2);
         Assert.True(Drawn());
-        Assert.Equal(6, rt.Get<Paseo.Game.People.Body.Crowd>().Batches.Sum(b => b.People.Count));
+        Assert.Equal(6, rt.Get<Paseo.Game.People.Body.CrowdBodies>().Batches.Sum(b => b.People.Count));
     }
 
     [Fact]
@@ -297,7 +297,7 @@ public sealed class BodyTests : IDisposable
             Pedestrian(i, new Vector3((i % 5) - 2f, 0f, z), i * 40f);
         }
         rt.Frames(3);
-        var batches = rt.Get<Paseo.Game.People.Body.Crowd>().Batches;
+        var batches = rt.Get<Paseo.Game.People.Body.CrowdBodies>().Batches;
         foreach (var b in batches)
         {
             var runs = b.Mesh.MovedRuns.ToArray();

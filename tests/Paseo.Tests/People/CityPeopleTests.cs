@@ -5,7 +5,7 @@ using Paseo.Platform;
 namespace Paseo.Tests.People;
 
 /// <summary>The people of the real main scene: who they are, where they walk, and meeting them in play.</summary>
-public sealed class CityPeopleTests(MainSceneHost city) : IClassFixture<MainSceneHost>
+public sealed class CityPeopleTests(MenuSceneHost city) : IClassFixture<MenuSceneHost>
 {
     private Runtime Rt => city.Rt;
 

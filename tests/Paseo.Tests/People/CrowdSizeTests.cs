@@ -80,7 +80,7 @@ public sealed class CrowdSizeTests
             Assert.True(many.Count >= 500, $"{many.Count} people");
             Assert.Equal(usual, many.Take(usual.Count)); // those who were there stay
             Assert.Equal((int)CrowdPreferences.Size.Many, rt.Preferences.GetInt(CrowdPreferences.Key, -1));
-            Assert.Equal(many.Count, rt.Get<Paseo.Game.People.Body.Crowd>().Count);
+            Assert.Equal(many.Count, rt.Get<Paseo.Game.People.Body.CrowdBodies>().Count);
 
             drop.Value = (int)CrowdPreferences.Size.Few;
             host.RunFrames(2);
@@ -89,7 +89,7 @@ public sealed class CrowdSizeTests
             Assert.Equal(usual.Take(60), few);
             Assert.All(many.Skip(60), p => Assert.True(p.IsDestroyed));
             Assert.All(many.Skip(60).SelectMany(p => p.PlacesPatrol), place => Assert.True(place.IsDestroyed));
-            Assert.Equal(60, rt.Get<Paseo.Game.People.Body.Crowd>().Count);
+            Assert.Equal(60, rt.Get<Paseo.Game.People.Body.CrowdBodies>().Count);
 
             // Play starts with the chosen crowd, and everyone keeps walking.
             flow.BackOptions();

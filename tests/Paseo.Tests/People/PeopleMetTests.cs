@@ -8,7 +8,7 @@ namespace Paseo.Tests.People;
 
 /// <summary>Whom the player has met: counted when the name is shown, with a soft cue among the
 /// effects; on the menu and its list; kept over a restart; gone with a reset.</summary>
-public sealed class PeopleMetTests(MainSceneHost city) : IClassFixture<MainSceneHost>
+public sealed class PeopleMetTests(MenuSceneHost city) : IClassFixture<MenuSceneHost>
 {
     [Fact]
     public void MeetingSomeoneCountsThemOnceSoundsTheCueAmongTheEffectsAndShowsOnTheMenu()

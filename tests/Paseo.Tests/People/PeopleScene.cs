@@ -17,7 +17,7 @@ internal sealed class PeopleScene : IDisposable
         var ground = new SceneObject("ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(200, 1, 200));
-        var walkable = new NavMeshBuilder { AgentRadius = global::Pedestrian.Radius };
+        var walkable = new NavMeshBuilder { AgentRadius = Paseo.Game.People.Pedestrian.Radius };
         walkable.AddArea(new Vector2(-100, -100), new Vector2(100, 100), NavSurface.Flat(0f));
         Rt.Get<NavCrowd>().Mesh = walkable.Build();
     }
@@ -34,7 +34,7 @@ internal sealed class PeopleScene : IDisposable
     {
         var plan = new PedestrianPlan(at, 0f, places ?? [], id, gender, speed, 2f, timeWait, stop, playerStay, seed);
         var places0 = new SceneObject("places");
-        var npc = global::Pedestrian.Build(null, plan, Paseo.Game.People.Body.DressCode.Mild, places0.Transform);
+        var npc = Paseo.Game.People.Pedestrian.Build(null, plan, Paseo.Game.People.Body.DressCode.Mild, places0.Transform);
         if (places is null)
         {
             npc.canPatrol = false;

@@ -25,8 +25,8 @@ internal sealed class ScreenScene : IDisposable
     public ScreenScene(bool touchModule = false)
     {
         ui = new HeadlessHost(rt, 1f / 64);
-        es = touchModule ? UiScene.EventSystem<TouchInputModule>() : UiScene.EventSystem();
-        var canvas = UiScene.Canvas();
+        es = touchModule ? UIScene.EventSystem<TouchInputModule>() : UIScene.EventSystem();
+        var canvas = UIScene.Canvas();
         menu = UISystem.Create("Menu", canvas.Transform);
         ((RectTransform)menu.Transform).Fill();
     }
@@ -38,8 +38,8 @@ internal sealed class ScreenScene : IDisposable
         var o = UISystem.Create(name, menu.Transform);
         ((RectTransform)o.Transform).Fill();
         o.AddComponent<UIGroup>();
-        var ok = UiScene.ButtonAt(o.Transform, 100, 100, "ok");
-        var back = UiScene.ButtonAt(o.Transform, 100, 200, "back");
+        var ok = UIScene.ButtonAt(o.Transform, 100, 100, "ok");
+        var back = UIScene.ButtonAt(o.Transform, 100, 200, "back");
         ok.AddListener(() => clicks.Add(name + "/ok"));
         back.AddListener(() => clicks.Add(name + "/back"));
         ok.SceneObject.AddComponent<CancelTrigger>();

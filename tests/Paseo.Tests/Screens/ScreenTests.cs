@@ -167,7 +167,7 @@ public sealed class ScreenTests : IDisposable
         var growing = t.GetComponentsInChildren<RectTransform>().Count(r => r.LocalScale.X < 0.99f);
         Assert.True(growing > 0, "some elements are still growing");
 
-        s.ui.Click(UiScene.Centre(ok.Transform));
+        s.ui.Click(UIScene.Centre(ok.Transform));
         Assert.Equal(["T/ok"], s.clicks);
 
         m.Hide();

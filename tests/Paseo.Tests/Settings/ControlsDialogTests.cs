@@ -23,14 +23,14 @@ public sealed class ControlsDialogTests
         game.ButtonNamed("ControlsOpen").Press();
         game.Host.RunFrames(40);
         Assert.Equal(SettingsScreen.ControlsName, game.Screens.Current?.SceneObject.Name);
-        Assert.Equal("VrWalk", game.Selected?.Name);
-        Assert.Equal(["Look down", "Step sideways", "Hold", "Hold"], new[] { "VrWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }.Select(b => Caption(game, b)));
-        foreach (var b in new[] { "VrWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }) game.ButtonNamed(b).Press();
-        Assert.Equal(["Stick", "Turn", "Toggle", "Toggle"], new[] { "VrWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }.Select(b => Caption(game, b)));
+        Assert.Equal("VRWalk", game.Selected?.Name);
+        Assert.Equal(["Look down", "Step sideways", "Hold", "Hold"], new[] { "VRWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }.Select(b => Caption(game, b)));
+        foreach (var b in new[] { "VRWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }) game.ButtonNamed(b).Press();
+        Assert.Equal(["Stick", "Turn", "Toggle", "Toggle"], new[] { "VRWalk", "ArrowKeys", "RunStyle", "CrouchStyle" }.Select(b => Caption(game, b)));
 
         // In the preferences file, and the settings file as it was.
         using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.Data.File("preferences.json")));
-        foreach (var key in new[] { ControlPreferences.VrStickKey, ControlPreferences.ArrowTurnKey, ControlPreferences.RunToggleKey, ControlPreferences.CrouchToggleKey })
+        foreach (var key in new[] { ControlPreferences.VRStickKey, ControlPreferences.ArrowTurnKey, ControlPreferences.RunToggleKey, ControlPreferences.CrouchToggleKey })
             Assert.Equal(1, prefs.RootElement.GetProperty(key).GetProperty("int").GetInt32());
         Assert.Equal(savedBefore, File.Exists(settingsFile) ? File.ReadAllBytes(settingsFile) : null);
 

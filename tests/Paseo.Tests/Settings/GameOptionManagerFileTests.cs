@@ -263,7 +263,7 @@ public sealed class GameOptionManagerFileTests : IDisposable
     [Theory]
     [InlineData(true, 2, 0f)] // a directory that keeps files: no file is a first run, the defaults
     [InlineData(false, 0, -80f)] // one that can't be written: what the run chose stays
-    public void WithoutAFileTheMainScenesStartPutsTheDefaultsInForceOnlyWhereAFileCouldBe(bool writable, int level, float master)
+    public void WithoutAFileTheMenuScenesStartPutsTheDefaultsInForceOnlyWhereAFileCouldBe(bool writable, int level, float master)
     {
         rt.Dispose();
         rt = TestRuntime.Create(writable ? DataDirectory.Open(dir.Path) : DataDirectory.ReadOnly(dir.Path, "read-only file system"));

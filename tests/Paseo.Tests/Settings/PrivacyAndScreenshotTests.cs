@@ -94,8 +94,8 @@ public sealed class PrivacyAndScreenshotTests
         game.Host.Press(Key.F12);
         game.Host.RunFrames(2);
         game.Host.ReleaseAll();
-        Assert.True(capture.Pending(out var path, out var withoutUi));
-        Assert.Equal(shift, withoutUi);
+        Assert.True(capture.Pending(out var path, out var withoutUI));
+        Assert.Equal(shift, withoutUI);
         Assert.EndsWith(".png", path);
         Assert.True(Path.IsPathFullyQualified(path));
         // A second F12 while the first is being written asks for nothing more.

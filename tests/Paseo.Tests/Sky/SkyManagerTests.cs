@@ -105,12 +105,12 @@ public sealed class SkyManagerTests : IDisposable
         rt.Frames(1);
         Assert.InRange(sky.SunElevation, 0.5f, 8f);
         var low = sky.SunLight!.Color;
-        var lowSky = rt.Get<Graphics>().SkyHorizon;
+        var lowSky = rt.Get<WorldLook>().SkyHorizon;
         sky.SetTimeOfDay(12f);
         var high = sky.SunLight.Color;
         Assert.True(low.B < high.B - 0.2f, $"low {low} high {high}");
         Assert.True(lowSky.R > lowSky.B, "a low sun reddens the horizon");
-        Assert.True(rt.Get<Graphics>().SkyTop.B > rt.Get<Graphics>().SkyTop.R, "the noon sky is blue");
+        Assert.True(rt.Get<WorldLook>().SkyTop.B > rt.Get<WorldLook>().SkyTop.R, "the noon sky is blue");
     }
 
     [Theory]

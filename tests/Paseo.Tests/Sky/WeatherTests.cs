@@ -109,7 +109,7 @@ public sealed class WeatherTests
             sky.SetDayCounter(day);
             rt.Frames(30);
             Assert.Equal((kind, wet, snow), (sky.Weather.Kind, sky.Weather.Wetness, sky.Weather.SnowCover));
-            Assert.Equal((wet, snow), (rt.Get<Graphics>().Wetness, rt.Get<Graphics>().SnowCover));
+            Assert.Equal((wet, snow), (rt.Get<WorldLook>().Wetness, rt.Get<WorldLook>().SnowCover));
         }
     }
 

@@ -14,8 +14,8 @@ public sealed class DropdownTests : IDisposable
     public DropdownTests()
     {
         ui = new HeadlessHost(rt, 1f / 64);
-        es = UiScene.EventSystem();
-        var canvas = UiScene.Canvas();
+        es = UIScene.EventSystem();
+        var canvas = UIScene.Canvas();
         dropdown = UIControls.Dropdown(canvas.Transform);
         ((RectTransform)dropdown.Transform).At(0, 0, 300, 50, 100, 100);
         dropdown.AddListener(changes.Add);
@@ -101,13 +101,13 @@ public sealed class DropdownTests : IDisposable
     public void TheListIsPickedFromWithThePointerAndClosesOnAPressOutside()
     {
         Fill(3);
-        ui.Click(UiScene.Centre(dropdown));
+        ui.Click(UIScene.Centre(dropdown));
         Assert.True(dropdown.IsExpanded);
         ui.Click(new Vector2(1000, 600));
         Assert.False(dropdown.IsExpanded);
         Assert.Empty(changes);
 
-        ui.Click(UiScene.Centre(dropdown));
+        ui.Click(UIScene.Centre(dropdown));
         // The rows sit just below the control, 44 units each after a 4-unit margin.
         ui.Click(new Vector2(250, 150 + 4 + 44 + 22));
         Assert.False(dropdown.IsExpanded);

@@ -27,11 +27,11 @@ public sealed class EventTests : IDisposable
     [InlineData(null, GamepadButton.A)]
     public void SubmitPressesTheSelectedButton(Key? key, GamepadButton? pad)
     {
-        var es = UiScene.EventSystem();
-        var canvas = UiScene.Canvas();
+        var es = UIScene.EventSystem();
+        var canvas = UIScene.Canvas();
         var clicks = new List<string>();
-        var a = UiScene.ButtonAt(canvas.Transform, 0, 0, "a");
-        var b = UiScene.ButtonAt(canvas.Transform, 0, 100, "b");
+        var a = UIScene.ButtonAt(canvas.Transform, 0, 0, "a");
+        var b = UIScene.ButtonAt(canvas.Transform, 0, 100, "b");
         a.AddListener(() => clicks.Add("a"));
         b.AddListener(() => clicks.Add("b"));
         ui.RunFrames(1);
@@ -46,11 +46,11 @@ public sealed class EventTests : IDisposable
     [InlineData(null, GamepadButton.B)]
     public void CancelReachesTheSelectedObjectsHandler(Key? key, GamepadButton? pad)
     {
-        var es = UiScene.EventSystem();
-        var canvas = UiScene.Canvas();
-        var a = UiScene.ButtonAt(canvas.Transform, 0, 0, "a");
+        var es = UIScene.EventSystem();
+        var canvas = UIScene.Canvas();
+        var a = UIScene.ButtonAt(canvas.Transform, 0, 0, "a");
         var probeA = a.SceneObject.AddComponent<CancelProbe>();
-        var b = UiScene.ButtonAt(canvas.Transform, 0, 100, "b");
+        var b = UIScene.ButtonAt(canvas.Transform, 0, 100, "b");
         var probeB = b.SceneObject.AddComponent<CancelProbe>();
         ui.RunFrames(1);
         es.SetSelection(b.SceneObject);
@@ -62,18 +62,18 @@ public sealed class EventTests : IDisposable
     [Fact]
     public void TheTopmostGraphicTakesTheClickUnlessItsGroupLetsThePointerThrough()
     {
-        var es = UiScene.EventSystem();
-        var low = UiScene.Canvas(sortOrder: 0);
-        var high = UiScene.Canvas(sortOrder: 5);
+        var es = UIScene.EventSystem();
+        var low = UIScene.Canvas(sortOrder: 0);
+        var high = UIScene.Canvas(sortOrder: 5);
         var clicks = new List<string>();
-        var under = UiScene.ButtonAt(low.Transform, 100, 100, "under");
+        var under = UIScene.ButtonAt(low.Transform, 100, 100, "under");
         under.AddListener(() => clicks.Add("under"));
-        var over = UiScene.ButtonAt(high.Transform, 100, 100, "over");
+        var over = UIScene.ButtonAt(high.Transform, 100, 100, "over");
         over.AddListener(() => clicks.Add("over"));
         // Within one canvas a later sibling draws over an earlier one.
-        var later = UiScene.ButtonAt(low.Transform, 100, 300, "later");
+        var later = UIScene.ButtonAt(low.Transform, 100, 300, "later");
         later.AddListener(() => clicks.Add("later"));
-        var earlier = UiScene.ButtonAt(low.Transform, 100, 300, "earlier");
+        var earlier = UIScene.ButtonAt(low.Transform, 100, 300, "earlier");
         earlier.Transform.SetAsFirstSibling();
         earlier.AddListener(() => clicks.Add("earlier"));
         ui.RunFrames(1);
@@ -92,18 +92,18 @@ public sealed class EventTests : IDisposable
     [Fact]
     public void AButtonThatCantBeUsedIgnoresPressesAndLooksDisabled()
     {
-        var es = UiScene.EventSystem();
-        var canvas = UiScene.Canvas();
+        var es = UIScene.EventSystem();
+        var canvas = UIScene.Canvas();
         var panel = UISystem.Create("panel", canvas.Transform);
         ((RectTransform)panel.Transform).Fill();
         var group = panel.AddComponent<UIGroup>();
         var clicks = 0;
-        var b = UiScene.ButtonAt(panel.Transform, 100, 100);
+        var b = UIScene.ButtonAt(panel.Transform, 100, 100);
         b.AddListener(() => clicks++);
         ui.RunFrames(1);
         group.Interactable = false;
         ui.RunFrames(1);
-        ui.Click(UiScene.Centre(b));
+        ui.Click(UIScene.Centre(b));
         es.SetSelection(b.SceneObject);
         ui.Tap(Key.Enter);
         Assert.Equal(0, clicks);
@@ -117,9 +117,9 @@ public sealed class EventTests : IDisposable
     [Fact]
     public void TheSelectedControlIsOutlinedAndLighterAndGetsItsLookBackWhenLeft()
     {
-        var es = UiScene.EventSystem();
-        var canvas = UiScene.Canvas();
-        var b = UiScene.ButtonAt(canvas.Transform, 100, 100);
+        var es = UIScene.EventSystem();
+        var canvas = UIScene.Canvas();
+        var b = UIScene.ButtonAt(canvas.Transform, 100, 100);
         var image = (Image)b.TargetGraphic!;
         ui.RunFrames(1);
         var restColour = image.Color;
@@ -147,18 +147,18 @@ public sealed class EventTests : IDisposable
     [Fact]
     public void TheTouchModuleTakesThePointerButNoKeys()
     {
-        var es = UiScene.EventSystem<TouchInputModule>();
-        var canvas = UiScene.Canvas();
+        var es = UIScene.EventSystem<TouchInputModule>();
+        var canvas = UIScene.Canvas();
         var clicks = 0;
-        var a = UiScene.ButtonAt(canvas.Transform, 100, 100, "a");
+        var a = UIScene.ButtonAt(canvas.Transform, 100, 100, "a");
         a.AddListener(() => clicks++);
-        UiScene.ButtonAt(canvas.Transform, 100, 200, "b");
+        UIScene.ButtonAt(canvas.Transform, 100, 200, "b");
         ui.RunFrames(1);
         es.SetSelection(a.SceneObject);
         ui.Tap(Key.Down);
         ui.Tap(Key.Enter);
         Assert.Equal(("a", 0), (es.SelectedObject?.Name, clicks));
-        ui.Click(UiScene.Centre(a));
+        ui.Click(UIScene.Centre(a));
         Assert.Equal(1, clicks);
     }
 

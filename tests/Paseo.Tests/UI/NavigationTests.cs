@@ -12,13 +12,13 @@ public sealed class NavigationTests : IDisposable
     public NavigationTests()
     {
         ui = new HeadlessHost(rt, 1f / 64);
-        es = UiScene.EventSystem();
-        var canvas = UiScene.Canvas();
+        es = UIScene.EventSystem();
+        var canvas = UIScene.Canvas();
         // Columns 300 apart, rows 100 apart: a neighbour straight ahead is always farther than
         // a diagonal one would be if distance alone decided.
         for (var r = 0; r < 3; r++)
         {
-            for (var c = 0; c < 3; c++) grid[r, c] = UiScene.ButtonAt(canvas.Transform, 100 + 300 * c, 100 + 100 * r, $"b{r}{c}");
+            for (var c = 0; c < 3; c++) grid[r, c] = UIScene.ButtonAt(canvas.Transform, 100 + 300 * c, 100 + 100 * r, $"b{r}{c}");
         }
         ui.RunFrames(1); // lay out
     }
@@ -109,9 +109,9 @@ public sealed class NavigationTests : IDisposable
     public void AHeldDirectionRepeatsAfterADelayOnRealTime(int framesHeld, int moves)
     {
         rt.Time.TimeScale = 0f;
-        var canvas = UiScene.Canvas(sortOrder: 1, name: "List");
+        var canvas = UIScene.Canvas(sortOrder: 1, name: "List");
         var list = new Button[8];
-        for (var i = 0; i < list.Length; i++) list[i] = UiScene.ButtonAt(canvas.Transform, 1000, 20 + 80 * i, $"item{i}");
+        for (var i = 0; i < list.Length; i++) list[i] = UIScene.ButtonAt(canvas.Transform, 1000, 20 + 80 * i, $"item{i}");
         ui.RunFrames(1);
         es.SetSelection(list[0].SceneObject);
         ui.Hold(Key.Down);

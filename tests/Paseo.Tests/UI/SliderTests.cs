@@ -13,8 +13,8 @@ public sealed class SliderTests : IDisposable
     public SliderTests()
     {
         ui = new HeadlessHost(rt, 1f / 64);
-        es = UiScene.EventSystem();
-        var canvas = UiScene.Canvas();
+        es = UIScene.EventSystem();
+        var canvas = UIScene.Canvas();
         slider = UIControls.Slider(canvas.Transform, -80, 20, 0);
         ((RectTransform)slider.Transform).At(0, 0, 400, 30, 100, 100);
         slider.AddListener(changes.Add);
@@ -41,7 +41,7 @@ public sealed class SliderTests : IDisposable
     public void LeftAndRightStepTheValueUpAndDownNavigate()
     {
         var canvas = rt.Get<UISystem>().Canvases[0];
-        var below = UiScene.ButtonAt(canvas.Transform, 200, 300, "below");
+        var below = UIScene.ButtonAt(canvas.Transform, 200, 300, "below");
         ui.RunFrames(1);
         es.SetSelection(slider.SceneObject);
         ui.Tap(Key.Right);

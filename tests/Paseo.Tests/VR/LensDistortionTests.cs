@@ -6,14 +6,14 @@ namespace Paseo.Tests.VR;
 public sealed class LensDistortionTests
 {
     // One eye of a 1280×720 window: its lens circle has a radius of 320 pixels.
-    private static readonly LensDistortion Lens = new(VrDevice.Cardboard, 640, 720);
+    private static readonly LensDistortion Lens = new(VRDevice.Cardboard, 640, 720);
 
     [Fact]
     public void TheCardboardViewerIsDescribedAsItsMakerSays()
     {
-        var d = VrSubsystem.Find("CardBoard")!;
+        var d = VRSubsystem.Find("CardBoard")!;
         Assert.Equal((0.060f, 0.042f, 40f, 0.441f, 0.156f), (d.LensSeparation, d.ScreenToLens, d.HalfFieldOfView, d.K1, d.K2));
-        Assert.Null(VrSubsystem.Find("daydream"));
+        Assert.Null(VRSubsystem.Find("daydream"));
     }
 
     /// <summary>A grid of screen pixels, every 40 across the eye: inside the lens each reads the

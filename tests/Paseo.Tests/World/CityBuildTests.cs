@@ -182,7 +182,7 @@ public sealed class CityBuildTests : IDisposable
         Assert.All(city.NightLights, l => Assert.True(l.Enabled));
         Assert.True(city.Materials.WindowsLit.Emission.R > 0.5f);
         Assert.Equal(Color.Black, city.Materials.WindowsDark.Emission);
-        Assert.All(city.Flares, f => Assert.Contains(f, rt.Get<Graphics>().Flares));
+        Assert.All(city.Flares, f => Assert.Contains(f, rt.Get<RenderLists>().Flares));
         Assert.Equal(1, flaresOn);
 
         sky.SetTimeOfDay(12f);
@@ -203,6 +203,6 @@ public sealed class CityBuildTests : IDisposable
             Assert.Equal(LightKind.Point, l.Light.Kind);
             Assert.Same(l.Flare, l.Head.GetComponent<LensFlare>());
         }
-        Assert.Empty(rt.Get<Graphics>().Flares);
+        Assert.Empty(rt.Get<RenderLists>().Flares);
     }
 }

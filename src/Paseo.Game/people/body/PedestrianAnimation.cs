@@ -1,5 +1,7 @@
 using Paseo.Platform;
 
+namespace Paseo.Game.People.Body;
+
 /// <summary>
 /// The animation controller of a pedestrian: "CanMove" switches between standing ("Idle") and
 /// moving ("Move"), and in "Move" the float "Horizontal" (the speed band, metres a second) mixes

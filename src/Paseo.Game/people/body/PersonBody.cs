@@ -2,6 +2,8 @@ using System.Numerics;
 using Paseo.Game.People.Body;
 using Paseo.Platform;
 
+namespace Paseo.Game.People.Body;
+
 /// <summary>
 /// The body of a pedestrian: a generated person (shape, skin, hair, clothes for the season and
 /// the weather) drawn with the rest of the crowd, standing, stepping round, walking,
@@ -70,11 +72,11 @@ public sealed class PersonBody : Component
 
     private BodyParts Parts => parts ??= BodyParts.Make(Seed, Female, Dress);
 
-    protected override void OnEnabled() => person = Runtime.Current.Get<Crowd>().Add(this, Parts);
+    protected override void OnEnabled() => person = Runtime.Current.Get<CrowdBodies>().Add(this, Parts);
 
     protected override void OnDisabled()
     {
-        if (person is not null) Runtime.Current.Get<Crowd>().Remove(person);
+        if (person is not null) Runtime.Current.Get<CrowdBodies>().Remove(person);
         person = null;
     }
 }
