@@ -20,7 +20,7 @@ public sealed partial class NavCrowd
         var g = rt.Get<GizmoSystem>();
         if (!g.Enabled) return;
         var lift = new Vector3(0f, 0.06f, 0f);
-        var eye = rt.Get<Graphics>().MainCamera is { } cam ? cam.Transform.Position : Vector3.Zero;
+        var eye = rt.Get<RenderLists>().MainCamera is { } cam ? cam.Transform.Position : Vector3.Zero;
         var range = GizmoMeshRange * GizmoMeshRange;
         for (var i = 0; i < mesh.PolygonCount; i++)
         {

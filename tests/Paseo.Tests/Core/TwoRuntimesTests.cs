@@ -42,13 +42,13 @@ public sealed class TwoRuntimesTests
         lamp.SetActive(true);
         renderer.Enabled = false;
         renderer.Enabled = true;
-        Assert.Contains(renderer, mine.Get<Graphics>().Renderers);
-        Assert.Empty(other.Get<Graphics>().Renderers);
+        Assert.Contains(renderer, mine.Get<RenderLists>().Renderers);
+        Assert.Empty(other.Get<RenderLists>().Renderers);
 
         // A control added now takes its own runtime's palette and joins its own navigation.
         var slider = lamp.AddComponent<Slider>();
-        Assert.NotEqual(other.Get<UiPalette>().SliderFill, mine.Get<UiPalette>().SliderFill);
-        Assert.Equal(mine.Get<UiPalette>().SliderFill, slider.FillColor);
+        Assert.NotEqual(other.Get<UIPalette>().SliderFill, mine.Get<UIPalette>().SliderFill);
+        Assert.Equal(mine.Get<UIPalette>().SliderFill, slider.FillColor);
         Assert.Contains(slider, mine.Get<EventSystemRunner>().Selectables);
 
         // A routine started and a destruction asked for now wait for the frames of the object's runtime.
