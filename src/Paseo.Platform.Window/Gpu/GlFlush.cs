@@ -1,32 +1,18 @@
-using System.Runtime.InteropServices;
-
 namespace Paseo.Platform.Window;
 
 /// <summary>
 /// Hands the driver what has been drawn so far without waiting for it. A software rasteriser
 /// collects a whole frame's triangles before its threads paint any of them; handing them over
 /// in parts lets the painting of one part overlap the sending of the next. Without the GL
-/// library under that name, this does nothing (the frame is only slower).
+/// library, this does nothing (the frame is only slower).
 /// </summary>
-internal static partial class GlFlush
+internal static class GlFlush
 {
-    private static bool unavailable;
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static partial void NativeFlush();
-
     /// <summary>Sends raylib's pending batch and everything before it on to the rasteriser.</summary>
     public static void Now()
     {
-        if (unavailable) return;
+        if (!GlDirect.Available) return;
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        try
-        {
-            NativeFlush();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            unavailable = true;
-        }
+        GlDirect.Flush();
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Paseo.Platform.Window;
@@ -7,9 +6,9 @@ namespace Paseo.Platform.Window;
 /// Turns a depth texture into one the shader samples with a comparison (a shadow sampler): each
 /// fetch compares the reference depth against the texels and, filtered linearly, blends the
 /// four comparisons around the point, which is a 2x2 filter of shadow for the price of one fetch.
-/// raylib has no call for the texture's comparison mode, so it is set on GL directly.
+/// raylib has no call for the texture's comparison mode, so it is set on GL directly (`GlDirect`).
 /// </summary>
-internal static partial class ShadowCompare
+internal static class ShadowCompare
 {
     private const int Texture2D = 0x0DE1;
     private const int MinFilter = 0x2801;
@@ -21,32 +20,22 @@ internal static partial class ShadowCompare
     private const int CompareRefToTexture = 0x884E;
     private const int LessOrEqual = 0x0203;
 
-    private static bool unavailable;
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static partial void TexParameter(int target, int name, int value);
 
     /// <summary>Makes <paramref name="depthTexture"/> compare as it is sampled (lit where the
     /// reference is at most the stored depth), filtered linearly or not. False when GL's own call
     /// could not be reached: the texture is then as it was.</summary>
     public static bool Apply(uint depthTexture, bool linear)
     {
-        if (unavailable || depthTexture == 0) return false;
+        if (!GlDirect.Available || depthTexture == 0) return false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableTexture(depthTexture);
         try
         {
             var filter = linear ? Linear : Nearest;
-            TexParameter(Texture2D, CompareMode, CompareRefToTexture);
-            TexParameter(Texture2D, CompareFunc, LessOrEqual);
-            TexParameter(Texture2D, MinFilter, filter);
-            TexParameter(Texture2D, MagFilter, filter);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            unavailable = true;
-            return false;
+            return GlDirect.TexParameter(Texture2D, CompareMode, CompareRefToTexture)
+                && GlDirect.TexParameter(Texture2D, CompareFunc, LessOrEqual)
+                && GlDirect.TexParameter(Texture2D, MinFilter, filter)
+                && GlDirect.TexParameter(Texture2D, MagFilter, filter);
         }
         finally
         {
