@@ -152,10 +152,10 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         var fxaa = full && quality.AntiAliasing ? this.fxaa ??= new FxaaShader() : null;
-        var smooth = fxaa is { IsValid: true };
-        if (smooth) fxaa!.Begin(w, h);
-        Raylib.DrawTexturePro(offscreen.Color, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (smooth) Raylib.EndShaderMode();
+        var source = new Rectangle(0, 0, w, -h);
+        var target = new Rectangle(0, 0, width, height);
+        if (fxaa is { IsValid: true }) fxaa.Apply(offscreen.Color, source, target);
+        else Raylib.DrawTexturePro(offscreen.Color, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.EnableColorBlend();
         // The copy is painted while the UI is still being sent.
         GlFlush.Now();

@@ -24,10 +24,14 @@ internal sealed class FxaaShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Half way into the depth range: in front of the edges' marks, behind the rest.
+            gl_Position.z = 0.0;
         }
         """;
 
-    private const string FragmentCode = """
+    /// <summary>The centre and its four diagonal neighbours' brightness, and whether they make
+    /// an edge; the same in both passes.</summary>
+    private const string EdgeCode = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -56,7 +60,17 @@ internal sealed class FxaaShader : IDisposable
             float lm = luma(m);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.0312, hi * 0.125))
+            bool edge = hi - lo >= max(0.0312, hi * 0.125);
+        """;
+
+    private const string MarkCode = EdgeCode + """
+            finalColor = vec4(m, 1.0);
+            gl_FragDepth = edge ? 1.0 : 0.0;
+        }
+        """;
+
+    private const string FragmentCode = EdgeCode + """
+            if (!edge)
             {
                 finalColor = vec4(m, 1.0);
                 return;
@@ -73,26 +87,58 @@ internal sealed class FxaaShader : IDisposable
         """;
 
     private readonly int locTexel;
+    private readonly Shader mark;
 
     public FxaaShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
         locTexel = Raylib.GetShaderLocation(Shader, "texel");
+        mark = Raylib.LoadShaderFromMemory(VertexCode, MarkCode);
     }
 
+    /// <summary>The blending program, which on its own filters the whole image.</summary>
     public Shader Shader { get; }
 
     public bool IsValid => ShaderProgram.Compiled(Shader);
 
-    /// <summary>Begins drawing through the filter, for an image of this many pixels.</summary>
-    public void Begin(int width, int height)
+    /// <summary>Copies <paramref name="image"/> (its <paramref name="source"/> part) to the
+    /// window's <paramref name="target"/> through the filter.</summary>
+    public void Apply(Texture2D image, Rectangle source, Rectangle target)
     {
-        Raylib.SetShaderValue(Shader, locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, locTexel, new Vector2(1f / MathF.Abs(source.Width), 1f / MathF.Abs(source.Height)), ShaderUniformDataType.Vec2);
+        if (ShaderProgram.Compiled(mark))
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            if (GlDirect.DepthFunc(GlDirect.Always))
+            {
+                Raylib.BeginShaderMode(mark);
+                Draw(image, source, target);
+                Raylib.EndShaderMode();
+                GlDirect.DepthFunc(GlDirect.Less);
+                Rlgl.DisableDepthMask();
+                Raylib.BeginShaderMode(Shader);
+                Draw(image, source, target);
+                Raylib.EndShaderMode();
+                GlDirect.DepthFunc(GlDirect.LessOrEqual);
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableDepthTest();
+                return;
+            }
+            Rlgl.DisableDepthTest();
+        }
         Raylib.BeginShaderMode(Shader);
+        Draw(image, source, target);
+        Raylib.EndShaderMode();
     }
+
+    private static void Draw(Texture2D image, Rectangle source, Rectangle target) =>
+        Raylib.DrawTexturePro(image, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
 
     public void Dispose()
     {
         if (IsValid) Raylib.UnloadShader(Shader);
+        if (ShaderProgram.Compiled(mark)) Raylib.UnloadShader(mark);
     }
 }
