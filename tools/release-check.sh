@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays the release archives as a player would get them, each unpacked in a folder of its own:
-# the Linux build in a window (a timedemo of the menu with a screenshot), then the Windows build
-# under Wine in a fresh prefix: a headless boot to the language screen and the same window
+# the Linux build in a window (a timedemo of the menu at noon, with the sun's shadows, and a
+# screenshot), then the Windows build under Wine in a fresh prefix: a headless boot to the language screen and the same window
 # timedemo, whose frame must not be blank and must match the Linux one (RMSE at most 0.02).
 #
 #   tools/release-check.sh [DIST]     DIST: where tools/publish.sh left the archives (dist/)
@@ -58,7 +58,9 @@ mkdir -p "$work/linux"
 tar -C "$work/linux" -xzf "$linux"
 game="$work/linux/Paseo-$version-linux-x64/Paseo"
 [ "$(timeout 60 "$game" --version)" = "Paseo $version" ] || fail "the Linux build's --version is not 'Paseo $version'"
-DISPLAY="$display" timeout 300 "$game" --data-dir "$work/linux-data" --timedemo menu --timedemo-frames 60 \
+# At noon with soft shadows, whatever the hour of the run: the sun's shadow map is drawn and read.
+sunlit=(--hour 12 --shadows soft)
+DISPLAY="$display" timeout 300 "$game" --data-dir "$work/linux-data" --timedemo menu --timedemo-frames 60 "${sunlit[@]}" \
   --screenshot "$check/menu-linux.png" > "$check/linux.log" 2>&1 || fail "the Linux window timedemo failed: $(tail -5 "$check/linux.log")"
 not_blank "$check/menu-linux.png"
 grep -a "timedemo menu:" "$check/linux.log" | tail -1
@@ -82,12 +84,15 @@ PASEO_TEST_CRASH=thread DISPLAY="$display" timeout 300 wine "$exe" --headless --
 [ "$status" = 70 ] || fail "a crash under Wine ended with status $status, not 70"
 ls "$work/win-crash"/crash-*.txt >/dev/null 2>&1 || fail "a crash under Wine left no report"
 echo "   a crash: status 70 and $(basename "$work/win-crash"/crash-*.txt)"
-DISPLAY="$display" timeout 300 wine "$exe" --data-dir "$(winpath "$work/win-data2")" --timedemo menu --timedemo-frames 60 \
+DISPLAY="$display" timeout 300 wine "$exe" --data-dir "$(winpath "$work/win-data2")" --timedemo menu --timedemo-frames 60 "${sunlit[@]}" \
   --screenshot "$(winpath "$check/menu-windows.png")" > "$check/windows.log" 2>&1 \
   || fail "the window timedemo under Wine failed: $(grep -a 'error' "$check/windows.log" | tail -5)"
 [ -f "$check/menu-windows.png" ] || fail "the window timedemo under Wine wrote no screenshot"
 not_blank "$check/menu-windows.png"
 grep -a "timedemo menu:" "$check/windows.log" | tail -1
+if grep -aq "casts no shadows" "$check/linux.log" "$check/windows.log"; then
+  fail "a build could not draw the sun's shadows: $(grep -ah "casts no shadows" "$check/linux.log" "$check/windows.log" | head -1)"
+fi
 rmse="$( (compare -metric RMSE "$check/menu-linux.png" "$check/menu-windows.png" null: 2>&1 || true) | sed -n 's/.*(\(.*\)).*/\1/p')"
 awk -v r="$rmse" 'BEGIN { exit !(r <= 0.02) }' || fail "the Windows frame differs from the Linux one: RMSE $rmse (at most 0.02)"
 echo "   the frames match: RMSE $rmse"
