@@ -106,8 +106,10 @@ public sealed class WindowHost : GameHost
     {
         if (timeDemo is not null)
         {
-            // The route alone moves the game, with no frame cap: the player's devices are not read.
+            // The route alone moves the game, with no frame cap: the player's devices are not read,
+            // but the UI is laid out for the window's size, as in play.
             if (appliedFrameRate != 0) Raylib.SetTargetFPS(appliedFrameRate = 0);
+            input.ScreenSize = new System.Numerics.Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             timeDemo.BeforeStep(Runtime);
             return;
         }
