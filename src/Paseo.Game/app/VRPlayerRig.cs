@@ -44,11 +44,11 @@ internal static class VRPlayerRig
         eye.AddComponent<VRHead>();
 
         var controller = new AnimatorController();
-        controller.AddParameter(StridePace.Parameter, AnimatorParameterKind.Float, 1f);
+        controller.AddParameter(VRStridePace.Parameter, AnimatorParameterKind.Float, 1f);
         controller.AddState("Stride", StridePeriod, loop: true, onUpdate: (a, t) =>
         {
             // "Horizontal" says walking; "Pace" how much of a walk the ground really saw.
-            var swing = MathF.Sin(t * 2f * MathF.PI) * StrideSwing * Math.Clamp(a.GetFloat("Horizontal"), -1f, 1f) * a.GetFloat(StridePace.Parameter);
+            var swing = MathF.Sin(t * 2f * MathF.PI) * StrideSwing * Math.Clamp(a.GetFloat("Horizontal"), -1f, 1f) * a.GetFloat(VRStridePace.Parameter);
             legs[0].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * MathF.PI / 180f);
             legs[1].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * MathF.PI / 180f);
         });
@@ -86,7 +86,7 @@ internal static class VRPlayerRig
             h.label = hint;
             h.shadow = hintShadow;
         });
-        root.AddComponent<StridePace>(p =>
+        root.AddComponent<VRStridePace>(p =>
         {
             p.animator = animator;
             p.walk = walk;

@@ -10,7 +10,7 @@ namespace Paseo.Game;
 /// full walk as "Pace" (the legs' swing) and as its speed (their rate), so a player who barely
 /// moves, or walks into a wall, stands instead of striding on the spot.
 /// </summary>
-public sealed class StridePace : Component
+public sealed class VRStridePace : Component
 {
     public const string Parameter = "Pace";
 
