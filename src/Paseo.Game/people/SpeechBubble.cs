@@ -50,6 +50,10 @@ public sealed class SpeechBubble : Component
     /// bubble from the last to come near, or from the one it stands over now.</summary>
     public const float ClearlyNearer = 10f;
 
+    /// <summary>Degrees added to the place in view of someone beyond talking distance when
+    /// choosing whom to name: more than any two in view can differ.</summary>
+    private const float FarPenalty = 90f;
+
     /// <summary>The last pedestrian to come near, set by the player's proximity volume.</summary>
     public NPCController? Latest;
 
@@ -187,8 +191,9 @@ public sealed class SpeechBubble : Component
         return MathF.Atan2(new Vector2(local.X, local.Y).Length(), local.Z) * 180f / MathF.PI;
     }
 
-    /// <summary>Whom the bubble names this frame: of the people near, the last to come near while
-    /// they are in view and none is <see cref="ClearlyNearer"/> the middle; the one it named before
+    /// <summary>Whom the bubble names this frame: of the people near (those within talking
+    /// distance first), the last to come near while they are in view and none is
+    /// <see cref="ClearlyNearer"/> the middle; the one it named before
     /// on the same terms; otherwise the one in view nearest the middle; with nobody near in view,
     /// the last to come near (and the bubble stays hidden).</summary>
     private NPCController? Choose(Vector3 eye, Quaternion turn, float halfView)
@@ -209,6 +214,8 @@ public sealed class SpeechBubble : Component
             var headHeight = npc.SceneObject.GetComponent<PersonBody>() is { } b ? b.Height : Pedestrian.Height;
             var local = Vector3.Transform(npc.Transform.Position + new Vector3(0f, headHeight - 0.12f, 0f) - eye, toCamera);
             if (ViewAngle(local, halfView) is not { } angle) continue;
+            // Someone too far to talk to is passed over for anyone within talking distance.
+            if (local.LengthSquared() > TalkingDistance * TalkingDistance) angle += FarPenalty;
             if (ReferenceEquals(npc, Latest)) latestAngle = angle;
             if (ReferenceEquals(npc, Speaker)) currentAngle = angle;
             if (angle < bestAngle)
