@@ -29,7 +29,7 @@ public sealed class Player : Component
         if (label is null || npc is null) return;
         label.Text = NameMarkup(npc.npcname);
         // The bubble stands at the head of the one it names.
-        if (PanelConversation.GetComponent<SpeechBubble>() is { } bubble) bubble.Speaker = npc;
+        if (PanelConversation.GetComponent<SpeechBubble>() is { } bubble) bubble.Latest = npc;
         PeopleMet.NameShown(npc);
     }
 

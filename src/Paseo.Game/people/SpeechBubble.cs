@@ -7,8 +7,11 @@ namespace Paseo.Game.People;
 
 /// <summary>
 /// Places the conversation panel in the world at the head of the person it names and turns it to
-/// the camera in use, late in each frame. It is shown only while that person is in front of the
-/// camera, within the view's sides and not behind a wall or a tree (a ray from the head to the
+/// the camera in use, late in each frame. Of the people near the player it names the one the
+/// camera faces: the last to come near while they are in view and no other is clearly nearer the
+/// middle of it, otherwise the one nearest the middle, so a passer-by at the side does not take the
+/// name of the person the player is looking at. It is shown only while that person is in front of
+/// the camera, within the view's sides and not behind a wall or a tree (a ray from the head to the
 /// camera, a few times a second); a speaker out of sight takes the bubble with them at once, and it
 /// fades in again when they are back in sight. Its size grows with the distance, so it reads the
 /// same at arm's length as across the street, and it never leaves the top or the bottom of the
@@ -43,8 +46,22 @@ public sealed class SpeechBubble : Component
     /// <summary>Degrees kept clear between the bubble and the top or the bottom of the view.</summary>
     private const float ViewMargin = 3f;
 
-    /// <summary>The pedestrian whose name the bubble holds: the last to come near.</summary>
-    public NPCController? Speaker;
+    /// <summary>Degrees nearer the middle of the view another person near must be to take the
+    /// bubble from the last to come near, or from the one it stands over now.</summary>
+    public const float ClearlyNearer = 10f;
+
+    /// <summary>Degrees added to the place in view of someone beyond talking distance when
+    /// choosing whom to name: more than any two in view can differ.</summary>
+    private const float FarPenalty = 90f;
+
+    /// <summary>The last pedestrian to come near, set by the player's proximity volume.</summary>
+    public NPCController? Latest;
+
+    /// <summary>The pedestrians inside the player's proximity volume, kept by it.</summary>
+    public readonly List<NPCController> Nearby = [];
+
+    /// <summary>The pedestrian the bubble stands over and names, chosen each frame.</summary>
+    public NPCController? Speaker { get; private set; }
 
     /// <summary>Scales the bubble (larger for a viewer's lenses).</summary>
     public float Size = 1f;
@@ -92,23 +109,24 @@ public sealed class SpeechBubble : Component
 
     protected override void LateInFrame()
     {
-        var speaker = Speaker;
+        var camera = Camera.Main;
+        var speaker = Speaker = camera is null ? Latest : Choose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView * 0.5f);
         if (speaker is null || !speaker.SceneObject.ActiveInHierarchy)
         {
             Apply(0f);
             return;
         }
-        if (!ReferenceEquals(speaker, known) || (NameSource is not null && !ReferenceEquals(NameSource.Text, mirrored))) Meet(speaker);
-        var camera = Camera.Main;
+        if (!ReferenceEquals(speaker, known) || !ReferenceEquals(speaker.npcname, mirrored)) Meet(speaker);
         if (camera is null)
         {
             Apply(0f);
             return;
         }
-
         var eye = camera.Transform;
         var eyePosition = eye.Position;
         var turn = eye.Rotation;
+        var halfView = camera.FieldOfView * 0.5f;
+
         var feet = speaker.Transform.Position;
         var top = feet + new Vector3(0f, height, 0f);
         Head = top - new Vector3(0f, 0.12f, 0f);
@@ -116,8 +134,7 @@ public sealed class SpeechBubble : Component
         Distance = Vector3.Distance(Head, eyePosition);
 
         // Out in front and within the sides of the view, or not at all.
-        var halfView = camera.FieldOfView * 0.5f;
-        var inFront = local.Z > 0.2f && MathF.Atan2(MathF.Abs(local.X), local.Z) * 180f / MathF.PI < halfView * 1.2f;
+        var inFront = ViewAngle(local, halfView) is not null;
         sinceSight += Time.DeltaTime;
         if (inFront && sinceSight >= SightInterval)
         {
@@ -164,6 +181,54 @@ public sealed class SpeechBubble : Component
         Apply(Appear * sight * (1f - far));
     }
 
+    /// <summary>How far from the middle of the view a point is (camera's frame), in degrees, or
+    /// null when it is behind the camera or beyond the view's sides.</summary>
+    private static float? ViewAngle(Vector3 local, float halfView)
+    {
+        if (local.Z <= 0.2f) return null;
+        var side = MathF.Atan2(MathF.Abs(local.X), local.Z) * 180f / MathF.PI;
+        if (side >= halfView * 1.2f) return null;
+        return MathF.Atan2(new Vector2(local.X, local.Y).Length(), local.Z) * 180f / MathF.PI;
+    }
+
+    /// <summary>Whom the bubble names this frame: of the people near (those within talking
+    /// distance first), the last to come near while they are in view and none is
+    /// <see cref="ClearlyNearer"/> the middle; the one it named before
+    /// on the same terms; otherwise the one in view nearest the middle; with nobody near in view,
+    /// the last to come near (and the bubble stays hidden).</summary>
+    private NPCController? Choose(Vector3 eye, Quaternion turn, float halfView)
+    {
+        var toCamera = Quaternion.Conjugate(turn);
+        NPCController? best = null;
+        var bestAngle = float.MaxValue;
+        float? latestAngle = null, currentAngle = null;
+        for (var i = Nearby.Count - 1; i >= 0; i--)
+        {
+            var npc = Nearby[i];
+            if (npc.IsDestroyed)
+            {
+                Nearby.RemoveAt(i);
+                continue;
+            }
+            if (!npc.SceneObject.ActiveInHierarchy) continue;
+            var headHeight = npc.SceneObject.GetComponent<PersonBody>() is { } b ? b.Height : Pedestrian.Height;
+            var local = Vector3.Transform(npc.Transform.Position + new Vector3(0f, headHeight - 0.12f, 0f) - eye, toCamera);
+            if (ViewAngle(local, halfView) is not { } angle) continue;
+            // Someone too far to talk to is passed over for anyone within talking distance.
+            if (local.LengthSquared() > TalkingDistance * TalkingDistance) angle += FarPenalty;
+            if (ReferenceEquals(npc, Latest)) latestAngle = angle;
+            if (ReferenceEquals(npc, Speaker)) currentAngle = angle;
+            if (angle < bestAngle)
+            {
+                bestAngle = angle;
+                best = npc;
+            }
+        }
+        if (latestAngle is { } l && l < bestAngle + ClearlyNearer) return Latest;
+        if (currentAngle is { } c && c < bestAngle + ClearlyNearer) return Speaker;
+        return best ?? Latest;
+    }
+
     /// <summary>A wall or a tree between the head and the camera: a ray from the head, stopping
     /// short of the player's own body; people are looked through.</summary>
     private static bool IsBlocked(Vector3 head, Vector3 eye)
@@ -175,7 +240,7 @@ public sealed class SpeechBubble : Component
         return Physics.Raycast(head, to / length, reach, SightMask);
     }
 
-    /// <summary>A new speaker, or a new name: the name without its markup, and their greeting.</summary>
+    /// <summary>A new speaker, or a new name (the language changed): their name and greeting.</summary>
     private void Meet(NPCController speaker)
     {
         if (!ReferenceEquals(speaker, known))
@@ -186,8 +251,8 @@ public sealed class SpeechBubble : Component
             sinceSight = float.PositiveInfinity;
             sight = 0f;
         }
-        mirrored = NameSource?.Text;
-        if (NameText is not null) NameText.Text = RichText.Strip(mirrored).Trim();
+        mirrored = speaker.npcname;
+        if (NameText is not null) NameText.Text = mirrored;
         if (GreetingText is not null)
         {
             sky ??= SceneObject.FindFirstObjectOfType<SkyManager>();

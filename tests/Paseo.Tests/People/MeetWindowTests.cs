@@ -18,7 +18,8 @@ public sealed class MeetWindowTests
         using var data = new TempDir();
         File.WriteAllText(data.File("preferences.json"), """{"lang":{"string":"english"},"lang_set":{"int":1}}""");
         var shot = data.File("meet.png");
-        var (code, output) = session.RunGame($"--data-dir \"{data.Path}\" --timedemo {route} --timedemo-frames 150 --screenshot \"{shot}\"", TimeSpan.FromMinutes(3));
+        // Long enough for the people around to gather and pass by, as they do when a player stays.
+        var (code, output) = session.RunGame($"--data-dir \"{data.Path}\" --timedemo {route} --timedemo-frames 600 --screenshot \"{shot}\"", TimeSpan.FromMinutes(3));
         Assert.True(code == 0, output);
         Assert.Matches($@"(?m)^timedemo {route}: median ", output);
         var met = Regex.Match(output, @"Met (\S+)");

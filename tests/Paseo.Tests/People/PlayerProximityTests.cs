@@ -272,6 +272,31 @@ public sealed class PlayerProximityTests : IDisposable
         Assert.True(bubble.Alpha > 0.99f);
     }
 
+    /// <summary>The bubble names the person the player faces: a passer-by who comes near at the
+    /// side of the view, behind the player, or further than talking distance, does not take it
+    /// from them; the last to come near takes it when they stand as much in front.</summary>
+    [Theory]
+    [InlineData(1.5f, 2.5f, false)] // at the side, still in view
+    [InlineData(0f, -2.5f, false)] // behind
+    [InlineData(-2.5f, 0.3f, false)] // beside, out of view
+    [InlineData(0.1f, 4.3f, false)] // in line behind them, too far to talk to
+    [InlineData(0.3f, 2.6f, true)] // as much in front
+    public void TheBubbleNamesThePersonThePlayerFaces(float x, float z, bool passerTakesIt)
+    {
+        var (_, bubble, _) = PlayerWithBubble();
+        var faced = scene.Pedestrian(new Vector3(-0.3f, 0, 3), gender: Gender.Boy, id: 7);
+        var passer = scene.Pedestrian(new Vector3(40, 0, 0), gender: Gender.Girl, id: 1);
+        scene.Frames(20);
+        Assert.Same(faced, bubble.Speaker);
+        passer.Transform.Position = new Vector3(x, 0, z);
+        scene.Frames(30);
+        Assert.Contains(passer, bubble.Nearby);
+        Assert.Same(passer, bubble.Latest);
+        Assert.Same(passerTakesIt ? passer : faced, bubble.Speaker);
+        Assert.Equal(passerTakesIt ? "Emma" : "Thomas", bubble.NameText!.Text);
+        Assert.True(bubble.Alpha > 0.99f, $"alpha {bubble.Alpha}");
+    }
+
     /// <summary>Once the name is shown, a frame of the meeting (the bubble placed, turned, looked
     /// past for walls, the speaker turning, "Hide" asked) allocates nothing.</summary>
     [Fact]
