@@ -184,7 +184,8 @@ public sealed class SpeechBubble : Component
             sight = 0f;
         }
         mirrored = NameSource?.Text;
-        if (NameText is not null) NameText.Text = RichText.Strip(mirrored).Trim();
+        // The speaker's own name tag is already known without its markup.
+        if (NameText is not null) NameText.Text = ReferenceEquals(mirrored, speaker.NameMarkup) ? speaker.PlainName : RichText.Strip(mirrored).Trim();
         if (GreetingText is not null)
         {
             sky ??= SceneObject.FindFirstObjectOfType<SkyManager>();
