@@ -27,7 +27,7 @@ public sealed class ConversationOpener : Component
         if (other.SceneObject.Tag != "NPC" || PanelConversation is null || PanelConversation.ActiveSelf) return;
         if (other.SceneObject.GetComponent<NPCController>() is not { } npc) return;
         PanelConversation.SetActive(true);
-        if (PanelConversation.GetComponentInChildren<Label>() is { } label) label.Text = Player.NameMarkup(npc.npcname);
+        if (PanelConversation.GetComponentInChildren<Label>() is { } label) label.Text = npc.NameMarkup;
         if (PanelConversation.GetComponent<SpeechBubble>() is { } bubble) bubble.Latest = npc;
     }
 

@@ -34,6 +34,38 @@ public sealed class NPCController : Component
     /// <summary>The language key of the name, known once the pedestrian has started.</summary>
     internal string nameKey = "";
 
+    // The name as the conversation panel writes it, and as its bubble shows it, made once for
+    // each name rather than at every meeting.
+    private string? markedName, nameMarkup, plainName;
+
+    /// <summary>The name as the conversation panel writes it (<see cref="Player.NameMarkup"/>).</summary>
+    internal string NameMarkup
+    {
+        get
+        {
+            MarkName();
+            return nameMarkup!;
+        }
+    }
+
+    /// <summary>The text of <see cref="NameMarkup"/> without its tags and blanks.</summary>
+    internal string PlainName
+    {
+        get
+        {
+            MarkName();
+            return plainName!;
+        }
+    }
+
+    private void MarkName()
+    {
+        if (nameMarkup is not null && ReferenceEquals(markedName, npcname)) return;
+        markedName = npcname;
+        nameMarkup = Player.NameMarkup(npcname);
+        plainName = RichText.Strip(nameMarkup).Trim();
+    }
+
     /// <summary>The tag of the player's collider.</summary>
     public const string players = "Player";
 
@@ -119,6 +151,7 @@ public sealed class NPCController : Component
     {
         nameKey = PeopleMet.NameKey(gener, idnpc);
         npcname = LanguageManager.GetText(nameKey);
+        MarkName();
         character = GetComponent<CharacterMover>();
         Animator = GetComponent<Animator>();
         agent = GetComponentInChildren<NavAgent>(includeInactive: true);

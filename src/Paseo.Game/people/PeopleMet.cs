@@ -75,6 +75,9 @@ public sealed class PeopleMet
     {
         city.Clear();
         foreach (var k in keys) city.Add(k);
+        // Room for everyone in the city, so meeting them grows nothing in play.
+        met.EnsureCapacity(city.Count);
+        order.EnsureCapacity(city.Count);
         version++;
     }
 

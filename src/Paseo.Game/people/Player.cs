@@ -27,13 +27,14 @@ public sealed class Player : Component
         var npc = other.SceneObject.GetComponent<NPCController>();
         // Only an active panel has a label to find.
         if (label is null || npc is null) return;
-        label.Text = NameMarkup(npc.npcname);
+        label.Text = npc.NameMarkup;
         // The bubble stands at the head of the one it names.
         if (PanelConversation.GetComponent<SpeechBubble>() is { } bubble) bubble.Latest = npc;
         PeopleMet.NameShown(npc);
     }
 
-    /// <summary>The name in bold, followed by one blank.</summary>
+    /// <summary>The name in bold, followed by one blank. Each pedestrian keeps theirs
+    /// (<see cref="NPCController.NameMarkup"/>), so a meeting makes no new text.</summary>
     internal static string NameMarkup(string name) => "<b>" + name + "</b> ";
 
     protected override void OnTriggerStayed(Collider other)

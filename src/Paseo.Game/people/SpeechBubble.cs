@@ -58,7 +58,7 @@ public sealed class SpeechBubble : Component
     public NPCController? Latest;
 
     /// <summary>The pedestrians inside the player's proximity volume, kept by it.</summary>
-    public readonly List<NPCController> Nearby = [];
+    public readonly List<NPCController> Nearby = new(16);
 
     /// <summary>The pedestrian the bubble stands over and names, chosen each frame.</summary>
     public NPCController? Speaker { get; private set; }
@@ -252,7 +252,7 @@ public sealed class SpeechBubble : Component
             sight = 0f;
         }
         mirrored = speaker.npcname;
-        if (NameText is not null) NameText.Text = mirrored;
+        if (NameText is not null) NameText.Text = speaker.PlainName;
         if (GreetingText is not null)
         {
             sky ??= SceneObject.FindFirstObjectOfType<SkyManager>();

@@ -11,7 +11,6 @@ internal sealed unsafe partial class TextRenderer
     private const float ItalicSlant = 0.2f;
 
     private readonly Dictionary<RichLayoutKey, RichLayout> richLayouts = new();
-    private readonly List<RichLayoutKey> staleRich = new();
 
     /// <summary>Draws a rich label inside a rectangle (pixels); <paramref name="size"/> is the
     /// label's own font size in pixels.</summary>
@@ -142,9 +141,7 @@ internal sealed unsafe partial class TextRenderer
     {
         foreach (var (key, layout) in richLayouts)
         {
-            if (frame - layout.LastUsedFrame > KeepFrames) staleRich.Add(key);
+            if (frame - layout.LastUsedFrame > KeepFrames) richLayouts.Remove(key);
         }
-        foreach (var key in staleRich) richLayouts.Remove(key);
-        staleRich.Clear();
     }
 }

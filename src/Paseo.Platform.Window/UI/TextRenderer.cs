@@ -6,7 +6,8 @@ namespace Paseo.Platform.Window;
 /// <summary>
 /// Measures and draws text with the game's two faces. Sizes are ems in pixels, as type is sized
 /// everywhere. Layouts are kept between frames by text, face and wrapping width, so a steady
-/// screen lays nothing out and allocates nothing.
+/// screen lays nothing out and allocates nothing; those nobody drew for a while are kept aside
+/// for new texts (a name coming up over a person) to be laid out in.
 /// </summary>
 internal sealed partial class TextRenderer : IDisposable
 {
@@ -17,8 +18,11 @@ internal sealed partial class TextRenderer : IDisposable
     /// <summary>Frames a layout may go unused before it is dropped.</summary>
     private const int KeepFrames = 300;
 
+    /// <summary>Layouts kept aside for new texts, at most.</summary>
+    private const int SpareLayouts = 32;
+
     private readonly Dictionary<LayoutKey, TextLayout> layouts = new();
-    private readonly List<LayoutKey> stale = new();
+    private readonly Stack<TextLayout> spare = NewSpares();
     private readonly GlyphSet glyphs = new();
     private FontFace? regular;
     private FontFace? bold;
@@ -27,6 +31,14 @@ internal sealed partial class TextRenderer : IDisposable
     private long frame;
 
     public bool HasFonts => regular is not null;
+
+    // A few ready from the start: the first names met need not wait for layouts to go stale.
+    private static Stack<TextLayout> NewSpares()
+    {
+        var spares = new Stack<TextLayout>(SpareLayouts);
+        for (var i = 0; i < 8; i++) spares.Push(new TextLayout());
+        return spares;
+    }
 
     /// <summary>Goes up each time new faces come in: text drawn before looks different after.</summary>
     public int FacesVersion { get; private set; }
@@ -146,12 +158,13 @@ internal sealed partial class TextRenderer : IDisposable
 
     private void DropStale()
     {
+        // Removing while going through the dictionary is allowed, and keeps no list of keys.
         foreach (var (key, layout) in layouts)
         {
-            if (frame - layout.LastUsedFrame > KeepFrames) stale.Add(key);
+            if (frame - layout.LastUsedFrame <= KeepFrames) continue;
+            layouts.Remove(key);
+            if (spare.Count < SpareLayouts) spare.Push(layout);
         }
-        foreach (var key in stale) layouts.Remove(key);
-        stale.Clear();
         DropStaleRich();
     }
 
@@ -254,7 +267,7 @@ internal sealed partial class TextRenderer : IDisposable
         var key = new LayoutKey(text, wantBold, wrapEms);
         if (!layouts.TryGetValue(key, out var layout))
         {
-            layout = new TextLayout();
+            if (!spare.TryPop(out layout)) layout = new TextLayout();
             layout.Build(text, face, wrapEms);
             layouts[key] = layout;
         }

@@ -14,11 +14,14 @@ internal sealed class TriggerTracker(Runtime runtime, DynamicTree tree)
 {
     private enum Kind { Entered, Stayed, Left }
 
-    private List<TriggerPair> current = new();
-    private List<TriggerPair> previous = new();
-    private HashSet<long> currentKeys = new();
-    private HashSet<long> previousKeys = new();
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    // Room for a crowd's pairs from the start: a busier moment than any before must not grow them in play.
+    private const int Room = 64;
+
+    private List<TriggerPair> current = new(Room);
+    private List<TriggerPair> previous = new(Room);
+    private HashSet<long> currentKeys = new(Room);
+    private HashSet<long> previousKeys = new(Room);
+    private readonly List<IDynamicTreeProxy> candidates = new(Room);
     private readonly List<Component> receivers = new();
 
     public void Step(List<Collider> moving, bool stillTriggers)

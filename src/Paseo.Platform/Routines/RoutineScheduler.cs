@@ -7,7 +7,9 @@ namespace Paseo.Platform;
 internal sealed class RoutineScheduler
 {
     private readonly Runtime runtime;
-    private readonly List<Routine> running = new();
+    // Room for a routine on each of a usual crowd's people at once, so their changes of place
+    // grow nothing in play.
+    private readonly List<Routine> running = new(256);
     private int walking;
     private bool needsSweep;
 

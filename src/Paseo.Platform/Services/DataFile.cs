@@ -54,26 +54,26 @@ public static class DataFile
             offset = -1;
         }
         if (offset < 0) return null;
-        var buffer = new byte[256];
+        Span<byte> buffer = stackalloc byte[256];
         try
         {
             var result = OperatingSystem.IsMacOS() && RuntimeInformation.ProcessArchitecture == Architecture.X64
-                ? StatInode64(path, buffer)
-                : Stat(path, buffer);
+                ? StatInode64(path, ref buffer[0])
+                : Stat(path, ref buffer[0]);
             if (result != 0) return null; // nothing there, or not ours to see
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             return null;
         }
-        return OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(buffer, offset) : BitConverter.ToInt32(buffer, offset);
+        return OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(buffer[offset..]) : BitConverter.ToInt32(buffer[offset..]);
     }
 
 #pragma warning disable SYSLIB1054, CA5392, CA2101
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
-    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte buffer);
 
     [DllImport("libc", EntryPoint = "stat$INODE64", SetLastError = true)]
-    private static extern int StatInode64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+    private static extern int StatInode64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte buffer);
 #pragma warning restore SYSLIB1054, CA5392, CA2101
 }

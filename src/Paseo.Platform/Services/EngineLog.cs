@@ -14,7 +14,9 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 /// <summary>
 /// The engine log: informational, warning and error lines, to standard output, to a log file in the
 /// data directory, and to any listener (tests keep what was logged). The first line of a log file
-/// carries the date; the last <see cref="RecentCapacity"/> lines are kept for a crash report.
+/// carries the date; the last <see cref="RecentCapacity"/> lines are kept for a crash report. A
+/// line is put together in one buffer kept for the purpose, and the kept lines are made into text
+/// only when a crash report asks for them, so logging a fixed text allocates nothing.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -22,7 +24,10 @@ public sealed class EngineLog : IDisposable
     public const int RecentCapacity = 200;
 
     private readonly List<LogEntry> kept = new();
-    private readonly string[] recent = new string[RecentCapacity];
+    private readonly record struct Recent(DateTime Time, LogLevel Level, string Text);
+
+    private readonly Recent[] recent = new Recent[RecentCapacity];
+    private char[] line = new char[256];
     private int recentCount;
     private int recentNext;
     private StreamWriter? file;
@@ -78,7 +83,11 @@ public sealed class EngineLog : IDisposable
         {
             var lines = new string[recentCount];
             var start = (recentNext - recentCount + RecentCapacity) % RecentCapacity;
-            for (var i = 0; i < recentCount; i++) lines[i] = recent[(start + i) % RecentCapacity];
+            for (var i = 0; i < recentCount; i++)
+            {
+                var r = recent[(start + i) % RecentCapacity];
+                lines[i] = new string(Line(r.Time, r.Level, r.Text, withDate: false));
+            }
             return lines;
         }
     }
@@ -102,31 +111,49 @@ public sealed class EngineLog : IDisposable
         {
             if (Keep) kept.Add(entry);
             var now = DateTime.Now;
-            var line = $"{now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} {LevelName(level)} {text}";
-            recent[recentNext] = line;
+            recent[recentNext] = new Recent(now, level, text);
             recentNext = (recentNext + 1) % RecentCapacity;
             if (recentCount < RecentCapacity) recentCount++;
             if (ToConsole)
             {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
+                var plain = Line(now, level, text, withDate: false);
+                if (level == LogLevel.Info) Console.Out.WriteLine(plain);
+                else Console.Error.WriteLine(plain);
             }
             try
             {
-                if (file is not null && !fileHasLines)
+                if (file is not null)
                 {
                     // The first line says which day the times below belong to.
-                    file.WriteLine($"{now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)} {line}");
+                    file.WriteLine(Line(now, level, text, withDate: !fileHasLines));
                     fileHasLines = true;
-                }
-                else
-                {
-                    file?.WriteLine(line);
                 }
             }
             catch (IOException) { file = null; }
         }
         Written?.Invoke(entry);
+    }
+
+    /// <summary>"HH:mm:ss.fff level text", after the day when asked, in the line buffer (under the gate).</summary>
+    private ReadOnlySpan<char> Line(DateTime time, LogLevel level, string text, bool withDate)
+    {
+        var length = "yyyy-MM-dd HH:mm:ss.fff error ".Length + text.Length;
+        if (line.Length < length) line = new char[Math.Max(length, line.Length * 2)];
+        var n = 0;
+        if (withDate)
+        {
+            time.TryFormat(line, out n, "yyyy-MM-dd", CultureInfo.InvariantCulture);
+            line[n++] = ' ';
+        }
+        time.TryFormat(line.AsSpan(n), out var written, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        n += written;
+        line[n++] = ' ';
+        var name = LevelName(level);
+        name.CopyTo(line.AsSpan(n));
+        n += name.Length;
+        line[n++] = ' ';
+        text.CopyTo(line.AsSpan(n));
+        return line.AsSpan(0, n + text.Length);
     }
 
     private static string LevelName(LogLevel level) => level switch

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -8,7 +9,8 @@ namespace Paseo.Platform;
 /// The preferences store: small typed values by key, kept in <c>preferences.json</c> in the data
 /// directory. Every change is written at once, atomically. A file that cannot be read is set aside
 /// under a new name, logged, and the store starts empty. A store that may not write still reads
-/// its file: the values change in memory only.
+/// its file: the values change in memory only. A save writes into a buffer kept for the next one
+/// (a change in play, a new person met, leaves no garbage but the file's handle).
 /// </summary>
 public sealed class Preferences
 {
@@ -20,6 +22,9 @@ public sealed class Preferences
 
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly string? path;
+    private readonly string? temporary;
+    private readonly ArrayBufferWriter<byte> saved = new(1024);
+    private readonly Utf8JsonWriter? writer;
     private readonly EngineLog log;
     private readonly bool writable;
     private bool saveFailureLogged;
@@ -31,7 +36,12 @@ public sealed class Preferences
         this.path = path;
         this.log = log;
         this.writable = writable;
-        if (path is not null) Load(path);
+        if (path is not null)
+        {
+            temporary = AtomicFile.TemporaryFor(path);
+            writer = new Utf8JsonWriter(saved, new JsonWriterOptions { Indented = true });
+            Load(path);
+        }
     }
 
     public string? FilePath => path;
@@ -126,7 +136,7 @@ public sealed class Preferences
         if (path is null || !writable) return;
         try
         {
-            AtomicFile.WriteAllBytes(path, Serialize());
+            AtomicFile.WriteAllBytes(path, temporary!, Serialize());
             saveFailureLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -137,25 +147,25 @@ public sealed class Preferences
         }
     }
 
-    private byte[] Serialize()
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        saved.ResetWrittenCount();
+        var w = writer!;
+        w.Reset(saved);
+        w.WriteStartObject();
+        foreach (var (key, v) in values)
         {
-            w.WriteStartObject();
-            foreach (var (key, v) in values)
+            w.WriteStartObject(key);
+            switch (v.Kind)
             {
-                w.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case Kind.String: w.WriteString("string", v.S); break;
-                    case Kind.Int: w.WriteNumber("int", v.I); break;
-                    default: w.WriteNumber("float", v.F); break;
-                }
-                w.WriteEndObject();
+                case Kind.String: w.WriteString("string", v.S); break;
+                case Kind.Int: w.WriteNumber("int", v.I); break;
+                default: w.WriteNumber("float", v.F); break;
             }
             w.WriteEndObject();
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        return saved.WrittenSpan;
     }
 }

@@ -31,6 +31,27 @@ public sealed class PreferencesTests
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
+    /// <summary>A change in play (a person met) writes the whole file again, atomically, leaving
+    /// nothing behind but the file's handle; what is written is what a new store reads back.</summary>
+    [Fact]
+    public void ASaveAllocatesOnlyTheFilesHandle()
+    {
+        using var dir = new TempDir();
+        var log = new EngineLog { ToConsole = false };
+        var prefs = new Preferences(dir.File(Preferences.FileName), log);
+        var values = Enumerable.Range(0, 60).Select(i => "girl" + i).ToArray();
+        prefs.SetInt("lang_set", 1);
+        for (var i = 0; i < 10; i++) prefs.SetString("people_met", values[i]);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 10; i < values.Length; i++) prefs.SetString("people_met", values[i]);
+        var perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / (values.Length - 10);
+        Assert.InRange(perSave, 1, 96);
+        var again = new Preferences(dir.File(Preferences.FileName), log);
+        Assert.Equal(values[^1], again.GetString("people_met"));
+        Assert.Equal(1, again.GetInt("lang_set"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
     [Theory]
     [InlineData("{ this is not json")]
     [InlineData("[1, 2, 3]")]
