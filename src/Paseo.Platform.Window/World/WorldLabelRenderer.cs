@@ -8,7 +8,8 @@ namespace Paseo.Platform.Window;
 /// labels, on the plane of each label's object. The text runs along the object's right and up its
 /// up, read by someone looking along its forward; from behind it is not drawn. Labels have no
 /// registry of their own, so the loaded scenes are searched for them now and then, inactive
-/// objects included.
+/// objects included. Each label keeps one layout of its own, laid out again in place when its
+/// text changes, so a bubble naming one person after another allocates nothing.
 /// </summary>
 internal sealed class WorldLabelRenderer
 {
@@ -18,7 +19,18 @@ internal sealed class WorldLabelRenderer
     private readonly Runtime runtime;
     private readonly TextRenderer text;
     private readonly List<WorldLabel> found = new();
+    private readonly Dictionary<WorldLabel, Kept> kept = new(ReferenceEqualityComparer.Instance);
     private long frame;
+
+    /// <summary>A label's layout and what it was laid out for.</summary>
+    private sealed class Kept
+    {
+        public readonly TextLayout Layout = new();
+        public string? Text;
+        public bool Bold;
+        public float WrapEms;
+        public int Faces = -1;
+    }
 
     public WorldLabelRenderer(Runtime runtime, TextRenderer text)
     {
@@ -59,7 +71,7 @@ internal sealed class WorldLabelRenderer
         // FontSize is the height of a line; layouts are in ems.
         var em = label.FontSize / MathF.Max(face.LinePerEm, 1e-3f);
         var wrapEms = label.Width > 0f ? MathF.Round(label.Width / em * 256f) / 256f : float.PositiveInfinity;
-        var layout = text.Layout(label.Text, label.Bold, face, wrapEms);
+        var layout = LayoutOf(label, face, wrapEms);
         var width = label.Width > 0f ? label.Width : layout.Width * em;
         var height = TextRenderer.BlockHeight(face, layout) * em;
 
@@ -119,6 +131,20 @@ internal sealed class WorldLabelRenderer
         }
     }
 
+    private TextLayout LayoutOf(WorldLabel label, FontFace face, float wrapEms)
+    {
+        if (!kept.TryGetValue(label, out var k)) kept[label] = k = new Kept();
+        if (!ReferenceEquals(k.Text, label.Text) || k.Bold != label.Bold || k.WrapEms != wrapEms || k.Faces != text.FacesVersion)
+        {
+            k.Layout.Build(label.Text, face, wrapEms);
+            k.Text = label.Text;
+            k.Bold = label.Bold;
+            k.WrapEms = wrapEms;
+            k.Faces = text.FacesVersion;
+        }
+        return k.Layout;
+    }
+
     private static void Corner(Vector3 origin, Vector3 right, Vector3 up, float x, float y, float u, float v)
     {
         var p = WorldFrame.Point(origin + right * x + up * y);
@@ -129,6 +155,10 @@ internal sealed class WorldLabelRenderer
     private void Rescan()
     {
         found.Clear();
+        foreach (var label in kept.Keys)
+        {
+            if (label.IsDestroyed) kept.Remove(label);
+        }
         var scenes = runtime.Scenes.Loaded;
         for (var s = 0; s < scenes.Count; s++)
         {
