@@ -95,6 +95,20 @@ public sealed class CrowdTests : IDisposable
         Assert.False(a.PathPending);
         Assert.True(a.RemainingDistance > 20f);
 
+        // One put away while it waits its turn gets its way once it is back.
+        var first = Agent(new Vector3(-100.5f, 0.15f, -98f));
+        var away = Agent(new Vector3(-100.5f, 0.15f, -97f));
+        first.SetDestination(new Vector3(100f, 0.15f, 100f));
+        away.SetDestination(new Vector3(-100.5f, 0.15f, -70f));
+        rt.Step(Dt);
+        Assert.True(away.PathPending);
+        away.SceneObject.SetActive(false);
+        rt.Frames(3);
+        Assert.False(away.HasPath);
+        away.SceneObject.SetActive(true);
+        rt.Frames(2);
+        Assert.True(away.HasPath && !away.PathPending);
+
         // One that cannot move is held; sent somewhere else far away, it starts afresh, so
         // whoever gives a held walker up for another place does not give the new one up at once.
         var held = Agent(new Vector3(-100.5f, 0.15f, -90f), speed: 0f);
