@@ -11,16 +11,20 @@ namespace Paseo.Tests;
 /// given is written into the preferences beforehand as a player's earlier choice. The weather is
 /// pinned clear unless the options say otherwise, so the calendar never changes the crowd.
 /// Frames are the host's (<see cref="Host"/>): run, press, hold and click through it.
+/// Games that run side by side on threads of their own share the language table, which the
+/// caller then resets once before and after them all (<c>sharedLanguage</c>).
 /// </summary>
 internal sealed class GameUnderTest : IDisposable
 {
     private readonly bool ownsData;
+    private readonly bool sharedLanguage;
 
-    private GameUnderTest(HeadlessHost host, TempDir data, bool ownsData)
+    private GameUnderTest(HeadlessHost host, TempDir data, bool ownsData, bool sharedLanguage)
     {
         Host = host;
         Data = data;
         this.ownsData = ownsData;
+        this.sharedLanguage = sharedLanguage;
     }
 
     public HeadlessHost Host { get; }
@@ -41,8 +45,10 @@ internal sealed class GameUnderTest : IDisposable
     /// <param name="data">A data folder the test prepared and keeps; none: a fresh one, removed at the end.</param>
     /// <param name="options">Further host options (hour, weather, size…).</param>
     /// <param name="device">A look at the device before boot (its language, its gyroscope).</param>
+    /// <param name="sharedLanguage">Other games run beside this one: the language table is left as
+    /// it is at boot and at the end.</param>
     public static GameUnderTest Booted(string? language = "english", DateOnly? date = null, IReadOnlyDictionary<string, string>? prefs = null,
-        TempDir? data = null, Action<HostOptions>? options = null, Action<DeviceInfo>? device = null)
+        TempDir? data = null, Action<HostOptions>? options = null, Action<DeviceInfo>? device = null, bool sharedLanguage = false)
     {
         var folder = data ?? new TempDir();
         var file = folder.File("preferences.json");
@@ -58,23 +64,24 @@ internal sealed class GameUnderTest : IDisposable
             File.WriteAllText(file, "{" + string.Join(",", entries.Select(e => $"\"{e.Key}\":{e.Value}")) + "}");
         }
         // Each boot is a new process as far as the game's own statics go.
-        LanguageManager.ResetForNewProcess();
+        if (!sharedLanguage) LanguageManager.ResetForNewProcess();
         var o = new HostOptions { Headless = true, DataDir = folder.Path, LogToConsole = false, Date = date, Weather = WeatherKind.Clear };
         options?.Invoke(o);
         var host = new HeadlessHost(new PaseoGame(), o);
         host.Runtime.Log.Keep = true;
         device?.Invoke(host.Runtime.Device);
         host.Boot();
-        return new GameUnderTest(host, folder, ownsData: data is null);
+        return new GameUnderTest(host, folder, ownsData: data is null, sharedLanguage);
     }
 
     /// <summary>The game in its main scene's menu: loaded straight after boot and
     /// <paramref name="settleFrames"/> frames run, or, <paramref name="throughLogo"/>, played from
     /// the logo until the menu is the active scene and then those frames.</summary>
     public static GameUnderTest InMenu(string language = "english", DateOnly? date = null, IReadOnlyDictionary<string, string>? prefs = null,
-        TempDir? data = null, Action<HostOptions>? options = null, Action<DeviceInfo>? device = null, bool throughLogo = false, int settleFrames = 3)
+        TempDir? data = null, Action<HostOptions>? options = null, Action<DeviceInfo>? device = null, bool throughLogo = false, int settleFrames = 3,
+        bool sharedLanguage = false)
     {
-        var game = Booted(language, date, prefs, data, options, device);
+        var game = Booted(language, date, prefs, data, options, device, sharedLanguage);
         try
         {
             if (throughLogo)
@@ -116,7 +123,7 @@ internal sealed class GameUnderTest : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        LanguageManager.ResetForNewProcess();
+        if (!sharedLanguage) LanguageManager.ResetForNewProcess();
         if (ownsData) Data.Dispose();
     }
 }

@@ -64,9 +64,8 @@ public sealed class CommandLineTests
         var o = CommandLine.Parse(args.Split(' ')).Options;
         Assert.Equal(kind, o.Weather);
         // The host hands the pin to the runtime it makes, and the sky reads it from there.
-        using var data = new TempDir();
-        using var host = new HeadlessHost(new Paseo.Game.PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Weather = o.Weather });
-        Assert.Equal(kind, host.Runtime.Get<Weather>().Pinned);
+        using var game = GameUnderTest.Booted(options: h => h.Weather = o.Weather);
+        Assert.Equal(kind, game.Rt.Get<Weather>().Pinned);
     }
 
     [Theory]

@@ -67,15 +67,20 @@ public sealed class CrowdTests : IDisposable
 
         // Set every frame, as the pedestrians do: one search, not one a frame, even as the
         // target creeps along.
+        // Nudged sideways now and then by something else (a pedestrian's own mover does it),
+        // it still keeps its way.
         var searches = crowd.Searches;
         for (var i = 0; i < 120; i++)
         {
             target.Z += 0.01f;
             a.SetDestination(target);
+            if (i % 10 == 5) a.Transform.Position += new Vector3(i % 20 == 5 ? 0.02f : -0.02f, 0f, 0f);
             rt.Step(Dt);
             Assert.True(a.RemainingDistance > 3f);
         }
         Assert.Equal(searches + 1, crowd.Searches);
+        // The end of the way was dragged along with the target.
+        Assert.Equal(target.Z, a.Destination.Z, 0.02f);
 
         // A far move asks again: meanwhile the old way and its distance stay.
         crowd.SearchBudget = 0;
@@ -89,6 +94,30 @@ public sealed class CrowdTests : IDisposable
         rt.Frames(3);
         Assert.False(a.PathPending);
         Assert.True(a.RemainingDistance > 20f);
+
+        // One put away while it waits its turn gets its way once it is back.
+        var first = Agent(new Vector3(-100.5f, 0.15f, -98f));
+        var away = Agent(new Vector3(-100.5f, 0.15f, -97f));
+        first.SetDestination(new Vector3(100f, 0.15f, 100f));
+        away.SetDestination(new Vector3(-100.5f, 0.15f, -70f));
+        rt.Step(Dt);
+        Assert.True(away.PathPending);
+        away.SceneObject.SetActive(false);
+        rt.Frames(3);
+        Assert.False(away.HasPath);
+        away.SceneObject.SetActive(true);
+        rt.Frames(2);
+        Assert.True(away.HasPath && !away.PathPending);
+
+        // One that cannot move is held; sent somewhere else far away, it starts afresh, so
+        // whoever gives a held walker up for another place does not give the new one up at once.
+        var held = Agent(new Vector3(-100.5f, 0.15f, -90f), speed: 0f);
+        held.SetDestination(new Vector3(-100.5f, 0.15f, -60f));
+        rt.Frames(60 * 3);
+        Assert.True(held.Stalled > 2f, $"{held.Stalled}");
+        held.SetDestination(new Vector3(-100.5f, 0.15f, -80f));
+        rt.Step(Dt);
+        Assert.True(held.Stalled < 0.1f, $"{held.Stalled}");
     }
 
     [Fact]
@@ -247,6 +276,7 @@ public sealed class CrowdTests : IDisposable
         var first = new List<Vector3[]>();
         WalkAll(CrossingCrowd(3), 60 * 60, first);
         foreach (var a in crowd.Agents.ToList()) rt.DestroyNow(a.SceneObject);
+        Assert.Equal(0, crowd.AgentCount);
         var second = new List<Vector3[]>();
         WalkAll(CrossingCrowd(3), 60 * 60, second);
         Assert.Equal(first.Count, second.Count);
@@ -280,8 +310,24 @@ public sealed class CrowdTests : IDisposable
         Assert.True(Vector3.Distance(standing.Transform.Position, Plaza(0f, -3f)) < 0.6f);
 
         // A player put 50 m away (a respawn) did not run there: walkers see no speed to dodge.
+        var body = player.GetComponent<NavObstacle>()!;
         player.Transform.Position = Plaza(6f, 50f);
         rt.Step(Dt);
-        Assert.Equal(Vector3.Zero, player.GetComponent<NavObstacle>()!.Velocity);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        // A walking player is seen walking, so walkers keep out of the way ahead of them.
+        for (var f = 0; f < 3; f++)
+        {
+            player.Transform.Position += new Vector3(1.5f * Dt, 0f, 0f);
+            rt.Step(Dt);
+        }
+        Assert.Equal(1.5f, body.Velocity.X, 0.01f);
+        // Back after a while away (play left and started again), a step from where it was last
+        // seen: it did not walk there.
+        body.Enabled = false;
+        rt.Step(Dt);
+        player.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        body.Enabled = true;
+        rt.Step(Dt);
+        Assert.Equal(Vector3.Zero, body.Velocity);
     }
 }

@@ -2,24 +2,19 @@ using Paseo.Platform;
 
 namespace Paseo.Tests.Navigation;
 
-public sealed class MenuSceneNavigationTests : IDisposable
+public sealed class MenuSceneNavigationTests
 {
-    private readonly Runtime rt = TestRuntime.Create();
-
-    public void Dispose() => rt.Dispose();
-
     [Fact]
     public void TheMenuSceneGivesTheCrowdTheCityAndBothPlayersAreWalkedRound()
     {
-        rt.Scenes.Register(MenuScene.Name, MenuScene.Build);
-        rt.Scenes.LoadNow(MenuScene.Name);
-        var crowd = rt.Get<NavCrowd>();
+        using var game = GameUnderTest.InMenu(date: new DateOnly(2026, 6, 15), settleFrames: 0);
+        var crowd = game.Rt.Get<NavCrowd>();
         Assert.NotNull(crowd.Mesh);
         Assert.Equal(1, crowd.Mesh!.ComponentCount);
         // The normal player (with the controller) and the VR set-up, inactive until VR play.
-        var normal = SceneObject.FindFirstObjectOfType<Ambulo.FPSController>(includeInactive: true)!;
+        var normal = game.Find<Ambulo.FPSController>();
         Assert.NotNull(normal.GetComponent<NavObstacle>());
-        var flow = SceneObject.FindFirstObjectOfType<GameState>(includeInactive: true)!;
+        var flow = game.Find<GameState>();
         Assert.NotNull(flow.Player.GetComponent<NavObstacle>());
     }
 }

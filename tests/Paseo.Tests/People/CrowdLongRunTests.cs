@@ -88,20 +88,16 @@ public sealed class CrowdLongRunTests(CrowdLongRunTests.Table table, ITestOutput
     private static Run Simulate(DateOnly date, int fps, int count)
     {
         var wall = Stopwatch.StartNew();
-        using var data = new TempDir();
-        HeadlessHost host;
+        GameUnderTest game;
         List<NPCController> people;
         lock (Table.BootLock)
         {
-            host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = date, Weather = WeatherKind.Clear, HeadlessFrameTime = 1f / fps });
-            host.Boot();
-            Prefs.SetInt("lang_set", 1);
-            host.Runtime.Get<GameOptions>().PopulationCount = count;
-            host.Runtime.Scenes.LoadNow("Menu");
-            people = host.Runtime.Scenes.AllRoots().First(o => o.Name == "People").GetComponentsInChildren<NPCController>();
-            host.RunSeconds(1);
+            game = GameUnderTest.InMenu(date: date, options: o => { o.HeadlessFrameTime = 1f / fps; o.People = count; }, settleFrames: 0, sharedLanguage: true);
+            people = game.Rt.Scenes.AllRoots().First(o => o.Name == "People").GetComponentsInChildren<NPCController>();
+            game.Host.RunSeconds(1);
         }
-        using var _ = host;
+        using var _ = game;
+        var host = game.Host;
         var mesh = host.Runtime.Get<NavCrowd>().Mesh!;
         var world = host.Runtime.Get<PhysicsWorld>();
 

@@ -8,18 +8,12 @@ namespace Paseo.Tests.People;
 /// a choice on the settings page brings the city's crowd to it before play starts.</summary>
 public sealed class CrowdSizeTests
 {
-    private static (HeadlessHost host, TempDir data) Boot(int? stored, string[]? args = null)
+    private static GameUnderTest Boot(int? stored, string[]? args = null)
     {
-        var data = new TempDir();
-        var crowd = stored is { } v ? ",\"" + CrowdPreferences.Key + "\":{\"int\":" + v + "}" : "";
-        File.WriteAllText(data.File("preferences.json"), "{\"lang\":{\"string\":\"english\"},\"lang_set\":{\"int\":1}" + crowd + "}");
-        LanguageManager.ResetForNewProcess();
+        var prefs = new Dictionary<string, string>();
+        if (stored is { } v) prefs[CrowdPreferences.Key] = "{\"int\":" + v + "}";
         var people = args is null ? null : CommandLine.Parse(args).Options.People;
-        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, Date = new DateOnly(2026, 6, 15), Weather = WeatherKind.Clear, People = people });
-        host.Boot();
-        host.Runtime.Scenes.LoadNow("Menu");
-        host.RunFrames(2);
-        return (host, data);
+        return GameUnderTest.InMenu(date: new DateOnly(2026, 6, 15), prefs: prefs, options: o => o.People = people, settleFrames: 2);
     }
 
     private static List<NPCController> People(Runtime rt) =>
@@ -33,14 +27,9 @@ public sealed class CrowdSizeTests
     [InlineData(7, 160)] // an unknown value is the usual crowd
     public void TheStoredChoiceIsTheCrowdTheCityIsBuiltWith(int? stored, int expected)
     {
-        var (host, data) = Boot(stored);
-        using (data)
-        using (host)
-        {
-            Assert.Equal(expected, host.Runtime.Get<GameOptions>().PopulationCount);
-            Assert.Equal(expected, People(host.Runtime).Count);
-            LanguageManager.ResetForNewProcess();
-        }
+        using var game = Boot(stored);
+        Assert.Equal(expected, game.Rt.Get<GameOptions>().PopulationCount);
+        Assert.Equal(expected, People(game.Rt).Count);
     }
 
     /// <summary>The command line's crowd is this run's only: the stored choice is left as it was.</summary>
@@ -49,24 +38,18 @@ public sealed class CrowdSizeTests
     [InlineData("few", 2, 60)]
     public void TheCommandLinesCrowdIsThisRunsOnly(string flag, int stored, int expected)
     {
-        var (host, data) = Boot(stored, ["--people", flag]);
-        using (data)
-        using (host)
-        {
-            Assert.Equal(expected, People(host.Runtime).Count);
-            Assert.Equal(stored, host.Runtime.Preferences.GetInt(CrowdPreferences.Key, -1));
-            LanguageManager.ResetForNewProcess();
-        }
+        using var game = Boot(stored, ["--people", flag]);
+        Assert.Equal(expected, People(game.Rt).Count);
+        Assert.Equal(stored, game.Rt.Preferences.GetInt(CrowdPreferences.Key, -1));
     }
 
     [Fact]
     public void AChoiceOnTheSettingsPageBringsTheCrowdToItAndPlayStartsWithIt()
     {
-        var (host, data) = Boot(null);
-        using (data)
-        using (host)
+        using (var game = Boot(null))
         {
-            var rt = host.Runtime;
+            var host = game.Host;
+            var rt = game.Rt;
             var flow = rt.Scenes.FindFirstOfType<GameState>(true)!;
             flow.Options();
             host.RunFrames(30);
@@ -97,7 +80,6 @@ public sealed class CrowdSizeTests
             host.RunSeconds(3);
             Assert.Equal(60, People(rt).Count);
             Assert.Contains(People(rt), p => p.GetComponent<NavAgent>()!.Velocity.Length() > 0.3f);
-            LanguageManager.ResetForNewProcess();
         }
     }
 

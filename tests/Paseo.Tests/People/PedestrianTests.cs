@@ -143,6 +143,33 @@ public sealed class PedestrianTests : IDisposable
         Vector3 a = new(0, 0, 0), b = new(0, 0, 8);
         var npc = scene.Pedestrian(a, [a, b], timeWait: 0.5f, speed: 2f);
         npc.CurrentTarget = npc.PlacesPatrol[0].Transform;
+        scene.Frames(10);
+        Assert.False(npc.Animator!.GetBool("CanMove")); // it stands while it waits
+        scene.Frames(60 * 2);
+        Assert.Same(npc.PlacesPatrol[1].Transform, npc.CurrentTarget);
+    }
+
+    /// <summary>Held where it cannot move on (others in the way), a pedestrian a couple of steps
+    /// short of its place waits where it stands and then goes on; one held far from it gives the
+    /// place up for another.</summary>
+    [Theory]
+    [InlineData(1.3f, true)]
+    [InlineData(6f, false)]
+    public void AHeldPedestrianWaitsWhereItStandsNearItsPlaceAndGivesAFarOneUp(float short_, bool waits)
+    {
+        Vector3 a = new(0, 0, 10), b = new(0, 0, -10);
+        var npc = scene.Pedestrian(Vector3.Zero, [a, b], timeWait: 1f, speed: 2f);
+        npc.CurrentTarget = npc.PlacesPatrol[0].Transform;
+        var agent = npc.GetComponent<NavAgent>()!;
+        for (var i = 0; i < 60 * 10 && !(agent.HasPath && agent.RemainingDistance - agent.StoppingDistance < short_); i++) scene.Frames(1);
+        agent.Speed = 0f;
+        scene.Frames(30);
+        var held = npc.Transform.Position;
+        scene.Frames(60 * 2); // held for two and a half seconds
+        Assert.Same(npc.PlacesPatrol[0].Transform, npc.CurrentTarget);
+        Assert.Equal(!waits, npc.Animator!.GetBool("CanMove")); // one who waits stands
+        var to = waits ? held : a;
+        Assert.True(Vector2.Distance(new(agent.Destination.X, agent.Destination.Z), new(to.X, to.Z)) < 0.3f, $"walks to {agent.Destination}, held at {held}");
         scene.Frames(60 * 2);
         Assert.Same(npc.PlacesPatrol[1].Transform, npc.CurrentTarget);
     }
@@ -207,8 +234,12 @@ public sealed class PedestrianTests : IDisposable
         Assert.Same(player.Transform.GetChild(0).SceneObject, npc.PlayerGame);
         Assert.Contains("Player dentro", scene.Rt.Lines());
         var stoppedAt = npc.Transform.Position;
+        var facing = npc.Transform.Rotation;
         scene.Frames(60);
         Assert.Equal(stoppedAt, npc.Transform.Position);
+        // Not one who turns to the player: it neither turns nor greets.
+        Assert.Equal(facing, npc.Transform.Rotation);
+        Assert.Equal(0f, npc.GetComponent<PersonBody>()!.GreetWeight);
 
         player.Transform.Position = new Vector3(30, 0, 0);
         scene.Frames(2);
@@ -258,6 +289,7 @@ public sealed class PedestrianTests : IDisposable
         var early = Angle(npc.Transform.Forward, player.Transform.Position - npc.Transform.Position);
         Assert.Equal(MathF.Pow(1f - 5f / 60f, 6), early / start, 0.01f);
         scene.Frames(54);
+        Assert.True(npc.GetComponent<PersonBody>()!.GreetWeight > 0f); // and greets as it turns
         var left = Angle(npc.Transform.Forward, player.Transform.Position - npc.Transform.Position);
         Assert.True(left < 0.01f * start, $"{left}° of {start}° left");
         Assert.True(Vector3.Distance(Vector3.UnitY, npc.Transform.Up) < 1e-4f);

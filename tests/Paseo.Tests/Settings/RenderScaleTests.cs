@@ -9,15 +9,11 @@ namespace Paseo.Tests.Settings;
 /// on the command line is drawn at the level's own scale.</summary>
 public sealed class RenderScaleTests
 {
-    private static (HeadlessHost host, TempDir data) Boot(int? stored, int? pinnedLevel = null)
+    private static GameUnderTest Boot(int? stored, int? pinnedLevel = null)
     {
-        var data = new TempDir();
-        var scale = stored is { } v ? ",\"" + RenderScalePreferences.Key + "\":{\"int\":" + v + "}" : "";
-        File.WriteAllText(data.File("preferences.json"), "{\"lang\":{\"string\":\"english\"},\"lang_set\":{\"int\":1}" + scale + "}");
-        LanguageManager.ResetForNewProcess();
-        var host = new HeadlessHost(new PaseoGame(), new HostOptions { Headless = true, DataDir = data.Path, LogToConsole = false, QualityOverride = pinnedLevel, Date = new DateOnly(2026, 6, 15), Weather = WeatherKind.Clear });
-        host.Boot();
-        return (host, data);
+        var prefs = new Dictionary<string, string>();
+        if (stored is { } v) prefs[RenderScalePreferences.Key] = "{\"int\":" + v + "}";
+        return GameUnderTest.Booted(date: new DateOnly(2026, 6, 15), prefs: prefs, options: o => o.QualityOverride = pinnedLevel);
     }
 
     private static float WorldScale(Runtime rt)
@@ -36,25 +32,17 @@ public sealed class RenderScaleTests
     [InlineData(70, 1, 0.85f)] // Medium's own, not the player's on top
     public void TheStoredScaleIsTheWorldsFromTheStart(int? stored, int? pinnedLevel, float expected)
     {
-        var (host, data) = Boot(stored, pinnedLevel);
-        using (data)
-        using (host)
-        {
-            Assert.Equal(expected, WorldScale(host.Runtime), 3);
-            LanguageManager.ResetForNewProcess();
-        }
+        using var game = Boot(stored, pinnedLevel);
+        Assert.Equal(expected, WorldScale(game.Rt), 3);
     }
 
     [Fact]
     public void AChoiceOnTheGraphicsPageIsKeptAndInForceAtOnce()
     {
-        var (host, data) = Boot(null);
-        using (data)
-        using (host)
+        using (var game = GameUnderTest.InMenu(date: new DateOnly(2026, 6, 15), settleFrames: 2))
         {
-            var rt = host.Runtime;
-            rt.Scenes.LoadNow("Menu");
-            host.RunFrames(2);
+            var host = game.Host;
+            var rt = game.Rt;
             rt.Scenes.FindFirstOfType<GameState>(true)!.Options();
             host.RunFrames(30);
             var drop = rt.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Dropdown>(includeInactive: true))
@@ -66,7 +54,6 @@ public sealed class RenderScaleTests
             Assert.Equal(0.7f, WorldScale(rt), 3);
             Assert.NotEqual(version, rt.Get<QualitySettings>().Version);
             Assert.Equal(70, rt.Preferences.GetInt(RenderScalePreferences.Key, -1));
-            LanguageManager.ResetForNewProcess();
         }
     }
 }

@@ -21,6 +21,7 @@ public sealed class SettingsFileTests
     [Theory]
     [InlineData("Paseo.Game, Version=9.4.0.0, Culture=neutral, PublicKeyToken=null", "41")]
     [InlineData("x", "01")]
+    [InlineData("", "00")]
     [InlineData("Paseo.Juego.Ñandú, Version=1.0.0.0", "24")]
     [InlineData(127, "7F")]
     [InlineData(128, "80 01")]

@@ -75,14 +75,15 @@ public sealed class TimeAndDayTests
     [Fact]
     public void ABenchmarkPinsBothAndAPreviewOnlyWhatItNames()
     {
-        var game = new Paseo.Game.PaseoGame();
-        using var rt = TestRuntime.Create();
-        game.Setup(rt, new HostOptions { Headless = true, Date = new DateOnly(2026, 9, 23) });
-        Assert.Equal((false, true), (TimeAndDay.HourPinned, TimeAndDay.DayPinned));
-        game.Setup(rt, new HostOptions { Headless = true, TimeDemo = Paseo.Game.TimeDemoRoutes.Find("walk") });
-        Assert.Equal((true, true), (TimeAndDay.HourPinned, TimeAndDay.DayPinned));
-        game.Setup(rt, new HostOptions { Headless = true });
-        Assert.Equal((false, false), (TimeAndDay.HourPinned, TimeAndDay.DayPinned));
+        static (bool, bool) Pins(Action<HostOptions> options)
+        {
+            using var game = GameUnderTest.Booted(options: options);
+            var run = game.Rt.Get<Paseo.Game.GameOptions>();
+            return (run.HourPinned, run.DayPinned);
+        }
+        Assert.Equal((false, true), Pins(o => o.Date = new DateOnly(2026, 9, 23)));
+        Assert.Equal((true, true), Pins(o => o.TimeDemo = Paseo.Game.TimeDemoRoutes.Find("walk")));
+        Assert.Equal((false, false), Pins(_ => { }));
     }
 
     [Fact]
