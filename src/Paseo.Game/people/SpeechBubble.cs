@@ -37,6 +37,9 @@ public sealed class SpeechBubble : Component
     /// <summary>Seconds to fade in once the speaker is in sight again.</summary>
     private const float ShowTime = 0.15f;
 
+    /// <summary>Metres from the top of the head down to where the head is looked at from.</summary>
+    private const float HeadBelowTop = 0.12f;
+
     /// <summary>Metres from the top of the head to the point of the bubble.</summary>
     private const float OverHead = 0.1f;
 
@@ -66,7 +69,6 @@ public sealed class SpeechBubble : Component
     /// <summary>Scales the bubble (larger for a viewer's lenses).</summary>
     public float Size = 1f;
 
-    public Label? NameSource;
     public WorldLabel? NameText;
     public WorldLabel? GreetingText;
     public MeshRenderer? Back;
@@ -110,7 +112,8 @@ public sealed class SpeechBubble : Component
     protected override void LateInFrame()
     {
         var camera = Camera.Main;
-        var speaker = Speaker = camera is null ? Latest : Choose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView * 0.5f);
+        var halfView = camera is null ? 0f : camera.FieldOfView * 0.5f;
+        var speaker = Speaker = camera is null ? Latest : Choose(camera.Transform.Position, camera.Transform.Rotation, halfView);
         if (speaker is null || !speaker.SceneObject.ActiveInHierarchy)
         {
             Apply(0f);
@@ -125,11 +128,10 @@ public sealed class SpeechBubble : Component
         var eye = camera.Transform;
         var eyePosition = eye.Position;
         var turn = eye.Rotation;
-        var halfView = camera.FieldOfView * 0.5f;
 
         var feet = speaker.Transform.Position;
         var top = feet + new Vector3(0f, height, 0f);
-        Head = top - new Vector3(0f, 0.12f, 0f);
+        Head = top - new Vector3(0f, HeadBelowTop, 0f);
         var local = Vector3.Transform(top - eyePosition, Quaternion.Conjugate(turn));
         Distance = Vector3.Distance(Head, eyePosition);
 
@@ -211,8 +213,7 @@ public sealed class SpeechBubble : Component
                 continue;
             }
             if (!npc.SceneObject.ActiveInHierarchy) continue;
-            var headHeight = npc.SceneObject.GetComponent<PersonBody>() is { } b ? b.Height : Pedestrian.Height;
-            var local = Vector3.Transform(npc.Transform.Position + new Vector3(0f, headHeight - 0.12f, 0f) - eye, toCamera);
+            var local = Vector3.Transform(npc.Transform.Position + new Vector3(0f, HeightOf(npc.SceneObject.GetComponent<PersonBody>()) - HeadBelowTop, 0f) - eye, toCamera);
             if (ViewAngle(local, halfView) is not { } angle) continue;
             // Someone too far to talk to is passed over for anyone within talking distance.
             if (local.LengthSquared() > TalkingDistance * TalkingDistance) angle += FarPenalty;
@@ -228,6 +229,9 @@ public sealed class SpeechBubble : Component
         if (currentAngle is { } c && c < bestAngle + ClearlyNearer) return Speaker;
         return best ?? Latest;
     }
+
+    /// <summary>How tall a pedestrian with this body is; one without stands the usual height.</summary>
+    private static float HeightOf(PersonBody? body) => body is not null ? body.Height : Pedestrian.Height;
 
     /// <summary>A wall or a tree between the head and the camera: a ray from the head, stopping
     /// short of the player's own body; people are looked through.</summary>
@@ -247,7 +251,7 @@ public sealed class SpeechBubble : Component
         {
             known = speaker;
             body = speaker.SceneObject.GetComponent<PersonBody>();
-            height = body is not null ? body.Height : Pedestrian.Height;
+            height = HeightOf(body);
             sinceSight = float.PositiveInfinity;
             sight = 0f;
         }

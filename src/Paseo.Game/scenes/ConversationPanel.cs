@@ -8,7 +8,8 @@ namespace Paseo.Game.Scenes;
 /// The speech bubble that shows the name of the pedestrian the player meets, standing in the
 /// world over that person's head and turned to the camera (see <see cref="SpeechBubble"/>), so
 /// it is seen in normal play and in both eyes in VR. The first label holds the name as the
-/// player's side writes it; the bubble shows it in bold, and under it a greeting.
+/// player's side writes it (the last to come near); the bubble shows its speaker's name in bold,
+/// and under it a greeting.
 /// Its animator fades it in when it is switched on. "Hide" (set while the pedestrian is too near
 /// or too far to talk to) takes it away from its usual place over the head: a near speaker's
 /// bubble comes down into view, a far one's fades with the distance; once "Hide" stops coming
@@ -69,7 +70,7 @@ internal static class ConversationPanel
         var nameObject = new SceneObject("Name");
         nameObject.Transform.SetParent(panel.Transform, keepWorld: false);
         nameObject.Transform.LocalPosition = new Vector3(0f, TailHeight + BodyHeight * 0.68f, -0.01f);
-        var label = nameObject.AddComponent<RichLabel>(l =>
+        nameObject.AddComponent<RichLabel>(l =>
         {
             l.Text = "";
             l.Wrap = false;
@@ -93,7 +94,6 @@ internal static class ConversationPanel
         var bubble = panel.AddComponent<SpeechBubble>(b =>
         {
             b.Size = size;
-            b.NameSource = label;
             b.NameText = name;
             b.GreetingText = greeting;
             b.Back = renderer;

@@ -18,7 +18,6 @@ internal static class ShadowCompare
     private const int CompareMode = 0x884C;
     private const int CompareFunc = 0x884D;
     private const int CompareRefToTexture = 0x884E;
-    private const int LessOrEqual = 0x0203;
 
 
     /// <summary>Makes <paramref name="depthTexture"/> compare as it is sampled (lit where the
@@ -33,7 +32,7 @@ internal static class ShadowCompare
         {
             var filter = linear ? Linear : Nearest;
             return GlDirect.TexParameter(Texture2D, CompareMode, CompareRefToTexture)
-                && GlDirect.TexParameter(Texture2D, CompareFunc, LessOrEqual)
+                && GlDirect.TexParameter(Texture2D, CompareFunc, GlDirect.LessOrEqual)
                 && GlDirect.TexParameter(Texture2D, MinFilter, filter)
                 && GlDirect.TexParameter(Texture2D, MagFilter, filter);
         }
